@@ -1,0 +1,36 @@
+namespace Gallop.Engine;
+
+/// <summary>
+/// The engine's log: plain text lines on standard output, with an on/off switch
+/// (the level scene turns it off). Errors are written even when the switch is off.
+/// </summary>
+public static class Log
+{
+    static readonly object Gate = new();
+
+    /// <summary>When false, <see cref="Info"/> lines are dropped.</summary>
+    public static bool Enabled { get; set; } = true;
+
+    /// <summary>Where lines go; standard output unless a host or test redirects it.</summary>
+    public static TextWriter Output { get; set; } = Console.Out;
+
+    public static void Info(string message)
+    {
+        if (!Enabled) return;
+        Write(message);
+    }
+
+    public static void Warning(string message)
+    {
+        if (!Enabled) return;
+        Write("warning: " + message);
+    }
+
+    /// <summary>Errors always reach the output: they explain why something did not work.</summary>
+    public static void Error(string message) => Write("error: " + message);
+
+    static void Write(string line)
+    {
+        lock (Gate) Output.WriteLine(line);
+    }
+}
