@@ -1,0 +1,147 @@
+namespace Gallop.Engine;
+
+/// <summary>
+/// Plays clips: one main voice (play, stop, loop, is-playing) and one-shots that overlap it and each
+/// other. Timing follows real time, so a clip's length and is-playing stay true without a sound device.
+/// </summary>
+public sealed class AudioSource : Behaviour
+{
+    readonly struct Voice(int id, double end)
+    {
+        public readonly int Id = id;
+        public readonly double End = end;
+    }
+
+    readonly List<Voice> _oneShots = new();
+    float _volume = 1f;
+    float _pitch = 1f;
+    int _voice;
+    bool _playing;
+    bool _paused;
+    double _basePosition;   // seconds into the clip when the playhead was last rebased
+    double _baseTime;       // real time of that rebase
+
+    public AudioClip? Clip { get; set; }
+    public bool Loop { get; set; }
+    public bool PlayOnAwake { get; set; }
+    public bool Mute { get; set; }
+
+    public float Volume
+    {
+        get => _volume;
+        set { _volume = Math.Clamp(value, 0f, 1f); Changed(); }
+    }
+
+    /// <summary>Playback speed; negative or zero values are kept at a small positive speed.</summary>
+    public float Pitch
+    {
+        get => _pitch;
+        set
+        {
+            Rebase();
+            _pitch = float.IsFinite(value) ? Math.Clamp(value, 0.01f, 3f) : 1f;
+            Changed();
+        }
+    }
+
+    /// <summary>Whether the main voice is sounding (a looping voice until stopped).</summary>
+    public bool IsPlaying
+    {
+        get
+        {
+            if (!_playing || Clip is null) return false;
+            if (Loop || _paused) return true;
+            if (Position() < Clip.Length) return true;
+            _playing = false;
+            return false;
+        }
+    }
+
+    /// <summary>Seconds into the clip of the main voice.</summary>
+    public float PlaybackTime => Clip is null || !_playing ? 0f : (float)(Loop ? Position() % Math.Max(Clip.Length, 1e-6) : Math.Min(Position(), Clip.Length));
+
+    /// <summary>How many one-shots are still sounding.</summary>
+    public int OneShotsPlaying
+    {
+        get
+        {
+            var now = Audio.Now;
+            _oneShots.RemoveAll(v => v.End <= now);
+            return _oneShots.Count;
+        }
+    }
+
+    float EffectiveVolume => Mute ? 0f : _volume * Audio.MasterVolume;
+
+    public void Play()
+    {
+        if (Clip is null) return;
+        StopMain();
+        _voice = Audio.NewVoice();
+        _playing = true;
+        _paused = false;
+        _basePosition = 0;
+        _baseTime = Audio.Now;
+        Audio.Backend.Start(_voice, Clip, EffectiveVolume, _pitch, Loop);
+    }
+
+    public void Stop() => StopMain();
+
+    public void Pause()
+    {
+        if (!_playing || _paused) return;
+        Rebase();
+        _paused = true;
+        Audio.Backend.Pause(_voice, true);
+    }
+
+    public void UnPause()
+    {
+        if (!_paused) return;
+        _baseTime = Audio.Now;
+        _paused = false;
+        Audio.Backend.Pause(_voice, false);
+    }
+
+    /// <summary>Plays a clip once on top of whatever sounds; one-shots overlap.</summary>
+    public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
+    {
+        if (oneShot is null) return;
+        var id = Audio.NewVoice();
+        _oneShots.Add(new Voice(id, Audio.Now + oneShot.Length / _pitch));
+        Audio.Backend.Start(id, oneShot, EffectiveVolume * Math.Clamp(volumeScale, 0f, 1f), _pitch, false);
+    }
+
+    protected internal override void OnEnable()
+    {
+        if (PlayOnAwake && Clip is not null && !_playing) Play();
+    }
+
+    protected internal override void OnDisable()
+    {
+        StopMain();
+        foreach (var v in _oneShots) Audio.Backend.Stop(v.Id);
+        _oneShots.Clear();
+    }
+
+    double Position() => _paused ? _basePosition : _basePosition + (Audio.Now - _baseTime) * _pitch;
+
+    void Rebase()
+    {
+        if (!_playing) return;
+        _basePosition = Position();
+        _baseTime = Audio.Now;
+    }
+
+    void Changed()
+    {
+        if (_playing) Audio.Backend.Change(_voice, EffectiveVolume, _pitch);
+    }
+
+    void StopMain()
+    {
+        if (_playing) Audio.Backend.Stop(_voice);
+        _playing = false;
+        _paused = false;
+    }
+}

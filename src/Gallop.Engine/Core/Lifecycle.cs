@@ -1,0 +1,264 @@
+namespace Gallop.Engine;
+
+/// <summary>
+/// The engine's bookkeeping of component lifecycles: waking, enabling, the per-frame call lists,
+/// pending Starts and destruction at the end of a frame step.
+/// </summary>
+internal static class Lifecycle
+{
+    const int UpdateList = 0, FixedList = 1, LateList = 2;
+
+    static long _sequence;
+    internal static readonly BehaviourList[] Lists = [new(UpdateList), new(FixedList), new(LateList)];
+    static readonly List<Behaviour> PendingStarts = new();
+    static readonly List<Behaviour> StartBatch = new();
+    static readonly List<GameObject> DestroyQueue = new();
+    static readonly List<Component> ComponentDestroyQueue = new();
+    static readonly List<(GameObject Target, double Due)> DelayedDestroys = new();
+
+    internal static void ComponentAdded(Component c)
+    {
+        c.Sequence = ++_sequence;
+        if (Construction.IsOpen) Construction.Defer(c);
+        else if (c.GameObject.ActiveInHierarchy) WakeNow(c);
+    }
+
+    /// <summary>Awake, then OnEnable when the component's switch is on.</summary>
+    internal static void WakeNow(Component c)
+    {
+        if (c.IsAwake || c.IsRemoved) return;
+        c.IsAwake = true;
+        c.Awake();
+        if (!c.IsRemoved && c.SelfEnabled && c.GameObject.ActiveInHierarchy) Enable(c);
+    }
+
+    static void Enable(Component c)
+    {
+        if (c.IsEnabledState) return;
+        c.IsEnabledState = true;
+        if (c is Behaviour b)
+        {
+            var hooks = MethodCache.HooksOf(b.GetType());
+            if (hooks.Update) Lists[UpdateList].Add(b);
+            if (hooks.FixedUpdate) Lists[FixedList].Add(b);
+            if (hooks.LateUpdate) Lists[LateList].Add(b);
+            if (!b.Started && !b.StartQueued)
+            {
+                b.StartQueued = true;
+                PendingStarts.Add(b);
+            }
+        }
+        c.OnEnable();
+    }
+
+    static void Disable(Component c)
+    {
+        if (!c.IsEnabledState) return;
+        c.IsEnabledState = false;
+        if (c is Behaviour b)
+        {
+            foreach (var list in Lists) list.Remove(b);
+        }
+        c.OnDisable();
+    }
+
+    internal static void EnabledChanged(Behaviour b)
+    {
+        if (!b.IsAwake || b.IsRemoved || !b.GameObject.ActiveInHierarchy) return;
+        if (b.Enabled) Enable(b);
+        else Disable(b);
+    }
+
+    internal static void ObjectActivated(GameObject go)
+    {
+        for (var i = 0; i < go.Components.Count; i++)
+        {
+            var c = go.Components[i];
+            if (c.IsRemoved) continue;
+            if (!c.IsAwake)
+            {
+                // An open construction scope wakes it when it closes.
+                if (!Construction.IsOpen) WakeNow(c);
+            }
+            else if (c.SelfEnabled) Enable(c);
+        }
+    }
+
+    internal static void ObjectDeactivated(GameObject go)
+    {
+        for (var i = 0; i < go.Components.Count; i++)
+        {
+            var c = go.Components[i];
+            if (c.IsRemoved) continue;
+            Disable(c);
+            if (c is Behaviour b) Routines.StopAll(b);
+        }
+    }
+
+    // ---- Start ----
+
+    internal static void RunPendingStarts()
+    {
+        // Starts may create objects whose Starts join the same pass.
+        while (PendingStarts.Count > 0)
+        {
+            StartBatch.Clear();
+            StartBatch.AddRange(PendingStarts);
+            PendingStarts.Clear();
+            if (StartBatch.Count > 1) StartBatch.Sort(CompareOrder);
+            var progressed = false;
+            foreach (var b in StartBatch)
+            {
+                if (b.IsRemoved || b.Started) { b.StartQueued = false; continue; }
+                if (!b.IsEnabledState)
+                {
+                    // Waits until it is switched on again.
+                    b.StartQueued = false;
+                    continue;
+                }
+                b.StartQueued = false;
+                b.Started = true;
+                progressed = true;
+                b.Start();
+            }
+            if (!progressed) break;
+        }
+    }
+
+    internal static int CompareOrder(Behaviour a, Behaviour b)
+    {
+        var oa = MethodCache.HooksOf(a.GetType()).Order;
+        var ob = MethodCache.HooksOf(b.GetType()).Order;
+        return oa != ob ? oa.CompareTo(ob) : a.Sequence.CompareTo(b.Sequence);
+    }
+
+    // ---- per-frame calls ----
+
+    internal static void RunFixedUpdates()
+    {
+        var list = Lists[FixedList];
+        list.BeginIteration();
+        for (var i = 0; i < list.IterationCount; i++)
+        {
+            var b = list[i];
+            if (b is not null && b.Started) b.FixedUpdate();
+        }
+        list.EndIteration();
+    }
+
+    internal static void RunUpdates()
+    {
+        var list = Lists[UpdateList];
+        list.BeginIteration();
+        for (var i = 0; i < list.IterationCount; i++)
+        {
+            var b = list[i];
+            if (b is not null && b.Started) b.Update();
+        }
+        list.EndIteration();
+    }
+
+    internal static void RunLateUpdates()
+    {
+        var list = Lists[LateList];
+        list.BeginIteration();
+        for (var i = 0; i < list.IterationCount; i++)
+        {
+            var b = list[i];
+            if (b is not null && b.Started) b.LateUpdate();
+        }
+        list.EndIteration();
+    }
+
+    // ---- destruction ----
+
+    internal static void MarkForDestroy(GameObject go, float delay)
+    {
+        if (go.IsDestroyed || go.DestroyPending) return;
+        if (delay > 0f)
+        {
+            DelayedDestroys.Add((go, Time.TimeAsDouble + delay));
+            return;
+        }
+        go.DestroyPending = true;
+        DestroyQueue.Add(go);
+    }
+
+    internal static void MarkForDestroy(Component c)
+    {
+        if (c.IsRemoved || c.DestroyPending) return;
+        c.DestroyPending = true;
+        ComponentDestroyQueue.Add(c);
+    }
+
+    /// <summary>Moves due delayed destructions into the queue (called with the delayed calls).</summary>
+    internal static void QueueDueDestroys()
+    {
+        for (var i = DelayedDestroys.Count - 1; i >= 0; i--)
+        {
+            var (go, due) = DelayedDestroys[i];
+            if (due > Time.TimeAsDouble) continue;
+            DelayedDestroys.RemoveAt(i);
+            MarkForDestroy(go, 0f);
+        }
+    }
+
+    internal static void ProcessDestroyQueue()
+    {
+        // Destroying may queue more (OnDestroy destroying others): drain until empty.
+        while (ComponentDestroyQueue.Count > 0 || DestroyQueue.Count > 0)
+        {
+            for (var i = 0; i < ComponentDestroyQueue.Count; i++)
+            {
+                var c = ComponentDestroyQueue[i];
+                if (c.IsRemoved) continue;
+                DestroyComponent(c);
+                c.GameObject.Components.Remove(c);
+            }
+            ComponentDestroyQueue.Clear();
+
+            for (var i = 0; i < DestroyQueue.Count; i++)
+                DestroyNow(DestroyQueue[i]);
+            DestroyQueue.Clear();
+        }
+    }
+
+    /// <summary>OnDisable then OnDestroy for a whole hierarchy, children first, then removal.</summary>
+    internal static void DestroyNow(GameObject go)
+    {
+        if (go.IsDestroyed) return;
+        go.DestroyPending = true;
+        for (var i = go.Transform.ChildCount - 1; i >= 0; i--)
+            DestroyNow(go.Transform.GetChild(i).GameObject);
+        for (var i = 0; i < go.Components.Count; i++)
+            DestroyComponent(go.Components[i]);
+        go.IsDestroyed = true;
+        go.Transform.Parent?.RemoveChildInternal(go.Transform);
+        go.Scene.RemoveObject(go);
+    }
+
+    static void DestroyComponent(Component c)
+    {
+        if (c.IsRemoved) return;
+        Disable(c);
+        if (c is Behaviour b)
+        {
+            Routines.StopAll(b);
+            Scheduler.Cancel(b, null);
+            if (b.StartQueued) { b.StartQueued = false; PendingStarts.Remove(b); }
+        }
+        c.IsRemoved = true;
+        if (c.IsAwake) c.OnDestroy();
+    }
+
+    internal static void Reset()
+    {
+        foreach (var l in Lists) l.Clear();
+        PendingStarts.Clear();
+        DestroyQueue.Clear();
+        ComponentDestroyQueue.Clear();
+        DelayedDestroys.Clear();
+    }
+
+    internal static void DropDelayedDestroys() => DelayedDestroys.Clear();
+}

@@ -1,0 +1,6 @@
+namespace Gallop.Engine;
+
+public sealed partial class SphereCollider : Collider
+{
+    public float Radius { get; set; } = 0.5f;
+}

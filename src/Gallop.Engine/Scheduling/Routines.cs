@@ -1,0 +1,139 @@
+using System.Collections;
+
+namespace Gallop.Engine;
+
+/// <summary>
+/// Routines: resumed after the delayed calls each frame (or at the end of the frame when they asked).
+/// Deactivating or destroying the owner's object stops them; disabling the component does not.
+/// </summary>
+internal static class Routines
+{
+    static readonly List<Routine> Active = new();
+    static int _running;
+
+    public static int Count => Active.Count;
+
+    public static Routine Start(Behaviour owner, IEnumerator body, string? name)
+    {
+        var routine = new Routine(owner, body, name);
+        if (owner.IsRemoved || !owner.GameObject.ActiveInHierarchy)
+        {
+            Log.Error($"Routine {name ?? body.GetType().Name} cannot start: '{owner.GameObject.Name}' is inactive.");
+            routine.IsFinished = true;
+            return routine;
+        }
+        Active.Add(routine);
+        Step(routine); // runs up to the first yield inside the call
+        return routine;
+    }
+
+    public static void Stop(Routine routine)
+    {
+        routine.IsFinished = true;
+        if (_running == 0) Active.Remove(routine);
+    }
+
+    public static void StopByName(Behaviour owner, string name)
+    {
+        foreach (var r in Active)
+            if (r.Owner == owner && r.Name == name) r.IsFinished = true;
+        Compact();
+    }
+
+    public static void StopAll(Behaviour owner)
+    {
+        foreach (var r in Active)
+            if (r.Owner == owner) r.IsFinished = true;
+        Compact();
+    }
+
+    /// <summary>Resumes every routine whose wait is over (not end-of-frame waits).</summary>
+    public static void RunDue() => Run(endOfFrame: false);
+
+    public static void RunEndOfFrame() => Run(endOfFrame: true);
+
+    static void Run(bool endOfFrame)
+    {
+        _running++;
+        var count = Active.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var r = Active[i];
+            if (r.IsFinished || !IsDue(r, endOfFrame)) continue;
+            Step(r);
+        }
+        _running--;
+        Compact();
+    }
+
+    static bool IsDue(Routine r, bool endOfFrame)
+    {
+        switch (r.Wait)
+        {
+            case Routine.WaitKind.EndOfFrame: return endOfFrame;
+            case Routine.WaitKind.NextFrame: return !endOfFrame && Time.FrameCount > r.ResumeAfterFrame;
+            case Routine.WaitKind.Seconds: return !endOfFrame && Time.TimeAsDouble >= r.WaitUntil;
+            case Routine.WaitKind.Routine: return !endOfFrame && (r.WaitFor is null || r.WaitFor.IsFinished);
+            default: return false;
+        }
+    }
+
+    static void Step(Routine r)
+    {
+        _running++;
+        try
+        {
+            while (!r.IsFinished)
+            {
+                var top = r.Frames.Peek();
+                if (!top.MoveNext())
+                {
+                    r.Frames.Pop();
+                    if (r.Frames.Count == 0) { r.IsFinished = true; break; }
+                    continue; // the outer body resumes at once
+                }
+                switch (top.Current)
+                {
+                    case null:
+                        r.Wait = Routine.WaitKind.NextFrame;
+                        r.ResumeAfterFrame = Time.FrameCount;
+                        return;
+                    case WaitForSeconds w:
+                        r.Wait = Routine.WaitKind.Seconds;
+                        r.WaitUntil = Time.TimeAsDouble + w.Seconds;
+                        return;
+                    case WaitForEndOfFrame:
+                        r.Wait = Routine.WaitKind.EndOfFrame;
+                        return;
+                    case Routine other:
+                        r.Wait = Routine.WaitKind.Routine;
+                        r.WaitFor = other;
+                        if (other.IsFinished) continue;
+                        return;
+                    case IEnumerator nested:
+                        r.Frames.Push(nested);
+                        continue;
+                    default:
+                        r.Wait = Routine.WaitKind.NextFrame;
+                        r.ResumeAfterFrame = Time.FrameCount;
+                        return;
+                }
+            }
+        }
+        finally
+        {
+            _running--;
+        }
+    }
+
+    static void Compact()
+    {
+        if (_running == 0) Active.RemoveAll(static r => r.IsFinished);
+    }
+
+    public static void Clear()
+    {
+        foreach (var r in Active) r.IsFinished = true;
+        Active.Clear();
+    }
+}

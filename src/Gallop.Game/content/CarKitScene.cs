@@ -1,0 +1,13 @@
+using Gallop.Engine;
+
+namespace Gallop.Game.Content;
+
+/// <summary>Builds the scene's content in code. (Content arrives with its subsystem.)</summary>
+public static class CarKitScene
+{
+    public static void Build(Scene scene)
+    {
+        var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
+        camera.AddComponent<Camera>();
+    }
+}
