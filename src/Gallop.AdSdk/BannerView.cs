@@ -81,14 +81,15 @@ public sealed class BannerView : IAdEventTarget
         {
             ThrowIfDestroyed();
             int token = ++loadToken;
-            AdRuntime.Schedule(AdRuntime.Options.LoadSeconds, () => FinishLoad(token));
+            bool fail = AdRuntime.Options.FailToLoad;
+            AdRuntime.Schedule(AdRuntime.Options.LoadSeconds, () => FinishLoad(token, fail));
         }
     }
 
-    void FinishLoad(int token)
+    void FinishLoad(int token, bool fail)
     {
         if (IsDestroyed || token != loadToken) return;
-        if (AdRuntime.Options.FailToLoad)
+        if (fail)
         {
             Post(AdEvent.FailedToLoad, new AdFailedToLoadEventArgs(LoadAdError.NoFill));
             return;

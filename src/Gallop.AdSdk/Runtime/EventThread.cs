@@ -6,8 +6,9 @@ namespace Gallop.AdSdk.Runtime;
 /// <summary>
 /// The background thread on which ad events and the initialisation callback are raised, like the
 /// platform thread of a phone SDK. Batches run in the order they were handed over. The pumping
-/// thread waits for its batch so every frame sees the same outcome; a handler that blocks (for
-/// example waiting for the main thread) only delays the frame by the wait limit, it cannot hang it.
+/// thread waits for its batch (and so for any batch before it) so every frame sees the same outcome;
+/// a handler that blocks (for example waiting for the main thread) only delays the frame by the wait
+/// limit, it cannot hang it.
 /// </summary>
 internal sealed class EventThread
 {
@@ -20,24 +21,17 @@ internal sealed class EventThread
     readonly BlockingCollection<Batch> queue = [];
     readonly object startGate = new();
     Thread? thread;
-    Batch? overdue;
 
     public void RunAndWait(Action[] actions, TimeSpan waitLimit)
     {
         EnsureStarted();
         var batch = new Batch(actions);
         queue.Add(batch);
-
-        // Behind a batch that is still stuck, waiting again would stall every frame.
-        if (overdue != null && !overdue.Done.IsSet) return;
-        overdue = null;
-
         if (batch.Done.Wait(waitLimit))
         {
             batch.Done.Dispose();
             return;
         }
-        overdue = batch;
         Log.Warning($"an ad event handler has been running for over {waitLimit.TotalSeconds:0.###} s; the frame goes on without it");
     }
 

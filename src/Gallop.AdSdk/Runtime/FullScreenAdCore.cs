@@ -45,14 +45,15 @@ internal sealed class FullScreenAdCore : IOverlayOwner
                 throw new InvalidOperationException($"The {Name} is on screen; load it again after it has closed.");
             state = State.Loading;
             int token = ++loadToken;
-            AdRuntime.Schedule(AdRuntime.Options.LoadSeconds, () => FinishLoad(token));
+            bool fail = AdRuntime.Options.FailToLoad;
+            AdRuntime.Schedule(AdRuntime.Options.LoadSeconds, () => FinishLoad(token, fail));
         }
     }
 
-    void FinishLoad(int token)
+    void FinishLoad(int token, bool fail)
     {
         if (IsDestroyed || token != loadToken || state != State.Loading) return;
-        if (AdRuntime.Options.FailToLoad)
+        if (fail)
         {
             state = State.Idle;
             Post(AdEvent.FailedToLoad, new AdFailedToLoadEventArgs(LoadAdError.NoFill));
