@@ -1,0 +1,9 @@
+namespace Gallop.AdSdk;
+
+/// <summary>The ad formats the SDK serves.</summary>
+public enum AdKind
+{
+    Rewarded,
+    Interstitial,
+    Banner,
+}

@@ -1,0 +1,8 @@
+namespace Gallop.AdSdk;
+
+/// <summary>Start-up state of an ad network adapter.</summary>
+public enum AdapterState
+{
+    NotReady,
+    Ready,
+}

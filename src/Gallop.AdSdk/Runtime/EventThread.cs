@@ -1,0 +1,56 @@
+using System.Collections.Concurrent;
+using Gallop.Engine;
+
+namespace Gallop.AdSdk.Runtime;
+
+/// <summary>
+/// The background thread on which ad events and the initialisation callback are raised, like the
+/// platform thread of a phone SDK. Batches run in the order they were handed over. The pumping
+/// thread waits for its batch (and so for any batch before it) so every frame sees the same outcome;
+/// a handler that blocks (for example waiting for the main thread) only delays the frame by the wait
+/// limit, it cannot hang it.
+/// </summary>
+internal sealed class EventThread
+{
+    sealed class Batch(Action[] actions)
+    {
+        public readonly Action[] Actions = actions;
+        public readonly ManualResetEventSlim Done = new(false);
+    }
+
+    readonly BlockingCollection<Batch> queue = [];
+    readonly object startGate = new();
+    Thread? thread;
+
+    public void RunAndWait(Action[] actions, TimeSpan waitLimit)
+    {
+        EnsureStarted();
+        var batch = new Batch(actions);
+        queue.Add(batch);
+        if (batch.Done.Wait(waitLimit))
+        {
+            batch.Done.Dispose();
+            return;
+        }
+        Log.Warning($"an ad event handler has been running for over {waitLimit.TotalSeconds:0.###} s; the frame goes on without it");
+    }
+
+    void EnsureStarted()
+    {
+        lock (startGate)
+        {
+            if (thread != null) return;
+            thread = new Thread(Run) { IsBackground = true, Name = "AdSdk events" };
+            thread.Start();
+        }
+    }
+
+    void Run()
+    {
+        foreach (var batch in queue.GetConsumingEnumerable())
+        {
+            AdRuntime.RunAll(batch.Actions);
+            batch.Done.Set();
+        }
+    }
+}
