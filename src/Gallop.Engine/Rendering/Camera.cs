@@ -31,6 +31,7 @@ public sealed class Camera : Behaviour
     /// <summary>Half the view's height in world units when orthographic.</summary>
     public float OrthographicSize { get; set; } = 5f;
     public Color BackgroundColor { get; set; } = new(0.45f, 0.65f, 0.9f);
+    public CameraClearFlags ClearFlags { get; set; } = CameraClearFlags.SolidColor;
     /// <summary>Normalised viewport: x, y (bottom-left), width, height.</summary>
     public Vector4 Viewport { get; set; } = new(0, 0, 1, 1);
     public RenderTexture? TargetTexture { get; set; }
