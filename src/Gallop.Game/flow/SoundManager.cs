@@ -36,7 +36,19 @@ public sealed class SoundManager : Behaviour
     protected override void Start() => initAudioSource();
 
     /// <summary>Plays a clip once, overlapping whatever already sounds.</summary>
-    public void playSound(AudioClip? clip) { }
+    /// <remarks>
+    /// A call that comes before this component's start only finds the audio source; that clip is not
+    /// played, the next one is. An empty slot plays nothing.
+    /// </remarks>
+    public void playSound(AudioClip? clip)
+    {
+        if (audioSource is null)
+        {
+            initAudioSource();
+            return;
+        }
+        audioSource.PlayOneShot(clip);
+    }
 
     void initAudioSource() => audioSource = GetComponent<AudioSource>();
 }
