@@ -22,6 +22,8 @@ public sealed partial class GameManager : Behaviour
     /// <summary>The state the pause window (or refuelling) returns to.</summary>
     public GameState previousState = GameState.Paused;
     public int activeCamIndex;
+    /// <summary>The horse created by initHorse.</summary>
+    public Horse? horse;
     public int currentLevelIndex;
     public int failReason;
     public bool loadingPassengers;
