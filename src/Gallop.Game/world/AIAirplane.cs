@@ -1,0 +1,11 @@
+using Gallop.Engine;
+
+namespace Gallop.Game;
+
+/// <summary>An airplane that flies straight ahead for its lifetime, then removes itself.</summary>
+public sealed class AIAirplane : Behaviour
+{
+    public AirplaneController? airplaneController;
+    internal float life = 180f;
+    internal float speed = 20f;
+}
