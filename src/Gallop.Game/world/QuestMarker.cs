@@ -2,7 +2,10 @@ using Gallop.Engine;
 
 namespace Gallop.Game;
 
-/// <summary>A quest marker whose material glows in a warm yellow pulse.</summary>
+/// <summary>
+/// A quest marker: its material glows in a warm yellow pulse, once every 1.2 s. The quest fields are data
+/// for the level's quest content.
+/// </summary>
 public sealed class QuestMarker : Behaviour
 {
     public int questType = 1;
@@ -12,5 +15,10 @@ public sealed class QuestMarker : Behaviour
     public bool removeFromGame = true;
     public Material? material;
 
-    protected override void FixedUpdate() { }
+    protected override void FixedUpdate()
+    {
+        if (material is null) return;
+        var b = Mathf.LinearToGammaSpace(Mathf.PingPong(Time.Now, 0.6f) + 0.1f);
+        material.SetColor("_EmissionColor", new Color(b, b * 235f / 255f, b * 4f / 255f, b));
+    }
 }
