@@ -64,7 +64,7 @@ public sealed partial class AutomotiveGUI
     {
         var len = q.Length();
         if (!(len > 1e-9f)) { angle = 0f; axis = Vector3.Zero; return; }
-        q /= len;
+        q = Quaternion.Normalize(q);
         // q and −q are the same rotation; the positive w gives the short way round.
         if (q.W < 0f) q = new Quaternion(-q.X, -q.Y, -q.Z, -q.W);
         var w = Math.Clamp(q.W, -1f, 1f);
