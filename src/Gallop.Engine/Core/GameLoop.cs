@@ -91,7 +91,8 @@ public static class GameLoop
 
     /// <summary>
     /// Returns the engine to a fresh start: no scenes, no objects, clocks at zero, default input.
-    /// Tests call this first; systems stay registered but forget their state.
+    /// Tests call this first; systems stay registered but forget their state, and saved values start
+    /// from an empty in-memory store.
     /// </summary>
     public static void Reset()
     {
@@ -103,6 +104,9 @@ public static class GameLoop
         Routines.Clear();
         Time.Reset();
         Input.Reset();
+        RenderSettings.Reset();
+        Application.ResetQuit();
+        PlayerPrefs.UseInMemory(); // a fresh installation: every read returns its default
         EventSystem.Reset();
         for (var i = 0; i < Systems.Count; i++) Systems[i].Reset();
     }

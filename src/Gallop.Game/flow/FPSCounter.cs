@@ -1,0 +1,30 @@
+using System.Globalization;
+using Gallop.Engine;
+
+namespace Gallop.Game;
+
+/// <summary>
+/// A frame-rate label: put it on a text widget. The frame time is smoothed every frame (in real time),
+/// and the label is rewritten four times per second of game clock, so it stands still while paused.
+/// </summary>
+public class FPSCounter : Behaviour
+{
+    /// <summary>The smoothed frame time in seconds.</summary>
+    public float deltaTime;
+    /// <summary>Game-clock time of the next label update.</summary>
+    public float nextFpsTime;
+
+    Text? label;
+
+    protected override void Awake() => label = GetComponent<Text>();
+
+    protected override void Update()
+    {
+        deltaTime += (Time.UnscaledDeltaTime - deltaTime) * 0.1f;
+        if (nextFpsTime > Time.Now) return;
+        nextFpsTime = Time.Now + 0.25f;
+        // A frame time of 0 (a host that has not advanced yet) would read as an infinite rate.
+        if (label is not null && deltaTime > 0f)
+            label.Content = string.Format(CultureInfo.InvariantCulture, "{0:0.} fps", 1f / deltaTime);
+    }
+}
