@@ -57,7 +57,8 @@ public static class ShowcaseScene
         Solid("Trees", trees.Build("Trees"), Color.White, Vector3.Zero, Vector3.Zero, Vector3.One);
 
         var spinner = cameraGo.AddComponent<Spinner>(s => s.targets = spinning);
-        BuildPanel(spinner, spinning, camera);
+        var speaker = cameraGo.AddComponent<AudioSource>();
+        BuildPanel(spinner, spinning, camera, speaker);
     }
 
     static Transform Solid(string name, Mesh mesh, Color color, Vector3 position, Vector3 euler, Vector3 scale)
@@ -74,8 +75,13 @@ public static class ShowcaseScene
         return go.Transform;
     }
 
-    static void BuildPanel(Spinner spinner, List<Transform> spinning, Camera camera)
+    static void BuildPanel(Spinner spinner, List<Transform> spinning, Camera camera, AudioSource speaker)
     {
+        // The demo's sounds are made here, like every sound of the game.
+        var click = Synth.ToClip("Click", Synth.Envelope(Synth.Tone(Synth.Wave.Square, 880, 620, 0.09f, 0.25f), 0.002f, 0.03f, 0.5f, 0.04f));
+        var chime = Synth.ToClip("Chime", Synth.Envelope(Synth.Mix(Synth.Tone(Synth.Wave.Sine, 660, 660, 0.35f, 0.4f),
+            Synth.Tone(Synth.Wave.Sine, 990, 990, 0.3f, 0.25f), 0.05f), 0.005f, 0.1f, 0.4f, 0.2f));
+
         var canvas = new GameObject("Canvas");
         canvas.AddComponent<RectTransform>();
         canvas.AddComponent<Canvas>();
@@ -96,11 +102,12 @@ public static class ShowcaseScene
         label.FontSize = 44;
         label.Bold = true;
         label.Color = new Color(0.1f, 0.08f, 0.05f);
-        var click = button.AddComponent<Button>();
+        var press = button.AddComponent<Button>();
         var palette = new[] { new Color(0.85f, 0.3f, 0.25f), new Color(0.25f, 0.5f, 0.85f), new Color(0.95f, 0.8f, 0.2f), new Color(0.6f, 0.35f, 0.8f) };
         var shift = 0;
-        click.OnClick.AddPersistentListener(() =>
+        press.OnClick.AddPersistentListener(() =>
         {
+            speaker.PlayOneShot(click);
             shift++;
             for (var i = 0; i < spinning.Count; i++)
                 spinning[i].GameObject.GetComponent<MeshRenderer>()!.SharedMaterial!.Color = palette[(i + shift) % palette.Length];
@@ -134,6 +141,7 @@ public static class ShowcaseScene
         toggle.IsOn = true;
         toggle.OnValueChanged.AddPersistentListener(on =>
         {
+            speaker.PlayOneShot(chime);
             RenderSettings.Fog = on;
             camera.FarClipPlane = on ? 90f : 200f;
         });
