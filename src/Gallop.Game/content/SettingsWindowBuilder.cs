@@ -61,7 +61,8 @@ internal static class SettingsWindowBuilder
         slider.MaxValue = max;
         slider.WholeNumbers = whole;
         slider.TargetGraphic = handle;
-        go.AddComponent<SliderLook>(l => { l.slider = slider; l.fill = fill.RectTransform; l.handle = handle.RectTransform; });
+        slider.FillRect = fill.RectTransform;
+        slider.HandleRect = handle.RectTransform;
 
         Ui.Label("ValueText", s, "", 42, new Vector2(300, 0), new Vector2(140, 70), UiStyle.Gold, TextAnchor.MiddleLeft, bold: true);
     }
