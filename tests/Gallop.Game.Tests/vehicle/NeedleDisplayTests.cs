@@ -3,7 +3,7 @@ using Gallop.Engine;
 
 namespace Gallop.Game.Tests.Vehicle;
 
-public class DashboardTests : CarKitTest
+public class NeedleDisplayTests : CarKitTest
 {
     static float AngleAbout(Quaternion q, Vector3 axis)
     {
