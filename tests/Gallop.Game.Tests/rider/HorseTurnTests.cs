@@ -120,7 +120,7 @@ public class HorseTurnTests : RiderTest
         Assert.True(Animator.GetBool("Idle"));
         Assert.Equal(new Vector3(1f, 0f, 5f), Horse.Transform.Position);
         Assert.Equal(30f, Yaw, 2);
-        Steps(300);
+        Steps(1050); // 21 s: longer than the longest pause between noises
         Assert.Equal(new Vector3(1f, 0f, 5f), Horse.Transform.Position);
         Assert.True(Horse.horseSoundTime > noise); // the noises go on
     }

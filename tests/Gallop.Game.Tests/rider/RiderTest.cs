@@ -7,8 +7,8 @@ namespace Gallop.Game.Tests.Rider;
 
 /// <summary>
 /// A small riding scene: the level controller (held inactive, so its own level set-up never runs;
-/// each test sets the state it needs), a sound manager, the input manager, a main camera mounted on
-/// the first horse of the stable, standing at the origin and facing down the road.
+/// each test sets the state it needs), a sound manager, the canvas with the level's control panels,
+/// and a main camera mounted on the first horse of the stable, standing at the origin facing down the road.
 /// </summary>
 public abstract class RiderTest : IDisposable
 {
@@ -30,7 +30,11 @@ public abstract class RiderTest : IDisposable
         sound.AddComponent<AudioSource>();
         sound.AddComponent<SoundManager>();
 
-        Input = new GameObject("InputManager").AddComponent<InputManager>();
+        // The level's canvas with the real control panels (they add the input manager too).
+        Canvas = new GameObject("Canvas");
+        Canvas.AddComponent<Canvas>();
+        ControlPanels.Build(Canvas.Transform);
+        Input = InputManager.ins!;
 
         HorseObject = HorseTemplates.All[0].Instantiate();
         Horse = HorseObject.GetComponent<Horse>()!;
@@ -43,6 +47,7 @@ public abstract class RiderTest : IDisposable
     }
 
     protected GameManager Game { get; }
+    protected GameObject Canvas { get; }
     protected InputManager Input { get; }
     protected GameObject HorseObject { get; }
     protected Horse Horse { get; }
@@ -54,6 +59,20 @@ public abstract class RiderTest : IDisposable
     protected static void Steps(int n) => GameLoop.RunFrames(n, Step);
 
     protected static float Seconds(int steps) => steps * Step;
+
+    /// <summary>A widget of the control panels by its path under the canvas.</summary>
+    protected GameObject Widget(string path) => Canvas.Transform.Find(path)!.GameObject;
+
+    /// <summary>A pointer going down (or up) on a control, as the event system delivers it.</summary>
+    protected void Pointer(string path, bool down, Vector2 at = default)
+    {
+        var e = new PointerEventData { Position = at, PressPosition = at };
+        foreach (var c in Widget(path).GetAllComponents())
+        {
+            if (down && c is IPointerDownHandler d) d.OnPointerDown(e);
+            if (!down && c is IPointerUpHandler u) u.OnPointerUp(e);
+        }
+    }
 
     /// <summary>The horse's yaw, read back in [0, 360).</summary>
     protected float Yaw => Horse.Transform.EulerAngles.Y;
