@@ -7,8 +7,8 @@ namespace Gallop.Game.Content;
 /// The level's on-screen controls, laid out for a 1920×1080 canvas: bottom left the steering panel
 /// (wheel and side buttons; the game shows those of the chosen control type), bottom right the
 /// sprint, jump, brake and gear buttons. Pointer events are bound here to the controls' operations.
-/// Also adds the scene's input manager, the keyboard and gamepad reader, and the autoplay rider when
-/// autoplay is on.
+/// Also adds the keyboard and gamepad reader, the autoplay rider when autoplay is on, the keys help,
+/// and the camera rig on the main camera when the scene's camera has none yet.
 /// </summary>
 public static class ControlPanels
 {
@@ -23,10 +23,14 @@ public static class ControlPanels
 
     public static void Build(Transform canvas)
     {
-        var input = new GameObject("InputManager");
-        input.AddComponent<InputManager>();
-        input.AddComponent<DesktopControls>();
-        if (Autoplay.Enabled) input.AddComponent<AutoplayRider>();
+        var hands = new GameObject("PlayerControls");
+        hands.AddComponent<DesktopControls>();
+        if (Autoplay.Enabled) hands.AddComponent<AutoplayRider>();
+
+        // The rig aims the camera at the horse once the level controller has mounted it there,
+        // and holds it level as the horse turns.
+        if (GameObject.FindWithTag("MainCamera") is { } camera && camera.GetComponent<RotateCamera>() is null)
+            camera.AddComponent<RotateCamera>(r => r.driverCamera = true);
 
         BuildSteeringPanel(canvas);
         BuildAccelerationPanel(canvas);

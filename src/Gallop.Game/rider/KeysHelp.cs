@@ -10,11 +10,14 @@ namespace Gallop.Game;
 public class KeysHelp : Behaviour
 {
     public const string KeysText =
-        "Steer: Left / Right arrows or A / D\n" +
-        "Sprint: hold Up arrow, W or Left Shift\n" +
+        "Steer: Left / Right or A / D\n" +
+        "Sprint: hold Up, W or Left Shift\n" +
         "Jump: Space\n" +
-        "Gamepad: stick steers, stick up, B or RB sprints, A jumps\n" +
-        "Tilt mode: the same keys and the stick tilt the device";
+        "Gamepad: the stick steers,\n" +
+        "stick up, B or RB sprints, A jumps\n" +
+        "Tilt mode: keys and stick tilt";
+
+    static readonly Vector2 BoxSize = new(540f, 300f);
 
     /// <summary>Saved once the first-run help has been shown.</summary>
     public const string ShownKey = "ControlsHelpShown";
@@ -32,12 +35,12 @@ public class KeysHelp : Behaviour
         var rect = go.AddComponent<RectTransform>();
         rect.SetAnchors(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
         rect.AnchoredPosition = new Vector2(0f, -170f);
-        rect.SizeDelta = new Vector2(1000f, 260f);
+        rect.SizeDelta = BoxSize;
         var box = new GameObject("Box", go.Transform);
         var boxRect = box.AddComponent<RectTransform>();
         boxRect.Stretch();
         box.AddComponent<Image>(i => { i.Color = new Color(0f, 0f, 0f, 0.55f); i.RaycastTarget = false; i.Sprite = new Sprite("HelpBox") { CornerRadius = 20f }; });
-        AddText(box.Transform, new Vector2(1000f, 260f));
+        AddText(box.Transform, BoxSize);
         go.AddComponent<KeysHelp>();
     }
 
@@ -46,7 +49,7 @@ public class KeysHelp : Behaviour
         var text = new GameObject("Text", parent);
         var rect = text.AddComponent<RectTransform>();
         rect.SizeDelta = size;
-        text.AddComponent<Text>(t => { t.Content = KeysText; t.FontSize = 34; t.Color = Color.White; t.Alignment = TextAnchor.MiddleCenter; });
+        text.AddComponent<Text>(t => { t.Content = KeysText; t.FontSize = 28; t.Color = Color.White; t.Alignment = TextAnchor.MiddleCenter; });
     }
 
     protected override void Start()
@@ -56,18 +59,18 @@ public class KeysHelp : Behaviour
         AddToPauseWindow();
     }
 
-    /// <summary>Lists the keys just below the pause window's panel.</summary>
+    /// <summary>Lists the keys beside the pause window's panel.</summary>
     void AddToPauseWindow()
     {
         var bg = Transform.Parent?.Find("PauseWindow/Bg");
         if (bg is null || bg.Find("KeysHelp") is not null) return;
         var go = new GameObject("KeysHelp", bg);
         var rect = go.AddComponent<RectTransform>();
-        rect.SetAnchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 1f));
-        rect.AnchoredPosition = new Vector2(0f, -16f);
-        rect.SizeDelta = new Vector2(1000f, 240f);
+        rect.SetAnchors(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(0f, 0.5f));
+        rect.AnchoredPosition = new Vector2(24f, 0f);
+        rect.SizeDelta = BoxSize;
         go.AddComponent<Image>(i => { i.Color = new Color(0f, 0f, 0f, 0.6f); i.RaycastTarget = false; i.Sprite = new Sprite("HelpBox") { CornerRadius = 20f }; });
-        AddText(go.Transform, new Vector2(1000f, 240f));
+        AddText(go.Transform, BoxSize);
     }
 
     protected override void Update()

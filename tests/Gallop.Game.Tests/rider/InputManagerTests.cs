@@ -10,7 +10,7 @@ public class InputManagerTests : RiderTest
         Steps(1);
         Horse.OnStartRun();
         // Tilt tests feed the accelerometer themselves.
-        Input.GetComponent<DesktopControls>()!.Enabled = false;
+        Component.FindObjectOfType<DesktopControls>()!.Enabled = false;
     }
 
     static void Tilt(float x) => Gallop.Engine.Input.SetAcceleration(new Vector3(x, 0f, -1f));

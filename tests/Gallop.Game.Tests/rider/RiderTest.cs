@@ -30,11 +30,11 @@ public abstract class RiderTest : IDisposable
         sound.AddComponent<AudioSource>();
         sound.AddComponent<SoundManager>();
 
-        // The level's canvas with the real control panels (they add the input manager too).
+        Input = new GameObject("InputManager").AddComponent<InputManager>();
+        // The level's canvas with the real control panels.
         Canvas = new GameObject("Canvas");
         Canvas.AddComponent<Canvas>();
         ControlPanels.Build(Canvas.Transform);
-        Input = InputManager.ins!;
 
         HorseObject = HorseTemplates.All[0].Instantiate();
         Horse = HorseObject.GetComponent<Horse>()!;
