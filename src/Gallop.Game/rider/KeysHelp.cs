@@ -33,8 +33,9 @@ public class KeysHelp : Behaviour
     {
         var go = new GameObject("KeysHelp", canvas);
         var rect = go.AddComponent<RectTransform>();
-        rect.SetAnchors(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
-        rect.AnchoredPosition = new Vector2(0f, -170f);
+        // Left of the road ahead, between the top panel and the steering buttons.
+        rect.SetAnchors(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f));
+        rect.AnchoredPosition = new Vector2(30f, 90f);
         rect.SizeDelta = BoxSize;
         var box = new GameObject("Box", go.Transform);
         var boxRect = box.AddComponent<RectTransform>();
