@@ -39,8 +39,11 @@ public class HorseContactTests : RiderTest
         Assert.False(trigger.ActiveSelf);
         Assert.Equal(10, Horse.passPoints);
         Assert.True(Horse.IsInvoking(nameof(Horse.addCarPassCoins)));
-        Steps(14);
+        Steps(11);
+        Assert.Equal(0, Game.earnedCoins);
+        Steps(3);
         Assert.Equal(0, Horse.passPoints);
+        Assert.Equal(10, Game.earnedCoins);
         Assert.False(Horse.IsInvoking(nameof(Horse.addCarPassCoins)));
     }
 
@@ -56,10 +59,11 @@ public class HorseContactTests : RiderTest
         Assert.Equal(30, Horse.passPoints);
         Steps(9); // the first delayed payment pays the 30 and clears it
         Assert.Equal(0, Horse.passPoints);
+        Assert.Equal(30, Game.earnedCoins);
         Assert.True(Horse.IsInvoking(nameof(Horse.addCarPassCoins)));
         Steps(6); // the second finds nothing to pay
         Assert.False(Horse.IsInvoking(nameof(Horse.addCarPassCoins)));
-        Assert.Equal(0, Horse.passPoints);
+        Assert.Equal(30, Game.earnedCoins);
     }
 
     [Theory]
@@ -95,6 +99,8 @@ public class HorseContactTests : RiderTest
         Assert.Equal(crash, Body.IsKinematic);
         Assert.Equal(crash, car.GetComponent<Rigidbody>()!.IsKinematic);
         Assert.Equal(crash, car.GetComponent<AICarManager>()!.crashAnimation);
+        Assert.Equal(crash ? 1 : 0, Game.crashCount);
+        Assert.Equal(crash ? GameManager.GameState.LevelFailedAnimation : GameManager.GameState.Running, Game.gameState);
     }
 
     [Fact]
@@ -128,6 +134,7 @@ public class HorseContactTests : RiderTest
         Hit(car);
         Assert.True(Body.IsKinematic);
         Assert.True(car.GetComponent<Rigidbody>()!.IsKinematic);
+        Assert.Equal(0, Game.crashCount); // no crash reaches the level controller
     }
 
     [Fact]
