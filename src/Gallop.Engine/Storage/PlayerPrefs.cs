@@ -1,0 +1,41 @@
+namespace Gallop.Engine;
+
+/// <summary>
+/// The key-value store as game code sees it: <c>PlayerPrefs.SetInt("TotalCoins", coins); PlayerPrefs.Save();</c>.
+/// The host opens the file store and installs it with <see cref="Use"/>; until then (headless tests,
+/// tools) a store kept in memory serves, so nothing is written to disk by accident.
+/// </summary>
+public static class PlayerPrefs
+{
+    static KeyValueStore? store;
+
+    /// <summary>The store in use; a fresh in-memory one if none was installed.</summary>
+    public static KeyValueStore Store => store ??= KeyValueStore.CreateInMemory();
+
+    /// <summary>Installs the store that game code reads and writes; its owner disposes it.</summary>
+    public static void Use(KeyValueStore keyValueStore)
+    {
+        ArgumentNullException.ThrowIfNull(keyValueStore);
+        store = keyValueStore;
+    }
+
+    /// <summary>Installs a fresh, empty store kept in memory only, and returns it.</summary>
+    public static KeyValueStore UseInMemory()
+    {
+        store = KeyValueStore.CreateInMemory();
+        return store;
+    }
+
+    public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
+
+    public static float GetFloat(string key, float defaultValue = 0f) => Store.GetFloat(key, defaultValue);
+
+    public static void SetInt(string key, int value) => Store.SetInt(key, value);
+
+    public static void SetFloat(string key, float value) => Store.SetFloat(key, value);
+
+    public static bool HasKey(string key) => Store.HasKey(key);
+
+    /// <summary>Writes the changes since the last save; never throws for a failed write (it is logged).</summary>
+    public static void Save() => Store.Save();
+}
