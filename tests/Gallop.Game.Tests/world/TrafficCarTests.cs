@@ -63,6 +63,7 @@ public class TrafficCarTests : WorldTest
         var car = CarOnRoad(new Vector3(0, 0, 40));
         var ahead = AddCar(new Vector3(0, 0, 46));
         var behind = AddCar(new Vector3(0, 0, 34));
+        Game.gameState = GameManager.GameState.Paused; // the cars keep their places; delayed calls go on
 
         Deliver(car, "OnCollisionEnter", CollisionWith(ahead.GameObject));
         Assert.True(car.isBraking);
@@ -167,6 +168,7 @@ public class TrafficCarTests : WorldTest
     {
         AddHorse(new Vector3(0, 0, 20));
         var car = CarOnRoad(new Vector3(0, 0, 40), emergency: true);
+        car.warningTime = 1e9f; // no warnings of cars ahead here
         var lights = car.lightsMaterial!;
         GameLoop.RunFrame(0.02f);
         Assert.Equal(Color.White, lights.EmissionColor);
@@ -191,7 +193,7 @@ public class TrafficCarTests : WorldTest
     {
         var horse = AddHorse(new Vector3(0, 0, 20));
         var car = CarOnRoad(new Vector3(0, 0, 40), emergency: true);
-        car.nextSlideTime = 1e9f;
+        car.nextSlideTime = car.warningTime = 1e9f;
         Game.gameState = GameManager.GameState.Paused; // the car stands; frame logic goes on
         car.normalSpeed = 0f;
         Seconds(9.9f);
@@ -223,11 +225,12 @@ public class TrafficCarTests : WorldTest
     [Theory]
     [InlineData(30f, 1f)]
     [InlineData(100f, 0.5f)]
-    [InlineData(250f, -0.25f)]
+    [InlineData(250f, 0f)]
     public void Siren_volume_falls_with_distance_past_fifty(float distance, float volume)
     {
         AddHorse(new Vector3(0, 0, 40 - distance));
         var car = CarOnRoad(new Vector3(0, 0, 40), emergency: true);
+        car.warningTime = 1e9f;
         Game.gameState = GameManager.GameState.Paused;
         car.emissionAnimationActive = true;
         GameLoop.RunFrame(0.02f);
