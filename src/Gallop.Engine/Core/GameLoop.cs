@@ -104,6 +104,8 @@ public static class GameLoop
         Routines.Clear();
         Time.Reset();
         Input.Reset();
+        Cursor.Reset();
+        ScreenCapture.Reset();
         RenderSettings.Reset();
         Application.ResetQuit();
         PlayerPrefs.UseInMemory(); // a fresh installation: every read returns its default

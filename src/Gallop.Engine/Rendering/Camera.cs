@@ -39,6 +39,8 @@ public sealed class Camera : Behaviour
     public float Depth { get; set; }
     /// <summary>Which layers this camera draws (bit per layer).</summary>
     public int CullingMask { get; set; } = ~0;
+    /// <summary>How transparent things are ordered: by distance from the camera, or along its view axis only.</summary>
+    public TransparencySortMode TransparencySortMode { get; set; }
 
     public float Aspect => TargetTexture is { } t ? t.Width / (float)t.Height
         : Screen.Width * Viewport.Z / Math.Max(1f, Screen.Height * Viewport.W);
@@ -66,3 +68,5 @@ public sealed class Camera : Behaviour
         return new Vector3((nx * 0.5f + 0.5f) * w + Screen.Width * Viewport.X, (ny * 0.5f + 0.5f) * h + Screen.Height * Viewport.Y, local.Z);
     }
 }
+
+public enum TransparencySortMode { Default, Perspective, Orthographic }
