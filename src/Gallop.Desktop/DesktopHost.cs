@@ -98,8 +98,10 @@ internal sealed class DesktopHost : IDisposable
         if (IsKeyPressed(KeyboardKey.F11)) Screen.FullScreen = !Screen.FullScreen;
         if (Screen.FullScreen != IsWindowState(ConfigFlags.BorderlessWindowMode)) ToggleBorderlessWindowed();
         ReadSize();
+        // Whether an ad covered the game before its close button or Escape took it away this frame.
+        var blocked = AdOverlay.BlocksInput;
         var overlayHasPointer = _ads.HandleInput(_width, _height);
-        _input.Update(AdOverlay.BlocksInput, _height, overlayHasPointer);
+        _input.Update(blocked || AdOverlay.BlocksInput, _height, overlayHasPointer);
         _audio?.Update();
         ApplyFrameRate();
         ApplyCursor();
