@@ -15,11 +15,41 @@ internal static class DashboardArt
     static readonly Color Dim = new(0.55f, 0.57f, 0.6f);
     static readonly Color Red = new(0.9f, 0.12f, 0.08f);
 
+    static readonly Dictionary<string, Texture2D> Painted = new();
+
+    /// <summary>
+    /// Painting takes a while, so each picture is painted once per run; every scene load gets its own
+    /// copy of the pixels (the renderer owns what it uploads for a texture).
+    /// </summary>
+    static Texture2D Cached(string key, Func<Texture2D> paint)
+    {
+        if (!Painted.TryGetValue(key, out var original)) Painted[key] = original = paint();
+        var copy = new Texture2D(original.Width, original.Height) { Repeat = original.Repeat };
+        Array.Copy(original.Pixels, copy.Pixels, original.Pixels.Length);
+        copy.Apply();
+        return copy;
+    }
+
+    public static Texture2D DigitStrip(Color ink, Color paper) => Cached($"digits{ink}{paper}", () => PaintDigitStrip(ink, paper));
+    public static Texture2D DrumShade() => Cached("shade", () => PaintDrumShade());
+    public static Texture2D CompassStrip() => Cached("compass", () => PaintCompassStrip());
+    public static Texture2D Dial(float max, float major, float minor, float labelDivisor, float redFrom, float from = 120f, float to = -120f) => Cached($"dial{max},{major},{minor},{labelDivisor},{redFrom},{from},{to}", () => PaintDial(max, major, minor, labelDivisor, redFrom, from, to));
+    public static Texture2D FuelTemperatureDial() => Cached("fueltemp", () => PaintFuelTemperatureDial());
+    public static Texture2D Needle() => Cached("needle", () => PaintNeedle());
+    public static Texture2D Hub() => Cached("hub", () => PaintHub());
+    public static Texture2D Ball(Color inner, Color outer) => Cached($"ball{inner}{outer}", () => PaintBall(inner, outer));
+    public static Texture2D GTarget() => Cached("gtarget", () => PaintGTarget());
+    public static Texture2D TurnArrow(bool left) => Cached($"arrow{left}", () => PaintTurnArrow(left));
+    public static Texture2D Headlamp() => Cached("headlamp", () => PaintHeadlamp());
+    public static Texture2D FuelPump() => Cached("pump", () => PaintFuelPump());
+    public static Texture2D Thermometer() => Cached("thermometer", () => PaintThermometer());
+    public static Texture2D MapArrow() => Cached("maparrow", () => PaintMapArrow());
+
     /// <summary>Cell size of one digit on a drum strip.</summary>
     public const int DigitCellWidth = 48, DigitCellHeight = 64;
 
     /// <summary>The digits 0 … 9 stacked upwards, one per tenth of the strip (0 at the bottom); it repeats.</summary>
-    public static Texture2D DigitStrip(Color ink, Color paper)
+    static Texture2D PaintDigitStrip(Color ink, Color paper)
     {
         var p = new DashboardPainter(DigitCellWidth, DigitCellHeight * 10, paper);
         for (var d = 0; d < 10; d++)
@@ -31,7 +61,7 @@ internal static class DashboardArt
     }
 
     /// <summary>The shading of a drum window: dark at the top and bottom edges, clear in the middle.</summary>
-    public static Texture2D DrumShade()
+    static Texture2D PaintDrumShade()
     {
         const int h = 64;
         var t = new Texture2D(4, h) { Repeat = false };
@@ -46,7 +76,7 @@ internal static class DashboardArt
     }
 
     /// <summary>A heading strip of one full circle (0 at the left edge), ticks every 5°, labels every 30°.</summary>
-    public static Texture2D CompassStrip()
+    static Texture2D PaintCompassStrip()
     {
         const int perDegree = 4, w = 360 * perDegree, h = 96;
         var p = new DashboardPainter(w, h, new Color(0.03f, 0.035f, 0.04f, 0.82f));
@@ -71,7 +101,7 @@ internal static class DashboardArt
     }
 
     /// <summary>A round dial: face, bezel, ticks and numbers over a sweep (degrees counter-clockwise from up).</summary>
-    public static Texture2D Dial(float max, float major, float minor, float labelDivisor, float redFrom, float from = 120f, float to = -120f)
+    static Texture2D PaintDial(float max, float major, float minor, float labelDivisor, float redFrom, float from = 120f, float to = -120f)
     {
         const int size = 512;
         var c = new Vector2(size / 2f);
@@ -97,7 +127,7 @@ internal static class DashboardArt
     }
 
     /// <summary>The fuel (upper arc, E … F) and temperature (lower arc, C … H) dial.</summary>
-    public static Texture2D FuelTemperatureDial()
+    static Texture2D PaintFuelTemperatureDial()
     {
         const int size = 512;
         var c = new Vector2(size / 2f);
@@ -138,7 +168,7 @@ internal static class DashboardArt
     }
 
     /// <summary>A tapered needle pointing up; its pivot lies at <see cref="NeedlePivot"/> of the height.</summary>
-    public static Texture2D Needle()
+    static Texture2D PaintNeedle()
     {
         const int w = 32, h = 256;
         var p = new DashboardPainter(w, h, Color.Clear);
@@ -150,7 +180,7 @@ internal static class DashboardArt
     public const float NeedlePivot = 48f / 256f;
 
     /// <summary>The cap over a needle's pivot.</summary>
-    public static Texture2D Hub()
+    static Texture2D PaintHub()
     {
         var p = new DashboardPainter(64, 64, Color.Clear);
         var c = new Vector2(32, 32);
@@ -160,7 +190,7 @@ internal static class DashboardArt
     }
 
     /// <summary>A plain disc (the g-force ball, round lamps).</summary>
-    public static Texture2D Ball(Color inner, Color outer)
+    static Texture2D PaintBall(Color inner, Color outer)
     {
         var p = new DashboardPainter(64, 64, Color.Clear);
         p.RadialDisc(new Vector2(28, 36), 30, inner, outer);
@@ -168,7 +198,7 @@ internal static class DashboardArt
     }
 
     /// <summary>The g-force target: rings at 0.5 g and 1 g and a cross.</summary>
-    public static Texture2D GTarget()
+    static Texture2D PaintGTarget()
     {
         const int size = 256;
         var c = new Vector2(size / 2f);
@@ -183,7 +213,7 @@ internal static class DashboardArt
 
     // ---- symbols (white, 64 × 64) ----
 
-    public static Texture2D TurnArrow(bool left)
+    static Texture2D PaintTurnArrow(bool left)
     {
         var p = new DashboardPainter(64, 64, Color.Clear);
         Vector2 P(float x, float y) => new(left ? 64 - x : x, y);
@@ -191,7 +221,7 @@ internal static class DashboardArt
         return p.ToTexture();
     }
 
-    public static Texture2D Headlamp()
+    static Texture2D PaintHeadlamp()
     {
         var p = new DashboardPainter(64, 64, Color.Clear);
         var pts = new List<Vector2> { new(34, 12) };
@@ -203,14 +233,14 @@ internal static class DashboardArt
         return p.ToTexture();
     }
 
-    public static Texture2D FuelPump()
+    static Texture2D PaintFuelPump()
     {
         var p = new DashboardPainter(64, 64, Color.Clear);
         FuelPumpShape(p, new Vector2(32, 32), 52, Color.White);
         return p.ToTexture();
     }
 
-    public static Texture2D Thermometer()
+    static Texture2D PaintThermometer()
     {
         var p = new DashboardPainter(64, 64, Color.Clear);
         ThermometerShape(p, new Vector2(32, 32), 52, Color.White);
@@ -218,7 +248,7 @@ internal static class DashboardArt
     }
 
     /// <summary>The car symbol in the middle of the map: an arrow pointing up.</summary>
-    public static Texture2D MapArrow()
+    static Texture2D PaintMapArrow()
     {
         var p = new DashboardPainter(64, 64, Color.Clear);
         p.Polygon([new(32, 60), new(54, 6), new(32, 18), new(10, 6)], new Color(0.05f, 0.05f, 0.05f));

@@ -13,7 +13,7 @@ internal static class DashboardWorld
     public const float Block = 200f;
     public const float RoadWidth = 12f;
     // Keeps each merged mesh within what a 16-bit index buffer can address.
-    const int MaxVertices = 60000;
+    const int MaxVertices = 50000;
 
     /// <summary>Where the car starts: on the north-south main road, heading north.</summary>
     public static readonly Vector3 Start = new(3f, 0.5f, -880f);
@@ -22,13 +22,31 @@ internal static class DashboardWorld
     static readonly Color Asphalt = new(0.17f, 0.17f, 0.19f);
     static readonly Color Marking = new(0.92f, 0.92f, 0.85f);
 
+    static List<Mesh>? _meshes;
+
     public static void Build(Transform? parent = null)
     {
         var root = new GameObject("World", parent).Transform;
-        var rng = new System.Random(20261223);
-
         var ground = new GameObject("Ground", root);
         ground.AddComponent<BoxCollider>(c => { c.Size = new Vector3(Half * 2 + 400, 1, Half * 2 + 400); c.Center = new Vector3(0, -0.5f, 0); });
+
+        // The geometry is the same every time: it is built once per run, and each scene load gets meshes of its own over it.
+        _meshes ??= BuildMeshes();
+        foreach (var m in _meshes)
+        {
+            var go = new GameObject(m.Name, root);
+            go.AddComponent<MeshRenderer>(r =>
+            {
+                r.Mesh = new Mesh(m.Name, m.Vertices, m.Normals, m.Colors, m.Indices, m.Uvs);
+                r.SharedMaterial = new Material(m.Name, Color.White);
+            });
+        }
+    }
+
+    static List<Mesh> BuildMeshes()
+    {
+        var meshes = new List<Mesh>();
+        var rng = new System.Random(20261223);
 
         var flat = new MeshBuilder();
         flat.AddPlane(Matrix4x4.CreateScale(Half * 2 + 400, 1, Half * 2 + 400), Grass);
@@ -37,33 +55,27 @@ internal static class DashboardWorld
             Road(flat, new Vector3(r, 0, 0), alongZ: true);
             Road(flat, new Vector3(0, 0, r), alongZ: false);
         }
-        Emit(root, "Roads", flat);
+        meshes.Add(flat.Build("Roads"));
 
         var things = new MeshBuilder();
-        var n = 0;
         for (var bx = -Half; bx < Half; bx += Block)
         for (var bz = -Half; bz < Half; bz += Block)
         {
             var centre = new Vector3(bx + Block / 2, 0, bz + Block / 2);
-            if (MathF.Abs(centre.X) < 150 && MathF.Abs(centre.Z) < 150) Park(things, centre, rng);
+            if (MathF.Abs(centre.X) < 150 && MathF.Abs(centre.Z) < 150) Park(things, centre);
             else if (rng.NextDouble() < 0.62) CityBlock(things, centre, rng, MathF.Max(MathF.Abs(centre.X), MathF.Abs(centre.Z)));
             else Woods(things, centre, rng);
-            if (things.VertexCount > MaxVertices) { Emit(root, "Scenery" + n++, things); things = new MeshBuilder(); }
+            if (things.VertexCount > MaxVertices)
+            {
+                meshes.Add(things.Build("Scenery" + meshes.Count));
+                things = new MeshBuilder();
+            }
         }
         RadioMast(things, new Vector3(60, 0, 300));
         WaterTower(things, new Vector3(-330, 0, -460));
         FuelStation(things, new Vector3(26, 0, -760));
-        Emit(root, "Scenery" + n, things);
-    }
-
-    static void Emit(Transform parent, string name, MeshBuilder b)
-    {
-        var go = new GameObject(name, parent);
-        go.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = b.Build(name);
-            r.SharedMaterial = new Material(name, Color.White);
-        });
+        meshes.Add(things.Build("Scenery" + meshes.Count));
+        return meshes;
     }
 
     static void Road(MeshBuilder b, Vector3 centre, bool alongZ)
@@ -127,7 +139,7 @@ internal static class DashboardWorld
         }
     }
 
-    static void Park(MeshBuilder b, Vector3 centre, System.Random rng)
+    static void Park(MeshBuilder b, Vector3 centre)
     {
         const float span = Block / 2 - RoadWidth - 8;
         for (var i = 0; i < 8; i++)
@@ -137,7 +149,6 @@ internal static class DashboardWorld
         }
         b.AddCylinder(Matrix4x4.CreateScale(30, 0.6f, 30) * Matrix4x4.CreateTranslation(centre + new Vector3(0, 0.3f, 0)), new Color(0.55f, 0.55f, 0.5f), 24);
         b.AddCylinder(Matrix4x4.CreateScale(3, 10, 3) * Matrix4x4.CreateTranslation(centre + new Vector3(0, 5.6f, 0)), new Color(0.7f, 0.68f, 0.6f), 12);
-        _ = rng;
     }
 
     static void Tree(MeshBuilder b, Vector3 at, float scale, bool pine)
