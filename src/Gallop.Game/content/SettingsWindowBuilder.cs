@@ -18,8 +18,8 @@ internal static class SettingsWindowBuilder
         Ui.Panel("Bg", w, Vector2.Zero, new Vector2(1240, 960));
         Ui.Label("Title", w, "Settings", 68, new Vector2(0, 395), new Vector2(900, 100), bold: true);
 
-        // Sensitivity 0.5–2: below half the horse barely turns; above 2 a tap swings it off the road.
-        Slider(w, "SteeringSensitivitySlider", "Steering sensitivity", 270, 0.5f, 2f, whole: false);
+        // Sensitivity 0.5–1.8: below half the horse barely turns; at 2 the on-screen wheel could not turn at all.
+        Slider(w, "SteeringSensitivitySlider", "Steering sensitivity", 270, 0.5f, 1.8f, whole: false);
         Slider(w, "TrafficDensitySlider", "Traffic density", 165, 1, 30, whole: true);
         Slider(w, "DrawDistanceSlider", "Drawing distance", 60, 150, 1000, whole: true);
 
@@ -61,7 +61,8 @@ internal static class SettingsWindowBuilder
         slider.MaxValue = max;
         slider.WholeNumbers = whole;
         slider.TargetGraphic = handle;
-        go.AddComponent<SliderLook>(l => { l.slider = slider; l.fill = fill.RectTransform; l.handle = handle.RectTransform; });
+        slider.FillRect = fill.RectTransform;
+        slider.HandleRect = handle.RectTransform;
 
         Ui.Label("ValueText", s, "", 42, new Vector2(300, 0), new Vector2(140, 70), UiStyle.Gold, TextAnchor.MiddleLeft, bold: true);
     }

@@ -1,0 +1,197 @@
+using System.Numerics;
+using Gallop.Engine;
+
+namespace Gallop.Game.Content;
+
+/// <summary>The meshes and measures of one car kind and colour.</summary>
+public sealed record CarModel(Mesh Body, Mesh Lights, Mesh Brakes, Mesh Axle, Vector3 Size, float Mass, float WheelRadius,
+    float[] AxleZ, float EnginePitch);
+
+/// <summary>
+/// Builds the car meshes from boxes and cylinders: every fixed part of a car merges into one body mesh and
+/// one lights mesh, and each axle carries both its wheels, so a car costs few draw calls.
+/// </summary>
+public static class CarModels
+{
+    static readonly Color Glass = Color.FromHex("#23303b");
+    static readonly Color Trim = Color.FromHex("#2a2a2c");
+    static readonly Color Tyre = Color.FromHex("#1b1b1d");
+    static readonly Color Rim = Color.FromHex("#b9bcc2");
+    static readonly Color HeadLamp = new(1f, 0.96f, 0.82f);
+    static readonly Color TailLamp = new(0.85f, 0.05f, 0.04f);
+    static readonly Color Blue = new(0.1f, 0.35f, 1f);
+    static readonly Color Red = new(1f, 0.1f, 0.08f);
+    static readonly Color Steel = Color.FromHex("#cfd3d8");
+
+    public static CarModel Build(CarKind kind, Color paint) => kind switch
+    {
+        CarKind.Hatchback => Car(paint, length: 3.9f, width: 1.72f, cabinZ: -0.35f, cabinLength: 2.3f, wheel: 0.32f, mass: 1000f, pitch: 1.15f),
+        CarKind.Sedan => Car(paint, length: 4.6f, width: 1.8f, cabinZ: -0.2f, cabinLength: 2.3f, wheel: 0.33f, mass: 1300f, pitch: 1f),
+        CarKind.Police => Police(paint),
+        CarKind.Van => Van(paint, ambulance: false),
+        CarKind.Ambulance => Van(paint, ambulance: true),
+        CarKind.Lorry => Lorry(paint),
+        CarKind.Bus => Bus(paint),
+        CarKind.PickUp => PickUp(paint),
+        _ => FireTruck(paint),
+    };
+
+    static void Box(MeshBuilder b, float x, float y, float z, float sx, float sy, float sz, Color c) =>
+        b.AddBox(new Vector3(x, y, z), new Vector3(sx, sy, sz), c);
+
+    static CarModel Car(Color paint, float length, float width, float cabinZ, float cabinLength, float wheel, float mass, float pitch,
+        Action<MeshBuilder, MeshBuilder>? extra = null)
+    {
+        var body = new MeshBuilder();
+        Box(body, 0, 0.55f, 0, width, 0.6f, length, paint);
+        Box(body, 0, 1.13f, cabinZ, width * 0.86f, 0.56f, cabinLength, paint);
+        Box(body, 0, 1.1f, cabinZ, width * 0.88f, 0.38f, cabinLength + 0.06f, Glass);
+        Bumpers(body, width, length, 0.4f);
+        var lights = new MeshBuilder();
+        Lamps(lights, width, length, 0.7f);
+        extra?.Invoke(body, lights);
+        return Finish(body, lights, 0.7f, new Vector3(width, 1.45f, length), mass, wheel, width, length, pitch);
+    }
+
+    static CarModel Police(Color paint) =>
+        Car(paint, length: 4.7f, width: 1.82f, cabinZ: -0.2f, cabinLength: 2.3f, wheel: 0.34f, mass: 1400f, pitch: 1.05f, (body, lights) =>
+        {
+            Box(body, 0, 0.6f, 0.1f, 1.84f, 0.4f, 2.2f, Color.FromHex("#151a2e"));
+            Box(body, 0, 1.43f, -0.2f, 1.2f, 0.06f, 0.36f, Trim);
+            Box(lights, -0.33f, 1.52f, -0.2f, 0.56f, 0.13f, 0.3f, Red);
+            Box(lights, 0.33f, 1.52f, -0.2f, 0.56f, 0.13f, 0.3f, Blue);
+        });
+
+    static CarModel Van(Color paint, bool ambulance)
+    {
+        const float w = 2f, l = 5.1f;
+        var body = new MeshBuilder();
+        Box(body, 0, 0.65f, 2.0f, w, 0.8f, 1.1f, paint);
+        Box(body, 0, 1.27f, -0.55f, w, 2.04f, 4.0f, paint);
+        Box(body, 0, 1.6f, 1.47f, w * 0.9f, 0.62f, 0.08f, Glass);
+        Box(body, 0, 1.62f, 0.9f, w + 0.02f, 0.5f, 1.0f, Glass);
+        Bumpers(body, w, l, 0.45f);
+        var lights = new MeshBuilder();
+        Lamps(lights, w, l, 0.8f);
+        if (ambulance)
+        {
+            Box(body, 0, 1.05f, -0.55f, w + 0.03f, 0.22f, 3.9f, Red);
+            Box(body, 0, 1.75f, -2.56f, 0.7f, 0.2f, 0.02f, Red);
+            Box(body, 0, 1.75f, -2.56f, 0.2f, 0.7f, 0.02f, Red);
+            Box(lights, -0.55f, 2.36f, 1.2f, 0.5f, 0.14f, 0.26f, Blue);
+            Box(lights, 0.55f, 2.36f, 1.2f, 0.5f, 0.14f, 0.26f, Red);
+            Box(lights, -0.7f, 2.36f, -2.4f, 0.3f, 0.14f, 0.2f, Blue);
+            Box(lights, 0.7f, 2.36f, -2.4f, 0.3f, 0.14f, 0.2f, Blue);
+        }
+        else
+        {
+            Box(body, 0, 2.32f, -0.9f, 1.5f, 0.1f, 2.4f, Trim);
+        }
+        return Finish(body, lights, 0.8f, new Vector3(w, 2.3f, l), 2200f, 0.36f, w, l, 0.9f);
+    }
+
+    static CarModel Lorry(Color paint)
+    {
+        const float w = 2.5f, l = 8.5f;
+        var body = new MeshBuilder();
+        Box(body, 0, 0.5f, 0, w * 0.9f, 0.3f, l * 0.97f, Trim);
+        Box(body, 0, 1.45f, 3.1f, w, 2.2f, 2.2f, paint);
+        Box(body, 0, 1.95f, 4.21f, w * 0.9f, 0.75f, 0.04f, Glass);
+        Box(body, 0, 1.95f, 3.3f, w + 0.02f, 0.6f, 1.2f, Glass);
+        Box(body, 0, 1.95f, -1.1f, w, 2.9f, 6.2f, Color.FromHex("#ecebe6"));
+        Box(body, 0, 1.0f, -1.1f, w + 0.03f, 0.25f, 6.0f, paint);
+        Bumpers(body, w, l, 0.5f);
+        var lights = new MeshBuilder();
+        Lamps(lights, w, l, 0.75f);
+        return Finish(body, lights, 0.75f, new Vector3(w, 3.4f, l), 9000f, 0.5f, w, l, 0.7f, frontAxle: 3.0f, rearAxle: -2.9f);
+    }
+
+    static CarModel Bus(Color paint)
+    {
+        const float w = 2.5f, l = 9f;
+        var body = new MeshBuilder();
+        Box(body, 0, 1.7f, 0, w, 2.8f, l, paint);
+        Box(body, 0, 2.1f, 0.1f, w + 0.02f, 0.85f, l * 0.9f, Glass);
+        Box(body, 0, 1.85f, l / 2f + 0.01f, w * 0.9f, 1.3f, 0.04f, Glass);
+        Box(body, 0, 3.14f, -0.5f, 1.6f, 0.12f, 3.0f, Steel);
+        Box(body, 0, 0.95f, 0, w + 0.02f, 0.12f, l * 0.98f, Color.White);
+        Bumpers(body, w, l, 0.45f);
+        var lights = new MeshBuilder();
+        Lamps(lights, w, l, 0.7f);
+        return Finish(body, lights, 0.7f, new Vector3(w, 3.2f, l), 11000f, 0.5f, w, l, 0.75f, frontAxle: 2.9f, rearAxle: -2.6f);
+    }
+
+    static CarModel PickUp(Color paint)
+    {
+        const float w = 1.9f, l = 5.2f;
+        var body = new MeshBuilder();
+        Box(body, 0, 0.65f, 0, w, 0.7f, l, paint);
+        Box(body, 0, 1.4f, 0.55f, w * 0.9f, 0.8f, 1.9f, paint);
+        Box(body, 0, 1.42f, 0.55f, w * 0.92f, 0.48f, 1.96f, Glass);
+        Box(body, -w / 2f + 0.05f, 1.2f, -1.45f, 0.1f, 0.4f, 2.2f, paint);
+        Box(body, w / 2f - 0.05f, 1.2f, -1.45f, 0.1f, 0.4f, 2.2f, paint);
+        Box(body, 0, 1.2f, -2.55f, w, 0.4f, 0.1f, paint);
+        Box(body, 0, 1.02f, -1.45f, w * 0.9f, 0.04f, 2.1f, Trim);
+        Bumpers(body, w, l, 0.45f);
+        var lights = new MeshBuilder();
+        Lamps(lights, w, l, 0.8f);
+        return Finish(body, lights, 0.8f, new Vector3(w, 1.8f, l), 1900f, 0.4f, w, l, 0.85f);
+    }
+
+    static CarModel FireTruck(Color paint)
+    {
+        const float w = 2.5f, l = 8.2f;
+        var body = new MeshBuilder();
+        Box(body, 0, 1.5f, 2.85f, w, 2.3f, 2.4f, paint);
+        Box(body, 0, 2.0f, 4.07f, w * 0.9f, 0.8f, 0.04f, Glass);
+        Box(body, 0, 2.0f, 3.1f, w + 0.02f, 0.7f, 1.4f, Glass);
+        Box(body, 0, 1.6f, -1.15f, w, 2.5f, 5.6f, paint);
+        Box(body, 0, 1.0f, -1.15f, w + 0.03f, 0.14f, 5.5f, Color.White);
+        Box(body, -0.5f, 2.95f, -0.9f, 0.1f, 0.12f, 6.2f, Steel);
+        Box(body, 0.5f, 2.95f, -0.9f, 0.1f, 0.12f, 6.2f, Steel);
+        for (var z = -3.8f; z <= 2.1f; z += 0.55f) Box(body, 0, 2.95f, z, 1.0f, 0.06f, 0.06f, Steel);
+        Bumpers(body, w, l, 0.5f);
+        var lights = new MeshBuilder();
+        Lamps(lights, w, l, 0.8f);
+        Box(lights, -0.6f, 2.72f, 3.3f, 0.7f, 0.14f, 0.3f, Red);
+        Box(lights, 0.6f, 2.72f, 3.3f, 0.7f, 0.14f, 0.3f, Red);
+        Box(lights, 0, 2.72f, 3.3f, 0.5f, 0.14f, 0.3f, Blue);
+        return Finish(body, lights, 0.8f, new Vector3(w, 3.1f, l), 12000f, 0.5f, w, l, 0.7f, frontAxle: 2.8f, rearAxle: -2.7f);
+    }
+
+    static void Bumpers(MeshBuilder b, float width, float length, float y)
+    {
+        Box(b, 0, y, length / 2f, width * 1.01f, 0.22f, 0.12f, Trim);
+        Box(b, 0, y, -length / 2f, width * 1.01f, 0.22f, 0.12f, Trim);
+    }
+
+    static void Lamps(MeshBuilder lights, float width, float length, float y)
+    {
+        Box(lights, -width * 0.33f, y, length / 2f + 0.02f, 0.3f, 0.15f, 0.04f, HeadLamp);
+        Box(lights, width * 0.33f, y, length / 2f + 0.02f, 0.3f, 0.15f, 0.04f, HeadLamp);
+        Box(lights, -width * 0.38f, y, -length / 2f - 0.02f, 0.28f, 0.15f, 0.04f, TailLamp);
+        Box(lights, width * 0.38f, y, -length / 2f - 0.02f, 0.28f, 0.15f, 0.04f, TailLamp);
+    }
+
+    static CarModel Finish(MeshBuilder body, MeshBuilder lights, float lampY, Vector3 size, float mass, float wheel, float width, float length,
+        float pitch, float? frontAxle = null, float? rearAxle = null)
+    {
+        var brakes = new MeshBuilder();
+        Box(brakes, -width * 0.38f, lampY, -length / 2f - 0.05f, 0.32f, 0.19f, 0.02f, TailLamp);
+        Box(brakes, width * 0.38f, lampY, -length / 2f - 0.05f, 0.32f, 0.19f, 0.02f, TailLamp);
+
+        var axle = new MeshBuilder();
+        var x = width / 2f - 0.14f;
+        foreach (var side in new[] { -x, x })
+        {
+            axle.AddCylinder(Matrix4x4.CreateScale(wheel * 2f, 0.28f, wheel * 2f) * Matrix4x4.CreateRotationZ(MathF.PI / 2f) *
+                Matrix4x4.CreateTranslation(side, 0, 0), Tyre, 10);
+            axle.AddCylinder(Matrix4x4.CreateScale(wheel * 1.1f, 0.3f, wheel * 1.1f) * Matrix4x4.CreateRotationZ(MathF.PI / 2f) *
+                Matrix4x4.CreateTranslation(side, 0, 0), Rim, 6);
+        }
+        var front = frontAxle ?? length / 2f - wheel - 0.45f;
+        var rear = rearAxle ?? -length / 2f + wheel + 0.45f;
+        return new CarModel(body.Build("CarBody"), lights.Build("CarLights"), brakes.Build("BrakeLights"), axle.Build("Axle"),
+            size, mass, wheel, [front, rear], pitch);
+    }
+}
