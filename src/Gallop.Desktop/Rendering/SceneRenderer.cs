@@ -210,7 +210,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
         map->Color = ToRl(material.Color);
         map->Texture = material.MainTexture is { } tex ? _gpu.Texture(tex) : _white;
-        _shader.SetUv(material.MainTextureScale, material.MainTextureOffset);
+        _shader.SetUv(material.MainTextureScale, material.MainTextureOffset, material.MainTexture is Gallop.Engine.RenderTexture);
         _shader.SetSurface(material.EmissionEnabled ? Rgb(material.EmissionColor) : Vector3.Zero, material.Unlit);
         DrawMesh(gpu.Native, _material, ToRaylib(world));
         DrawCalls++;
