@@ -22,23 +22,23 @@ internal static class GameHud
         level.RectTransform.SetAnchors(TopLeft, TopLeft, TopLeft);
 
         // Earned coins against the level's target.
-        var coins = Ui.Anchored("Coins", p, TopLeft, new Vector2(260, -30), new Vector2(430, 90));
+        var coins = Ui.Anchored("Coins", p, TopLeft, new Vector2(260, -30), new Vector2(370, 90));
         Ui.Paint(coins, UiStyle.Hud, UiStyle.Pill, raycast: false);
         var c = coins.Transform;
-        Ui.Picture("Icon", c, new Vector2(-165, 0), new Vector2(64, 64), UiStyle.Gold, UiIcons.Coin);
-        Ui.Label("Text", c, "0", 50, new Vector2(-45, 0), new Vector2(150, 80), UiStyle.Gold, TextAnchor.MiddleRight, bold: true);
-        Ui.Label("Slash", c, "/", 44, new Vector2(45, 0), new Vector2(30, 80), UiStyle.TextSoft);
-        Ui.Label("TargetText", c, "0", 44, new Vector2(125, 0), new Vector2(130, 80), UiStyle.TextSoft, TextAnchor.MiddleLeft);
+        Ui.Picture("Icon", c, new Vector2(-140, 0), new Vector2(62, 62), UiStyle.Gold, UiIcons.Coin);
+        Ui.Label("Text", c, "0", 50, new Vector2(-30, 0), new Vector2(150, 80), UiStyle.Gold, TextAnchor.MiddleRight, bold: true);
+        Ui.Label("Slash", c, "/", 44, new Vector2(62, 0), new Vector2(24, 80), UiStyle.TextSoft);
+        Ui.Label("TargetText", c, "0", 44, new Vector2(130, 0), new Vector2(100, 80), UiStyle.TextSoft, TextAnchor.MiddleLeft);
 
         // Stars of this run.
         var stars = BuildStars(p, new Vector2(0, -28), 86, 96);
         stars.GetComponent<RectTransform>()!.SetAnchors(Top, Top, Top);
 
         // Speed, then the pause and settings buttons at the right.
-        var speed = Ui.Anchored("SpeedPanel", p, TopRight, new Vector2(-290, -30), new Vector2(260, 90));
+        var speed = Ui.Anchored("SpeedPanel", p, TopRight, new Vector2(-290, -30), new Vector2(280, 90));
         Ui.Paint(speed, UiStyle.Hud, UiStyle.Pill, raycast: false);
         Ui.Label("SpeedText", speed.Transform, "0", 52, new Vector2(-40, 0), new Vector2(140, 80), bold: true, align: TextAnchor.MiddleRight);
-        Ui.Label("SpeedTypeText", speed.Transform, "km/h", 30, new Vector2(75, -6), new Vector2(100, 60), UiStyle.TextSoft, TextAnchor.MiddleLeft);
+        Ui.Label("SpeedTypeText", speed.Transform, "km/h", 30, new Vector2(92, -6), new Vector2(100, 60), UiStyle.TextSoft, TextAnchor.MiddleLeft);
         speed.AddComponent<SpeedReadout>();
 
         var settings = Ui.IconButton("SettingsButton", p, TopRight, new Vector2(-36, -26), 100, UiStyle.Secondary);
