@@ -75,10 +75,15 @@ internal static class GameHud
         var window = Ui.Stretched("LoadingWindow", canvas);
         Ui.Paint(window, Color.FromHex("#111A26"));
         var w = window.Transform;
-        Ui.Picture("Glow", w, new Vector2(0, 60), new Vector2(520, 520), new Color(0.95f, 0.6f, 0.1f, 0.08f), UiStyle.Circle);
         Ui.Label("Title", w, "GALLOP", 150, new Vector2(0, 90), new Vector2(1200, 200), UiStyle.Gold, bold: true);
         Ui.Label("Text", w, "Loading...", 48, new Vector2(0, -60), new Vector2(800, 80), UiStyle.TextSoft);
-        Ui.Picture("Bar", w, new Vector2(0, -140), new Vector2(420, 14), UiStyle.PanelInset, UiStyle.Pill);
+        var bar = Ui.Picture("Bar", w, new Vector2(0, -140), new Vector2(420, 16), UiStyle.PanelInset, UiStyle.Pill);
+        var fill = Ui.Picture("Fill", bar.Transform, Vector2.Zero, Vector2.Zero, UiStyle.Accent, UiStyle.Pill);
+        fill.RectTransform.Stretch();
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0f;
+        window.AddComponent<LoadingBar>(l => l.fill = fill);
     }
 
     public static void BuildFeedback(Transform canvas)
