@@ -88,8 +88,8 @@ internal static class GameHud
 
     public static void BuildFeedback(Transform canvas)
     {
-        var toast = Ui.Anchored("Feedback", canvas, Top, new Vector2(0, -200), new Vector2(1000, 110));
+        var toast = Ui.Anchored("Feedback", canvas, Top, new Vector2(0, -190), new Vector2(1040, 140));
         Ui.Paint(toast, new Color(0.07f, 0.1f, 0.15f, 0.85f), UiStyle.Pill, raycast: false);
-        Ui.Label("Text", toast.Transform, "", 42, Vector2.Zero, new Vector2(940, 100), bold: true);
+        Ui.Label("Text", toast.Transform, "", 40, Vector2.Zero, new Vector2(980, 130), bold: true);
     }
 }
