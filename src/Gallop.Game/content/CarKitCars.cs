@@ -67,14 +67,27 @@ internal static class CarKitCars
         return root;
     });
 
-    // The demo car's own values; everything else keeps the kit's defaults.
+    /// <summary>
+    /// The demo car's own values: a firm suspension, tyres that grip a tonne of car, and an engine to
+    /// match. Everything else keeps the kit's defaults.
+    /// </summary>
+    public static void Tune(JCar car)
+    {
+        car.wheelRadius = WheelRadius;
+        car.springs = 20000f;
+        car.dampers = 2000f;
+        car.fwdStiffnessFront = car.fwdStiffnessBack = 1f;
+        car.swyStiffnessFront = car.swyStiffnessBack = 1f;
+        car.torque = 1200f;
+    }
+
     static void Tune(JCar car, Transform[] wheels)
     {
         car.wheelFR = wheels[0];
         car.wheelFL = wheels[1];
         car.wheelBR = wheels[2];
         car.wheelBL = wheels[3];
-        car.wheelRadius = WheelRadius;
+        Tune(car);
     }
 
     static GameObject Assemble(string name, Material paint, bool ghost, out Transform[] wheels)
