@@ -45,7 +45,7 @@ public static class LevelSelectScene
         var chosen = PlayerPrefs.GetInt("SelectedLevel", 1);
         var chapterCount = lastLevel >= 1 ? (lastLevel + LevelsPerChapter - 1) / LevelsPerChapter : 0;
 
-        var pages = new ChapterPages[1];
+        var pages = new GameObject("ChapterPages").AddComponent<ChapterPages>();
         var chapters = new ChapterButton[chapterCount];
         var marks = new GameObject[chapterCount];
         var pageObjects = new GameObject[chapterCount];
@@ -58,7 +58,7 @@ public static class LevelSelectScene
             var last = Math.Min(first + LevelsPerChapter - 1, lastLevel);
             var x = -tabsWidth / 2f + 290f + c * 620f;
             var page = c;
-            (chapters[c], marks[c]) = BuildChapterTab(panel, c, first, last, new Vector2(x, -212), () => pages[0].showPage(page));
+            (chapters[c], marks[c]) = BuildChapterTab(panel, c, first, last, new Vector2(x, -212), () => pages.showPage(page));
             pageObjects[c] = BuildPage(panel, c, first, last, chosen, buttons);
             if (chosen >= first && chosen <= last && IsUnlocked(first)) shownPage = c;
         }
@@ -71,14 +71,11 @@ public static class LevelSelectScene
         var selection = Ui.Label("SelectionText", panel, "", 50, new Vector2(-540, 95), new Vector2(420, 90), UiStyle.TextMain,
             TextAnchor.MiddleRight, bold: true);
         MenuParts.At(selection, MenuParts.BottomRight);
-        pages[0] = new GameObject("ChapterPages").AddComponent<ChapterPages>(p =>
-        {
-            p.chapters = chapters;
-            p.pages = pageObjects;
-            p.tabMarks = marks;
-            p.shownPage = shownPage;
-            p.selectionText = selection;
-        });
+        pages.chapters = chapters;
+        pages.pages = pageObjects;
+        pages.tabMarks = marks;
+        pages.shownPage = shownPage;
+        pages.selectionText = selection;
 
         var play = MenuParts.IconCaptionButton("PlayButton", panel, "Play", MenuIcons.Play, new Vector2(-60, 60), new Vector2(440, 130),
             UiStyle.Go, 60);
