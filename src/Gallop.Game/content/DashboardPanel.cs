@@ -52,6 +52,7 @@ internal static class DashboardPanel
         var hub = DashboardArt.Hub();
 
         BuildCluster(panel.Transform, parts, digits, shade, needle, hub);
+        BuildMessageDisplay(canvas, parts);
         BuildDataConsole(panel.Transform, parts);
         BuildMap(panel.Transform, parts);
         BuildMirror(panel.Transform, parts);
@@ -71,11 +72,6 @@ internal static class DashboardPanel
         var cluster = Box(panel, "Cluster", 960, 222, 1340, 444);
         Fill(cluster, HousingEdge, Panel);
         var t = Fill(Box(cluster.Transform, "Inner", 670, 219, 1324, 430), Housing, Panel).Transform;
-
-        // Message display on the hood.
-        var lcd = Fill(Box(panel, "MessageDisplay", 960, 490, 420, 46), Lcd, SmallPanel);
-        var msg = Label(lcd.Transform, "ConsoleText", 210, 23, 410, 40, "", 26, LcdInk);
-        parts.Console = lcd.GameObject.AddComponent<DisplayMsg>(d => d.msgTxt = msg);
 
         // Tachometer.
         var tacho = Dial(t, "Tachometer", 262, 222, 370, DashboardArt.Dial(10, 1, 0.5f, 1, 8));
@@ -106,6 +102,17 @@ internal static class DashboardPanel
         parts.TurnLeftLight = Lamp(t, "TurnLeftLight", 462, 392, 54, DashboardArt.TurnArrow(left: true), new Color(0.2f, 1f, 0.3f), blink: true);
         parts.TurnRightLight = Lamp(t, "TurnRightLight", 862, 392, 54, DashboardArt.TurnArrow(left: false), new Color(0.2f, 1f, 0.3f), blink: true);
         parts.LampLight = Lamp(t, "LampLight", 372, 404, 50, DashboardArt.Headlamp(), new Color(0.3f, 0.9f, 0.4f), blink: false);
+    }
+
+    /// <summary>
+    /// The message display on the cluster's hood. It belongs to the car rather than to the dashboard
+    /// overlay, so it stays to say "Hud Disabled" when the overlay is hidden.
+    /// </summary>
+    static void BuildMessageDisplay(Transform canvas, DashboardPanelParts parts)
+    {
+        var lcd = Fill(Box(canvas, "MessageDisplay", 960, 490, 420, 46), Lcd, SmallPanel);
+        var msg = Label(lcd.Transform, "ConsoleText", 210, 23, 410, 40, "", 26, LcdInk);
+        parts.Console = lcd.GameObject.AddComponent<DisplayMsg>(d => d.msgTxt = msg);
     }
 
     static RectTransform Dial(Transform parent, string name, float cx, float cy, float size, Texture2D face)

@@ -68,6 +68,7 @@ public sealed class DashboardSceneTests : DashboardTest
     [InlineData(KeyCode.Alpha3, "DataConsole OFF")]
     [InlineData(KeyCode.Alpha4, "Compass OFF")]
     [InlineData(KeyCode.R, "Trip Reset")]
+    [InlineData(KeyCode.H, "Hud Disabled")]
     public void Keys_reach_the_dashboard(KeyCode key, string message)
     {
         Steps(10);
@@ -76,6 +77,7 @@ public sealed class DashboardSceneTests : DashboardTest
         Input.SetKey(key, false);
         Steps(1);
         Assert.Equal(message, TextOf("ConsoleText").Content);
+        Assert.True(TextOf("ConsoleText").GameObject.ActiveInHierarchy);
     }
 
     [Fact]
