@@ -26,35 +26,12 @@ public sealed record GameOptions
         error = null;
         exitNow = null;
         var scene = new Option<string>("--scene") { Description = "First scene to load (default: the start-up scene).", HelpName = "NAME" };
-        var seed = new Option<int?>("--seed") { Description = "Seed of the game's random numbers.", HelpName = "N" };
+        var seed = new Option<int?>("--seed") { CustomParser = WholeNumber, Description = "Seed of the game's random numbers.", HelpName = "N" };
         var dataDir = new Option<string>("--data-dir") { Description = "Folder of the saved progress (default: $XDG_DATA_HOME/gallop or ~/.local/share/gallop).", HelpName = "DIR" };
-        var frames = new Option<int?>("--frames") { Description = "Quit after N frames.", HelpName = "N" };
+        var frames = new Option<int?>("--frames") { CustomParser = WholeNumber, Description = "Quit after N frames.", HelpName = "N" };
         var screenshot = new Option<string>("--screenshot") { Description = "Save a PNG of the last frame here.", HelpName = "PATH" };
         var headless = new Option<bool>("--headless") { Description = "No window and no sound: fixed 1/60 s frames as fast as possible." };
-        var fps = new Option<int?>("--fps") { Description = "Target frame rate; 0 is unlimited.", HelpName = "N" };
-
-        frames.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int?>() is < 1) r.AddError("--frames must be 1 or more.");
-        });
-        fps.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int?>() is < 0) r.AddError("--fps must be 0 (unlimited) or more.");
-        });
-        scene.Validators.Add(r =>
-        {
-            if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string>())) r.AddError("--scene needs a scene name.");
-        });
-        dataDir.Validators.Add(r =>
-        {
-            var v = r.GetValueOrDefault<string>();
-            if (string.IsNullOrWhiteSpace(v) || v.IndexOfAny(Path.GetInvalidPathChars()) >= 0) r.AddError("--data-dir needs a folder path.");
-        });
-        screenshot.Validators.Add(r =>
-        {
-            var v = r.GetValueOrDefault<string>();
-            if (string.IsNullOrWhiteSpace(v) || v.IndexOfAny(Path.GetInvalidPathChars()) >= 0) r.AddError("--screenshot needs a file path.");
-        });
+        var fps = new Option<int?>("--fps") { CustomParser = WholeNumber, Description = "Target frame rate; 0 is unlimited.", HelpName = "N" };
 
         var root = new RootCommand("Gallop: ride a horse along an endless road among the traffic.")
         {
@@ -84,13 +61,33 @@ public sealed record GameOptions
             Headless = result.GetValue(headless),
             Fps = result.GetValue(fps),
         };
-        if (options.Headless && options.Screenshot is not null)
-        {
-            error = "--screenshot needs a window: run without --headless (under xvfb-run when there is no display).";
-            return null;
-        }
-        return options;
+        error = Check(options);
+        return error is null ? options : null;
     }
+
+    /// <summary>The first value that makes no sense, as one line, or null.</summary>
+    static string? Check(GameOptions o)
+    {
+        if (o.Frames is < 1) return "--frames must be 1 or more.";
+        if (o.Fps is < 0) return "--fps must be 0 (unlimited) or more.";
+        if (o.Scene is not null && string.IsNullOrWhiteSpace(o.Scene)) return "--scene needs a scene name.";
+        if (o.DataDir is not null && !IsPath(o.DataDir)) return "--data-dir needs a folder path.";
+        if (o.Screenshot is not null && !IsPath(o.Screenshot)) return "--screenshot needs a file path.";
+        if (o.Headless && o.Screenshot is not null)
+            return "--screenshot needs a window: run without --headless (under xvfb-run when there is no display).";
+        return null;
+    }
+
+    static int? WholeNumber(System.CommandLine.Parsing.ArgumentResult r)
+    {
+        var token = r.Tokens.Count > 0 ? r.Tokens[^1].Value : "";
+        if (int.TryParse(token, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v)) return v;
+        var option = (r.Parent as System.CommandLine.Parsing.OptionResult)?.Option.Name ?? "the option";
+        r.AddError($"{option} takes a whole number, not '{token}'.");
+        return null;
+    }
+
+    static bool IsPath(string p) => !string.IsNullOrWhiteSpace(p) && p.IndexOfAny(Path.GetInvalidPathChars()) < 0;
 
     static bool HelpOrVersionAsked(string[] args)
     {

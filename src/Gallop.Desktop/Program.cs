@@ -38,11 +38,26 @@ public static class Program
             return 1;
         }
 
-        if (options.Seed is int seed) Gallop.Engine.Random.InitState(seed);
-        if (options.Fps is int fps) Application.TargetFrameRate = fps;
-        // STORAGE: open the key-value store in options.DataDir here once PlayerPrefs lands on main.
+        KeyValueStore store;
+        try
+        {
+            store = KeyValueStore.Open(DataDirectory.Resolve(options.DataDir));
+        }
+        catch (Exception e) when (e is StorageException or IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            errors.WriteLine($"gallop: the saved progress cannot be kept there: {e.Message}");
+            return 2;
+        }
 
-        return options.Headless ? RunHeadless(options, first) : RunWindowed(options, first, errors);
+        using (store)
+        {
+            PlayerPrefs.Use(store);
+            if (options.Seed is int seed) Gallop.Engine.Random.InitState(seed);
+            if (options.Fps is int fps) Application.TargetFrameRate = fps;
+            var result = options.Headless ? RunHeadless(options, first) : RunWindowed(options, first, errors);
+            store.Save();
+            return result;
+        }
     }
 
     static int RunWindowed(GameOptions options, string first, TextWriter errors)

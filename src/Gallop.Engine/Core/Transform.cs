@@ -267,6 +267,7 @@ public sealed class Transform
         }
         Changed();
         GameObject.OnParentChanged();
+        PhysicsWorld.Existing?.HierarchyChanged(this);
     }
 
     public IEnumerable<Transform> DescendantsAndSelf()

@@ -8,9 +8,66 @@ namespace Gallop.Engine;
 /// </summary>
 public abstract partial class Collider : Behaviour
 {
-    public bool IsTrigger { get; set; }
-    public Vector3 Center { get; set; }
+    bool _isTrigger;
+    Vector3 _center;
+
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>Centre of the shape in the object's own axes.</summary>
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            if (!JitterMath.IsFinite(value)) throw new ArgumentException($"A collider centre must be finite, got {value}.", nameof(value));
+            if (_center == value) return;
+            _center = value;
+            ShapeChanged();
+        }
+    }
 
     /// <summary>The body this collider moves with, or null for a static collider.</summary>
-    public Rigidbody? AttachedRigidbody => GameObject.GetComponentInParent<Rigidbody>(true);
+    public Rigidbody? AttachedRigidbody => SimOwner ?? GameObject.GetComponentInParent<Rigidbody>(true);
+
+    /// <summary>World-space bounds of the shape as the physics world last placed it.</summary>
+    public (Vector3 Min, Vector3 Max) Bounds
+    {
+        get
+        {
+            PhysicsWorld.FlushIfAny();
+            if (SimShape is null) return (Transform.Position, Transform.Position);
+            var box = SimShape.WorldBoundingBox;
+            return (box.Min.ToV(), box.Max.ToV());
+        }
+    }
+
+    /// <summary>The nearest point of this collider to <paramref name="position"/> (the point itself when inside).</summary>
+    public Vector3 ClosestPoint(Vector3 position) => PhysicsWorld.ClosestPoint(this, position);
+
+    protected internal override void OnEnable() => PhysicsWorld.Instance.AddCollider(this);
+
+    protected internal override void OnDisable() => PhysicsWorld.Existing?.RemoveCollider(this);
+
+    /// <summary>A size, radius or flag changed: the shape is rebuilt before the next step or query.</summary>
+    protected void ShapeChanged()
+    {
+        if (SimInWorld) PhysicsWorld.Existing?.MarkColliderDirty(this);
+    }
+
+    /// <summary>Rejects sizes that cannot describe a shape.</summary>
+    protected static float CheckLength(float value, string what)
+    {
+        if (!float.IsFinite(value) || value < 0f)
+            throw new ArgumentOutOfRangeException(what, value, $"A collider's {what} must be a finite value of 0 or more.");
+        return value;
+    }
 }

@@ -2,31 +2,84 @@ using System.Numerics;
 
 namespace Gallop.Engine;
 
-/// <summary>World gravity and queries. Layer 2 ("Ignore Raycast") is left out of queries by default.</summary>
+/// <summary>
+/// World gravity and queries. Layer 2 ("Ignore Raycast") is left out of queries by default. Queries see
+/// the poses transforms have now (moved transforms are handed to the world first) and skip a shape
+/// that contains the ray's origin.
+/// </summary>
 public static partial class Physics
 {
     public const int IgnoreRaycastLayer = 2;
     public const int AllLayers = ~0;
     public const int DefaultRaycastLayers = ~(1 << IgnoreRaycastLayer);
 
-    public static Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
+    static readonly Vector3 DefaultGravity = new(0, -9.81f, 0);
+
+    /// <summary>Acceleration of every body that uses gravity, in units per second squared.</summary>
+    public static Vector3 Gravity { get; set; } = DefaultGravity;
+
+    /// <summary>Whether queries that leave it to the global setting report trigger colliders.</summary>
+    public static bool QueriesHitTriggers { get; set; } = true;
+
+    /// <summary>Whether a query first hands moved transforms to the world (as a step does).</summary>
+    public static bool AutoSyncTransforms { get; set; } = true;
 
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
-        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
-        throw new NotImplementedException();
+        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
+    {
+        hit = default;
+        return PhysicsWorld.Existing is { } world && world.Raycast(origin, direction, maxDistance, layerMask, triggers, null, out hit);
+    }
 
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
         Raycast(origin, direction, out _, maxDistance, layerMask);
 
+    /// <summary>The first collider on the segment from <paramref name="start"/> to <paramref name="end"/>.</summary>
     public static bool Linecast(Vector3 start, Vector3 end, out RaycastHit hit, int layerMask = DefaultRaycastLayers,
-        QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
-        throw new NotImplementedException();
+        QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
+    {
+        hit = default;
+        var d = end - start;
+        var length = d.Length();
+        if (!(length > 0f)) return false;
+        return Raycast(start, d, out hit, length, layerMask, triggers);
+    }
 
-    public static Collider[] OverlapSphere(Vector3 center, float radius, int layerMask = AllLayers,
-        QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
-        throw new NotImplementedException();
+    public static bool Linecast(Vector3 start, Vector3 end, int layerMask = DefaultRaycastLayers) =>
+        Linecast(start, end, out _, layerMask);
 
-    public static int OverlapSphereNonAlloc(Vector3 center, float radius, Collider[] results, int layerMask = AllLayers,
-        QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
-        throw new NotImplementedException();
+    /// <summary>Every collider touching the ball, in creation order.</summary>
+    public static Collider[] OverlapSphere(Vector3 center, float radius, int layerMask = DefaultRaycastLayers,
+        QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
+    {
+        if (PhysicsWorld.Existing is not { } world) return [];
+        var found = world.OverlapSphere(center, radius, layerMask, triggers);
+        if (found.Count == 0) return [];
+        var result = found.ToArray();
+        found.Clear();
+        return result;
+    }
+
+    /// <summary>Like <see cref="OverlapSphere"/>, filling <paramref name="results"/>; returns how many it holds.</summary>
+    public static int OverlapSphereNonAlloc(Vector3 center, float radius, Collider[] results, int layerMask = DefaultRaycastLayers,
+        QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        if (PhysicsWorld.Existing is not { } world) return 0;
+        var found = world.OverlapSphere(center, radius, layerMask, triggers);
+        var n = Math.Min(found.Count, results.Length);
+        found.CopyTo(0, results, 0, n);
+        found.Clear();
+        return n;
+    }
+
+    /// <summary>Hands every moved transform to the physics world now.</summary>
+    public static void SyncTransforms() => PhysicsWorld.Existing?.SyncTransforms();
+
+    internal static void ResetSettings()
+    {
+        Gravity = DefaultGravity;
+        QueriesHitTriggers = true;
+        AutoSyncTransforms = true;
+    }
 }

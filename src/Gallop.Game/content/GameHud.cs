@@ -39,6 +39,7 @@ internal static class GameHud
         Ui.Paint(speed, UiStyle.Hud, UiStyle.Pill, raycast: false);
         Ui.Label("SpeedText", speed.Transform, "0", 52, new Vector2(-40, 0), new Vector2(140, 80), bold: true, align: TextAnchor.MiddleRight);
         Ui.Label("SpeedTypeText", speed.Transform, "km/h", 30, new Vector2(75, -6), new Vector2(100, 60), UiStyle.TextSoft, TextAnchor.MiddleLeft);
+        speed.AddComponent<SpeedReadout>();
 
         var settings = Ui.IconButton("SettingsButton", p, TopRight, new Vector2(-36, -26), 100, UiStyle.Secondary);
         Ui.Picture("Icon", settings.Transform, new Vector2(0, 4), new Vector2(60, 60), UiStyle.TextMain, UiIcons.Gear);

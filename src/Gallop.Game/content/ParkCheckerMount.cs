@@ -15,6 +15,13 @@ public static class ParkCheckerMount
     const float Depth = 0.5f;
     const float Gap = 0.05f;
 
+    /// <summary>Adds the sensor to a horse's root object and returns the horse (for template builders).</summary>
+    public static GameObject On(GameObject horseRoot)
+    {
+        AddTo(horseRoot);
+        return horseRoot;
+    }
+
     /// <summary>Adds the sensor to a horse's root object (once); returns the sensor's object.</summary>
     public static GameObject AddTo(GameObject horseRoot)
     {

@@ -20,7 +20,7 @@ public static class RoadTileBuilder
     /// <summary>Where the traffic column starts on the first tile: a little ahead of the horse.</summary>
     public const float TrafficZ = 30f;
 
-    public static GameObject Build(Transform parent, LevelTheme theme, int index, int seed, Material scenery, Material? glowMaterial)
+    public static GameObject Build(Transform parent, LevelTheme theme, int index, int seed, Action<SceneryKit, GameObject>? extras = null)
     {
         var tile = new GameObject($"RoadTile{index}", parent);
         tile.Transform.LocalPosition = new Vector3(0, 0, index * TileLength);
@@ -40,14 +40,16 @@ public static class RoadTileBuilder
         var kit = new SceneryKit(solid, glow, theme, new System.Random(seed));
         Ground(kit);
         Road(kit);
+        // Props first: they reserve their stretches of roadside, which the scenery then leaves free.
+        extras?.Invoke(kit, tile);
         RoadsideScenery.Add(kit, index);
 
         var look = new GameObject("Scenery", tile.Transform);
-        look.AddComponent<MeshRenderer>(r => { r.Mesh = solid.Build($"Tile{index}"); r.SharedMaterial = scenery; r.CastShadows = false; });
-        if (glow.VertexCount > 0 && glowMaterial is not null)
+        look.AddComponent<MeshRenderer>(r => { r.Mesh = solid.Build($"Tile{index}"); r.SharedMaterial = SceneryMaterials.Solid; r.CastShadows = false; });
+        if (glow.VertexCount > 0)
         {
             var lit = new GameObject("Glow", tile.Transform);
-            lit.AddComponent<MeshRenderer>(r => { r.Mesh = glow.Build($"TileGlow{index}"); r.SharedMaterial = glowMaterial; r.CastShadows = false; });
+            lit.AddComponent<MeshRenderer>(r => { r.Mesh = glow.Build($"TileGlow{index}"); r.SharedMaterial = SceneryMaterials.Glow; r.CastShadows = false; });
         }
         return tile;
     }

@@ -17,8 +17,26 @@ public sealed class SceneryKit(MeshBuilder solid, MeshBuilder glow, LevelTheme t
     static readonly Color White = Color.FromHex("#f1efe9");
 
     public MeshBuilder Solid => solid;
+    public MeshBuilder Glow => glow;
+    /// <summary>The material of the solid scenery (vertex colours, lit).</summary>
+    public Material SolidMaterial => SceneryMaterials.Solid;
     public LevelTheme Theme => theme;
     public System.Random Rng => rng;
+
+    readonly List<(int side, float z0, float z1)> _reserved = new();
+
+    /// <summary>Keeps a stretch of one side (−1 left, +1 right) free of scenery, for a prop placed there.</summary>
+    public void Reserve(int side, float z0, float z1) => _reserved.Add((side, z0, z1));
+
+    /// <summary>Whether the stretch z0..z1 on a side is free of reserved props.</summary>
+    public bool IsFree(int side, float z0, float z1)
+    {
+        foreach (var r in _reserved)
+            if (r.side == side && z1 > r.z0 && z0 < r.z1) return false;
+        return true;
+    }
+
+    public bool IsFree(float x, float z, float radius = 2f) => IsFree(x < 0 ? -1 : 1, z - radius, z + radius);
 
     public float Range(float a, float b) => a + (float)rng.NextDouble() * (b - a);
     public bool Chance(float p) => rng.NextDouble() < p;
@@ -106,6 +124,20 @@ public sealed class SceneryKit(MeshBuilder solid, MeshBuilder glow, LevelTheme t
         solid.AddTriangle(new Vector3(x0, baseY, z1), new Vector3(x1, baseY, z1), ridge1, Vector3.UnitZ, colour);
     }
 
+    /// <summary>A fence along z from z0 to z1 at x, broken where a prop is reserved on that side.</summary>
+    public void FenceAround(float x, float z0, float z1, Color colour, float height = 1.1f, float postSpacing = 5f)
+    {
+        var side = x < 0 ? -1 : 1;
+        var from = z0;
+        var cuts = _reserved.Where(r => r.side == side && r.z1 > z0 && r.z0 < z1).OrderBy(r => r.z0);
+        foreach (var (_, c0, c1) in cuts)
+        {
+            if (c0 - from > postSpacing) Fence(x, from, c0, colour, height, postSpacing);
+            from = Math.Max(from, c1);
+        }
+        if (z1 - from > postSpacing) Fence(x, from, z1, colour, height, postSpacing);
+    }
+
     /// <summary>A fence along z from z0 to z1 at x: two long rails and posts every <paramref name="postSpacing"/>.</summary>
     public void Fence(float x, float z0, float z1, Color colour, float height = 1.1f, float postSpacing = 5f)
     {
@@ -153,6 +185,11 @@ public sealed class SceneryKit(MeshBuilder solid, MeshBuilder glow, LevelTheme t
     public void HayBale(float x, float z) =>
         solid.AddCylinder(Matrix4x4.CreateScale(1.5f, 1.2f, 1.5f) * Matrix4x4.CreateRotationZ(MathF.PI / 2f) * Matrix4x4.CreateTranslation(x, 0.75f, z),
             Color.FromHex("#d8b45a"), 8);
+
+    public void HayBaleIfFree(float x, float z)
+    {
+        if (IsFree(x, z, 3f) || MathF.Abs(x) > 40f) HayBale(x, z);
+    }
 
     /// <summary>A red barn with a white-trimmed roof.</summary>
     public void Barn(float xNear, int side, float z)

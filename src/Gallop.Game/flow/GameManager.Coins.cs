@@ -10,6 +10,9 @@ public sealed partial class GameManager
 {
     static readonly WaitForSeconds counterStep = new(0.05f);
 
+    /// <summary>The counter routine running on each display, so a new count replaces an older one.</summary>
+    readonly Dictionary<Text, Routine> counters = [];
+
     internal void initTargetCoins()
     {
         var level = currentLevelIndex;
@@ -48,7 +51,7 @@ public sealed partial class GameManager
     {
         if (topPanel is null) return;
         var display = text(topPanel, "Coins/Text");
-        StartRoutine(updateEarnedTextEnumerator(display, readNumber(display), earnedCoins));
+        runCounter(display, updateEarnedTextEnumerator(display, readNumber(display), earnedCoins));
     }
 
     /// <summary>Counts the level end window's five numbers up to their values.</summary>
@@ -61,7 +64,18 @@ public sealed partial class GameManager
         countUp(text(levelEndWindow, "Bg/EarnSummary/DamageCostText"), damageCost);
         countUp(text(levelEndWindow, "Bg/SubText/Image/Amount"), remainingCoins);
 
-        void countUp(Text display, int end) => StartRoutine(updateCoinsTextEnumerator(display, readNumber(display), end));
+        void countUp(Text display, int end) => runCounter(display, updateCoinsTextEnumerator(display, readNumber(display), end));
+    }
+
+    /// <summary>
+    /// Starts a count on a display, stopping the one still running there. The new count starts from the
+    /// number shown, so the display moves on smoothly; left running, the older count could finish last
+    /// and leave its own, outdated end on the display.
+    /// </summary>
+    void runCounter(Text display, IEnumerator count)
+    {
+        if (counters.TryGetValue(display, out var running)) StopRoutine(running);
+        counters[display] = StartRoutine(count);
     }
 
     internal IEnumerator updateCoinsTextEnumerator(Text text, int start, int end) => countRoutine(text, start, end, false);

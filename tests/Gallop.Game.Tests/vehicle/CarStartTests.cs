@@ -36,7 +36,9 @@ public class CarStartTests : CarKitTest
         }
         Assert.Equal(0.35f * 6.2831855f / 60f, car.rpmtodist);
         Assert.False(car.Body!.IsKinematic);
-        Assert.Equal(new Vector3(0f, -0.25f, 0f), car.Body.CenterOfMass);
+        var shifted = car.Body.CenterOfMass;
+        car.Body.ResetCenterOfMass(); // the centre the colliders give
+        Assert.True(Vector3.Distance(new Vector3(0f, -0.25f, 0f), shifted - car.Body.CenterOfMass) < 1e-4f);
     }
 
     [Fact]

@@ -19,6 +19,7 @@ public class FlipBackTests : CarKitTest
         Steps(1);
         body.Velocity = new Vector3(5f, 2f, 1f);
         body.AngularVelocity = new Vector3(0f, 0f, 4f);
+        Time.TimeScale = 0f; // the simulation holds still, so only the key moves the car
 
         Input.SetAxis("Horizontal", horizontal);
         Input.SetKey(KeyCode.R, true);

@@ -60,6 +60,7 @@ public class NeedleDisplayTests : CarKitTest
         var car = BuildCar<JCar>(Vector3.Zero);
         var drums = Enumerable.Range(0, 3).Select(i => new GameObject("Drum" + i).Transform).ToArray();
         var speed = new GameObject("Speed").AddComponent<JDisplaySpeed>(d => { d.car = car; d.dials = drums; });
+        car.Body!.UseGravity = false; // no ground here: the speed stays as set
         Steps(1);
         car.Body!.Velocity = new Vector3(3f, 0f, 4f);   // 18 km/h
         car.totaldist = 1999.5f;

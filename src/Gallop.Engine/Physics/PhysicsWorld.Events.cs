@@ -1,0 +1,274 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+
+namespace Gallop.Engine;
+
+// Trigger and collision pairs, compared step to step, and the calls they raise.
+internal sealed partial class PhysicsWorld
+{
+    enum EventKind { TriggerExit, CollisionExit, TriggerEnter, CollisionEnter }
+
+    /// <summary>Two colliders in touch; A was created before B. Owners are as they were when the pair was seen.</summary>
+    struct Pair
+    {
+        public Collider A, B;
+        public Rigidbody? OwnerA, OwnerB;
+    }
+
+    struct PhysicsEvent
+    {
+        public EventKind Kind;
+        public Pair Pair;
+        public Collision? ForA, ForB;
+    }
+
+    Dictionary<long, Pair> _triggers = new(), _triggersNow = new();
+    Dictionary<long, Pair> _collisions = new(), _collisionsNow = new();
+    readonly List<PhysicsEvent> _events = new();
+    /// <summary>Exits of colliders that left the world between steps, raised after the next step.</summary>
+    readonly List<PhysicsEvent> _queuedEvents = new();
+    readonly EventOrder _order = new();
+    bool _dispatching;
+
+    static long Key(Collider a, Collider b) =>
+        a.SimId < b.SimId ? ((long)a.SimId << 32) | (uint)b.SimId : ((long)b.SimId << 32) | (uint)a.SimId;
+
+    static Pair MakePair(Collider a, Collider b)
+    {
+        if (b.Sequence < a.Sequence || (b.Sequence == a.Sequence && b.SimId < a.SimId)) (a, b) = (b, a);
+        return new Pair { A = a, B = b, OwnerA = a.SimOwner, OwnerB = b.SimOwner };
+    }
+
+    /// <summary>
+    /// Sees every pair of shapes whose bounds touch, during the step. Pairs with a trigger are tested
+    /// for overlap here and recorded, and never collide; the rest go on to the solver.
+    /// </summary>
+    sealed class PairFilter(PhysicsWorld world) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not IColliderShape sa || proxyB is not IColliderShape sb) return true;
+            var a = sa.Collider;
+            var b = sb.Collider;
+            if (!a.SimTrigger && !b.SimTrigger) return true;
+            // A trigger pair counts when at least one side has a body, and never within one body.
+            if (a.SimOwner == b.SimOwner) return false;
+            var shapeA = (RigidBodyShape)proxyA;
+            var shapeB = (RigidBodyShape)proxyB;
+            var bodyA = shapeA.RigidBody;
+            var bodyB = shapeB.RigidBody;
+            if (NarrowPhase.Overlap(shapeA, shapeB, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position))
+                world._triggersNow[Key(a, b)] = MakePair(a, b);
+            return false;
+        }
+    }
+
+    void BeginPairs()
+    {
+        _triggersNow.Clear();
+        _collisionsNow.Clear();
+        _events.AddRange(_queuedEvents);
+        _queuedEvents.Clear();
+    }
+
+    /// <summary>Collects the collider pairs in contact after the step; new ones get their contact points.</summary>
+    void ScanContacts()
+    {
+        foreach (ref var cd in _world.RawData.ActiveContacts)
+        {
+            if ((cd.UsageMask & ContactData.MaskContactAll) == 0) continue;
+            if (!_byShapeId.TryGetValue(cd.Key.Key1, out var c1) || !_byShapeId.TryGetValue(cd.Key.Key2, out var c2)) continue;
+            var o1 = c1.SimOwner;
+            var o2 = c2.SimOwner;
+            if (o1 == o2 || !((o1?.SimIsDynamic ?? false) || (o2?.SimIsDynamic ?? false))) continue;
+            var key = Key(c1, c2);
+            var pair = MakePair(c1, c2);
+            _collisionsNow[key] = pair;
+            if (_collisions.ContainsKey(key)) continue;
+            _events.Add(new PhysicsEvent
+            {
+                Kind = EventKind.CollisionEnter,
+                Pair = pair,
+                ForA = Describe(ref cd, pair.A, pair.B, pair.OwnerA, pair.OwnerB),
+                ForB = Describe(ref cd, pair.B, pair.A, pair.OwnerB, pair.OwnerA),
+            });
+        }
+    }
+
+    /// <summary>A collision as <paramref name="self"/> sees it: normals point toward it.</summary>
+    Collision Describe(ref ContactData cd, Collider self, Collider other, Rigidbody? selfBody, Rigidbody? otherBody)
+    {
+        var shape = self.SimShape!;
+        var selfIsBody1 = shape.RigidBody.Handle.Equals(cd.Body1);
+        var count = 0;
+        for (var i = 0; i < 4; i++)
+            if ((cd.UsageMask & (ContactData.MaskContact0 << i)) != 0) count++;
+        var contacts = new ContactPoint[count];
+        var n = 0;
+        var p1Base = cd.Body1.Data.Position.ToV();
+        var p2Base = cd.Body2.Data.Position.ToV();
+        for (var i = 0; i < 4; i++)
+        {
+            if ((cd.UsageMask & (ContactData.MaskContact0 << i)) == 0) continue;
+            ref var c = ref ContactAt(ref cd, i);
+            var p1 = p1Base + c.RelativePosition1.ToV();
+            var p2 = p2Base + c.RelativePosition2.ToV();
+            // The contact normal points from body 1 to body 2; the receiver wants it pointing at itself.
+            var normal = c.Normal.ToV();
+            var separation = Vector3.Dot(p2 - p1, normal);
+            if (selfIsBody1) normal = -normal;
+            contacts[n++] = new ContactPoint((p1 + p2) * 0.5f, normal, self, other, separation);
+        }
+        var vSelf = selfBody?.SimPreStepVelocity ?? Vector3.Zero;
+        var vOther = otherBody?.SimPreStepVelocity ?? Vector3.Zero;
+        return new Collision(other, otherBody, contacts, vOther - vSelf);
+    }
+
+    static ref ContactData.Contact ContactAt(ref ContactData cd, int i)
+    {
+        switch (i)
+        {
+            case 0: return ref cd.Contact0;
+            case 1: return ref cd.Contact1;
+            case 2: return ref cd.Contact2;
+            default: return ref cd.Contact3;
+        }
+    }
+
+    /// <summary>Compares this step's pairs with the last step's: what is gone exits.</summary>
+    void EndPairs(bool stepped)
+    {
+        if (!stepped)
+        {
+            _triggersNow.Clear();
+            _collisionsNow.Clear();
+        }
+        foreach (var (key, pair) in _triggersNow)
+            if (!_triggers.ContainsKey(key)) _events.Add(new PhysicsEvent { Kind = EventKind.TriggerEnter, Pair = pair });
+        foreach (var (key, pair) in _triggers)
+            if (!_triggersNow.ContainsKey(key)) _events.Add(new PhysicsEvent { Kind = EventKind.TriggerExit, Pair = pair });
+        foreach (var (key, pair) in _collisions)
+        {
+            if (_collisionsNow.ContainsKey(key)) continue;
+            _events.Add(new PhysicsEvent
+            {
+                Kind = EventKind.CollisionExit, Pair = pair,
+                ForA = Ended(pair.B, pair.OwnerB, pair.OwnerA),
+                ForB = Ended(pair.A, pair.OwnerA, pair.OwnerB),
+            });
+        }
+        (_triggers, _triggersNow) = (_triggersNow, _triggers);
+        (_collisions, _collisionsNow) = (_collisionsNow, _collisions);
+        _triggersNow.Clear();
+        _collisionsNow.Clear();
+    }
+
+    static Collision Ended(Collider other, Rigidbody? otherBody, Rigidbody? selfBody)
+    {
+        var vOther = otherBody?.SimBody is not null ? otherBody.Velocity : Vector3.Zero;
+        var vSelf = selfBody?.SimBody is not null ? selfBody.Velocity : Vector3.Zero;
+        return new Collision(other, otherBody, [], vOther - vSelf);
+    }
+
+    /// <summary>A collider left the world: its pairs end now and their exits follow the next step.</summary>
+    void PurgePairs(Collider c)
+    {
+        foreach (var (key, pair) in _triggers)
+        {
+            if (pair.A != c && pair.B != c) continue;
+            _triggers.Remove(key);
+            _queuedEvents.Add(new PhysicsEvent { Kind = EventKind.TriggerExit, Pair = pair });
+        }
+        foreach (var (key, pair) in _collisions)
+        {
+            if (pair.A != c && pair.B != c) continue;
+            _collisions.Remove(key);
+            _queuedEvents.Add(new PhysicsEvent
+            {
+                Kind = EventKind.CollisionExit, Pair = pair,
+                ForA = Ended(pair.B, pair.OwnerB, pair.OwnerA),
+                ForB = Ended(pair.A, pair.OwnerA, pair.OwnerB),
+            });
+        }
+    }
+
+    void ResetPairs()
+    {
+        _triggers.Clear();
+        _triggersNow.Clear();
+        _collisions.Clear();
+        _collisionsNow.Clear();
+        _events.Clear();
+        _queuedEvents.Clear();
+    }
+
+    // ---- dispatch ----
+
+    /// <summary>Raises this step's events in a stable order: exits before enters, then by creation order.</summary>
+    void Dispatch()
+    {
+        if (_events.Count == 0 || _dispatching) return;
+        _dispatching = true;
+        try
+        {
+            if (_events.Count > 1) _events.Sort(_order);
+            for (var i = 0; i < _events.Count; i++)
+            {
+                var e = _events[i];
+                var p = e.Pair;
+                Deliver(e.Kind, p.A, p.OwnerA, p.B, e.ForA);
+                Deliver(e.Kind, p.B, p.OwnerB, p.A, e.ForB);
+            }
+        }
+        finally
+        {
+            _events.Clear();
+            _dispatching = false;
+        }
+    }
+
+    /// <summary>To the collider's own object and, when different, to its body's object.</summary>
+    static void Deliver(EventKind kind, Collider self, Rigidbody? selfBody, Collider other, Collision? collision)
+    {
+        DeliverTo(self.GameObject, kind, other, collision);
+        if (selfBody is not null && selfBody.GameObject != self.GameObject) DeliverTo(selfBody.GameObject, kind, other, collision);
+    }
+
+    static void DeliverTo(GameObject target, EventKind kind, Collider other, Collision? collision)
+    {
+        if (!target.ActiveInHierarchy) return;
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Behaviour { IsActiveAndEnabled: true, IsRemoved: false } b) continue;
+            try
+            {
+                switch (kind)
+                {
+                    case EventKind.TriggerEnter: b.OnTriggerEnter(other); break;
+                    case EventKind.TriggerExit: b.OnTriggerExit(other); break;
+                    case EventKind.CollisionEnter: b.OnCollisionEnter(collision!); break;
+                    case EventKind.CollisionExit: b.OnCollisionExit(collision!); break;
+                }
+            }
+            catch (Exception ex)
+            {
+                Log.Error($"{b.GetType().Name} on '{target.Name}' failed in its {kind} call: {ex}");
+            }
+        }
+    }
+
+    sealed class EventOrder : IComparer<PhysicsEvent>
+    {
+        public int Compare(PhysicsEvent x, PhysicsEvent y)
+        {
+            if (x.Kind != y.Kind) return x.Kind.CompareTo(y.Kind);
+            var a = x.Pair.A.Sequence.CompareTo(y.Pair.A.Sequence);
+            if (a != 0) return a;
+            var b = x.Pair.B.Sequence.CompareTo(y.Pair.B.Sequence);
+            return b != 0 ? b : x.Pair.A.SimId.CompareTo(y.Pair.A.SimId);
+        }
+    }
+}
