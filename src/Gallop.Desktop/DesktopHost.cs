@@ -27,6 +27,8 @@ internal sealed class DesktopHost : IDisposable
     readonly IAudioBackend _previousAudio;
     readonly Action _draw;
     int _appliedFrameRate = int.MinValue;
+    CursorLockMode _appliedLock = CursorLockMode.None;
+    bool _appliedCursorVisible = true;
     string? _captureTo;
     int _width, _height;
 
@@ -92,6 +94,7 @@ internal sealed class DesktopHost : IDisposable
         _input.Update(AdOverlay.BlocksInput, _height, overlayHasPointer);
         _audio?.Update();
         ApplyFrameRate();
+        ApplyCursor();
         _captureTo = captureTo;
         GameLoop.RunFrame(dt, _draw);
         _gpu.EndFrame();
@@ -112,6 +115,35 @@ internal sealed class DesktopHost : IDisposable
         SetTargetFPS(rate <= 0 ? 0 : rate);
     }
 
+    /// <summary>Locks (and hides) or frees the cursor as the game asks (<see cref="Cursor"/>).</summary>
+    void ApplyCursor()
+    {
+        if (Cursor.LockState != _appliedLock)
+        {
+            _appliedLock = Cursor.LockState;
+            if (_appliedLock == CursorLockMode.Locked) DisableCursor();
+            else EnableCursor();
+            _appliedCursorVisible = _appliedLock != CursorLockMode.Locked;
+        }
+        if (Cursor.Visible != _appliedCursorVisible)
+        {
+            _appliedCursorVisible = Cursor.Visible;
+            if (_appliedCursorVisible) ShowCursor();
+            else HideCursor();
+        }
+    }
+
+    /// <summary>Screenshots the game asks for (<see cref="ScreenCapture"/>) go to the data folder's "screenshots".</summary>
+    static void SaveRequestedScreenshots()
+    {
+        while (ScreenCapture.TryTakeRequest(out var name, out _))
+        {
+            var path = Path.Combine(DataDirectory.Resolve(null), "screenshots", name);
+            try { Screenshots.Save(path); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Error(e.Message); }
+        }
+    }
+
     void Draw()
     {
         BeginDrawing();
@@ -124,6 +156,7 @@ internal sealed class DesktopHost : IDisposable
             Screenshots.Save(path);
             _captureTo = null;
         }
+        SaveRequestedScreenshots();
         EndDrawing();
     }
 
