@@ -254,6 +254,8 @@ internal sealed unsafe class UIRenderer
         Rlgl.CheckRenderBatchLimit(triangles * 3);
         Rlgl.SetTexture(texId);
         Rlgl.Begin(TrianglesMode);
+        // Beginning a different draw mode resets the batch to the default texture: set it again.
+        Rlgl.SetTexture(texId);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         var first = points[0];
         for (var i = 1; i < points.Length - 1; i++)
