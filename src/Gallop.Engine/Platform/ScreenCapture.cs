@@ -2,8 +2,7 @@ namespace Gallop.Engine;
 
 /// <summary>
 /// Screenshot requests: the game names the picture, the host saves the next drawn frame under that
-/// name (in its screenshot folder); the super-size factor asks for a multiple of the window's
-/// resolution, which a host may not offer (the desktop saves at the window's own).
+/// name (in its screenshot folder) at a multiple of the window's resolution.
 /// </summary>
 public static class ScreenCapture
 {
