@@ -35,7 +35,11 @@ internal sealed partial class PhysicsWorld
         _inStep = true;
         try
         {
-            for (var i = 0; i < _wheels.Count; i++) _wheels[i].StepWheel(this, dt);
+            for (var i = 0; i < _wheels.Count; i++)
+            {
+                var owner = _wheels[i].SimOwner;
+                if (owner is not null && owner.SimWheels[0] == _wheels[i]) WheelCollider.StepWheels(this, owner, dt);
+            }
         }
         finally
         {
