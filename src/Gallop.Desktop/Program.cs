@@ -1,6 +1,100 @@
+using Gallop.AdSdk;
+using Gallop.Engine;
+using Gallop.Game.Content;
+
 namespace Gallop.Desktop;
 
+/// <summary>
+/// The game's executable. `gallop [--scene NAME] [--seed N] [--data-dir DIR] [--frames N]
+/// [--screenshot PATH] [--headless] [--fps N]`. Exit codes: 0 done, 1 no display, 2 a bad command line.
+/// </summary>
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    /// <summary>Seconds after which a full-screen ad closes itself in a headless run (no one to close it).</summary>
+    public const double HeadlessAdSeconds = 3;
+
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    public static int Run(string[] args, TextWriter output, TextWriter errors)
+    {
+        var options = GameOptions.Parse(args, out var error, out var exitNow, output);
+        if (exitNow is int code) return code;
+        if (options is null)
+        {
+            errors.WriteLine($"gallop: {error}");
+            return 2;
+        }
+
+        GameScenes.RegisterAll();
+        var first = options.Scene ?? SceneManager.NameOf(0);
+        if (!SceneManager.Exists(first))
+        {
+            errors.WriteLine($"gallop: there is no scene named '{first}' (scenes: {string.Join(", ", SceneManager.RegisteredNames)}).");
+            return 2;
+        }
+        if (!options.Headless && !DesktopHost.DisplayAvailable())
+        {
+            errors.WriteLine("gallop: no display to open the window on. Run with --headless, or under a virtual screen: xvfb-run -a gallop");
+            return 1;
+        }
+
+        KeyValueStore store;
+        try
+        {
+            store = KeyValueStore.Open(DataDirectory.Resolve(options.DataDir));
+        }
+        catch (Exception e) when (e is StorageException or IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            errors.WriteLine($"gallop: the saved progress cannot be kept there: {e.Message}");
+            return 2;
+        }
+
+        using (store)
+        {
+            PlayerPrefs.Use(store);
+            if (options.Seed is int seed) Gallop.Engine.Random.InitState(seed);
+            if (options.Fps is int fps) Application.TargetFrameRate = fps;
+            var dataDir = DataDirectory.Resolve(options.DataDir);
+            var result = options.Headless ? RunHeadless(options, first) : RunWindowed(options, first, Path.Combine(dataDir, "screenshots"), errors);
+            store.Save();
+            return result;
+        }
+    }
+
+    static int RunWindowed(GameOptions options, string first, string screenshots, TextWriter errors)
+    {
+        DesktopHost host;
+        try
+        {
+            host = new DesktopHost();
+        }
+        catch (DisplayUnavailableException)
+        {
+            errors.WriteLine("gallop: the window could not open on this display. Run with --headless, or under a virtual screen: xvfb-run -a gallop");
+            return 1;
+        }
+        using (host)
+        {
+            host.ScreenshotFolder = screenshots;
+            SceneManager.LoadImmediately(first);
+            host.Run(options.Frames, options.Screenshot);
+        }
+        return 0;
+    }
+
+    /// <summary>No window and no sound: fixed 1/60 s frames as fast as they run; ads close themselves.</summary>
+    static int RunHeadless(GameOptions options, string first)
+    {
+        const float Frame = 1f / 60f;
+        AdSdkHost.Options.AutoCloseAfterSeconds = HeadlessAdSeconds;
+        Screen.SetSize(DesktopHost.DefaultWidth, DesktopHost.DefaultHeight);
+        SceneManager.LoadImmediately(first);
+        for (var frame = 1; !Application.QuitRequested; frame++)
+        {
+            AdSdkHost.Pump(Frame);
+            GameLoop.RunFrame(Frame);
+            if (options.Frames is int n && frame >= n) break;
+        }
+        return 0;
+    }
 }

@@ -15,6 +15,9 @@ public abstract class Component
     }
 
     public Transform Transform => GameObject.Transform;
+
+    /// <summary>Attached to an object (false only for a component made outside AddComponent).</summary>
+    internal bool IsAttached => _gameObject is not null;
     public string Name { get => GameObject.Name; set => GameObject.Name = value; }
     public string Tag { get => GameObject.Tag; set => GameObject.Tag = value; }
     public bool CompareTag(string tag) => GameObject.Tag == tag;

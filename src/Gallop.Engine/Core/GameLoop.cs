@@ -3,7 +3,7 @@ namespace Gallop.Engine;
 /// <summary>
 /// Runs one frame in the engine's fixed order:
 /// 1. physics steps (pending Starts, FixedUpdate, the step, trigger and collision events) while the
-///    accumulated scaled time holds a step; 2. pending Starts, then Update; 3. due delayed calls, then
+///    accumulated scaled time holds a step; 2. pointer events to widgets, pending Starts, then Update; 3. due delayed calls, then
 ///    due routines; 4. LateUpdate; 5. drawing (the host's callback); end-of-frame routines;
 ///    6. destruction and a pending scene load.
 /// </summary>
@@ -49,7 +49,8 @@ public static class GameLoop
             }
         }
 
-        // 2. Start, Update
+        // 2. pointer events to widgets, Start, Update
+        EventSystem.Process();
         Lifecycle.RunPendingStarts();
         Lifecycle.RunUpdates();
 
@@ -103,9 +104,12 @@ public static class GameLoop
         Routines.Clear();
         Time.Reset();
         Input.Reset();
+        Cursor.Reset();
+        ScreenCapture.Reset();
         RenderSettings.Reset();
         Application.ResetQuit();
         PlayerPrefs.UseInMemory(); // a fresh installation: every read returns its default
+        EventSystem.Reset();
         for (var i = 0; i < Systems.Count; i++) Systems[i].Reset();
     }
 

@@ -38,6 +38,12 @@ public static class Input
     public static Touch GetTouch(int index) => TouchList[index];
     public static bool TouchSupported { get; set; }
 
+    /// <summary>
+    /// On a desktop, whether the host turns the left/right keys and the gamepad stick into device tilt
+    /// (<see cref="Acceleration"/> x). The game's settings switch it on for the tilt control type.
+    /// </summary>
+    public static bool TiltEmulation { get; set; }
+
     /// <summary>Pixels of mouse travel that make one unit of the "Mouse X"/"Mouse Y" axes.</summary>
     public static float MouseAxisScale { get; set; } = 0.1f;
 
@@ -162,5 +168,6 @@ public static class Input
         _scroll = _pendingScroll = 0f;
         Acceleration = new Vector3(0, 0, -1);
         TouchSupported = false;
+        TiltEmulation = false;
     }
 }

@@ -31,6 +31,7 @@ public sealed class Camera : Behaviour
     /// <summary>Half the view's height in world units when orthographic.</summary>
     public float OrthographicSize { get; set; } = 5f;
     public Color BackgroundColor { get; set; } = new(0.45f, 0.65f, 0.9f);
+    public CameraClearFlags ClearFlags { get; set; } = CameraClearFlags.SolidColor;
     /// <summary>Normalised viewport: x, y (bottom-left), width, height.</summary>
     public Vector4 Viewport { get; set; } = new(0, 0, 1, 1);
     public RenderTexture? TargetTexture { get; set; }
@@ -38,6 +39,8 @@ public sealed class Camera : Behaviour
     public float Depth { get; set; }
     /// <summary>Which layers this camera draws (bit per layer).</summary>
     public int CullingMask { get; set; } = ~0;
+    /// <summary>How transparent things are ordered: by distance from the camera, or along its view axis only.</summary>
+    public TransparencySortMode TransparencySortMode { get; set; }
 
     public float Aspect => TargetTexture is { } t ? t.Width / (float)t.Height
         : Screen.Width * Viewport.Z / Math.Max(1f, Screen.Height * Viewport.W);
@@ -65,3 +68,5 @@ public sealed class Camera : Behaviour
         return new Vector3((nx * 0.5f + 0.5f) * w + Screen.Width * Viewport.X, (ny * 0.5f + 0.5f) * h + Screen.Height * Viewport.Y, local.Z);
     }
 }
+
+public enum TransparencySortMode { Default, Perspective, Orthographic }

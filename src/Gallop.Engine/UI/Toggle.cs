@@ -37,16 +37,16 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         if (!value && _group is { AllowSwitchOff: false } g && g.IsOnlyOn(this) && notify) return; // a group keeps one on
         _isOn = value;
         if (Graphic is not null) Graphic.Enabled = value;
-        if (value) _group?.NotifyOn(this);
+        if (value) _group?.NotifyOn(this, notify);
         if (notify) OnValueChanged.Invoke(value);
     }
 
-    internal void TurnOffByGroup()
+    internal void TurnOffByGroup(bool notify)
     {
         if (!_isOn) return;
         _isOn = false;
         if (Graphic is not null) Graphic.Enabled = false;
-        OnValueChanged.Invoke(false);
+        if (notify) OnValueChanged.Invoke(false);
     }
 
     public void OnPointerClick(PointerEventData eventData)

@@ -15,10 +15,10 @@ public sealed class ToggleGroup : Behaviour
 
     internal void Unregister(Toggle t) => _toggles.Remove(t);
 
-    internal void NotifyOn(Toggle on)
+    internal void NotifyOn(Toggle on, bool notify = true)
     {
-        foreach (var t in _toggles)
-            if (t != on) t.TurnOffByGroup();
+        for (var i = 0; i < _toggles.Count; i++)
+            if (_toggles[i] != on) _toggles[i].TurnOffByGroup(notify);
     }
 
     internal bool IsOnlyOn(Toggle t)
@@ -36,6 +36,6 @@ public sealed class ToggleGroup : Behaviour
 
     public void SetAllTogglesOff()
     {
-        foreach (var t in _toggles) t.TurnOffByGroup();
+        for (var i = 0; i < _toggles.Count; i++) _toggles[i].TurnOffByGroup(true);
     }
 }

@@ -1,13 +1,85 @@
+using System.Numerics;
 using Gallop.Engine;
 
 namespace Gallop.Game.Content;
 
-/// <summary>Builds the scene's content in code. (Content arrives with its subsystem.)</summary>
+/// <summary>
+/// The car kit's demo: a drivable car on a test ground with ramps, bumps and teleport pads, a route
+/// recorder with ghost replays, a dashboard on the camera and a "Bus" readout of the car's rpm reports.
+/// </summary>
 public static class CarKitScene
 {
+    public const float GroundHalfSize = 150f;
+
     public static void Build(Scene scene)
     {
+        RenderSettings.AmbientLight = new Color(0.45f, 0.47f, 0.5f);
+        RenderSettings.Fog = true;
+        RenderSettings.FogColor = new Color(0.72f, 0.8f, 0.9f);
+        RenderSettings.FogStartDistance = 120f;
+
+        var sun = new GameObject("Sun");
+        sun.Transform.Rotation = Quat.Euler(50f, -30f, 0f);
+        sun.AddComponent<Light>(l => { l.Intensity = 1.05f; l.Shadows = true; });
+
+        CarKitGround.Build();
+
+        var route = new GameObject("Route").AddComponent<JRecordRoute>();
+        var car = CarKitCars.BuildPlayer(new Vector3(0f, 0.9f, 0f), 0f, route);
+        var ghosts = new GameObject("GhostSpawner").AddComponent<JSpawnGhosts>(s =>
+        {
+            s.original = CarKitCars.GhostTemplate(route);
+            s.record = route;
+        });
+        car.GameObject.AddComponent<CarKitDriver>(d => { d.car = car; d.ghosts = ghosts; });
+
         var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
-        camera.AddComponent<Camera>();
+        camera.AddComponent<Camera>(c => { c.NearClipPlane = 0.05f; c.FarClipPlane = 600f; c.FieldOfView = 60f; });
+        camera.AddComponent<CarKitFollowCamera>(f => f.target = car.Transform);
+        CarKitDashboard.Build(camera.Transform, car);
+
+        BuildHud();
+    }
+
+    static void BuildHud()
+    {
+        var canvas = new GameObject("HUD");
+        canvas.AddComponent<Canvas>();
+
+        var help = new GameObject("Help", canvas.Transform);
+        help.AddComponent<RectTransform>(r =>
+        {
+            r.SetAnchors(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f));
+            r.AnchoredPosition = new Vector2(24f, -20f);
+            r.SizeDelta = new Vector2(900f, 200f);
+        });
+        help.AddComponent<Text>(t =>
+        {
+            t.Content = "Arrows / W A S D  drive and steer     Space  brake     Q / E  gear down / up\n" +
+                        "M  automatic on/off     X  driven wheels     G  ghost of the route since the last G\n" +
+                        "R  put the car back on its wheels     drive onto a purple pad to teleport";
+            t.FontSize = 24;
+            t.Alignment = TextAnchor.UpperLeft;
+            t.Color = Color.White;
+            t.Outline = true;
+        });
+
+        // The object the car reports its wheel rpm to.
+        var bus = new GameObject("Bus", canvas.Transform) { Tag = JControlledCar.RpmReceiverTag };
+        bus.AddComponent<RectTransform>(r =>
+        {
+            r.SetAnchors(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(1f, 1f));
+            r.AnchoredPosition = new Vector2(-24f, -20f);
+            r.SizeDelta = new Vector2(520f, 48f);
+        });
+        var label = bus.AddComponent<Text>(t =>
+        {
+            t.FontSize = 30;
+            t.Alignment = TextAnchor.UpperRight;
+            t.Color = new Color(1f, 0.85f, 0.3f);
+            t.Outline = true;
+            t.Bold = true;
+        });
+        bus.AddComponent<CarKitRpmReadout>(r => r.label = label);
     }
 }

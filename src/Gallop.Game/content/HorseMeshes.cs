@@ -56,10 +56,11 @@ internal sealed class HorseMeshes
 
         if (b.Markings.HasFlag(CoatMarkings.Patches))
         {
+            // Broad patches over shoulder, belly and rump, standing just proud of the coat.
             var p = b.PatchColour;
-            m.AddSphere(Place(new Vector3(0.63f, 0.5f, 0.62f), new Vector3(0, 0.1f, 0.15f)), p, 8, 5);
-            m.AddSphere(Place(new Vector3(0.67f, 0.42f, 0.45f), new Vector3(0, -0.06f, -0.72f)), p, 8, 5);
-            m.AddSphere(Place(new Vector3(0.63f, 0.36f, 0.3f), new Vector3(0, -0.15f, 0.62f)), p, 8, 5);
+            m.AddBox(Place(new Vector3(0.665f, 0.5f, 0.42f), new Vector3(0, 8, 0), new Vector3(0, -0.02f, 0.58f)), p);
+            m.AddBox(Place(new Vector3(0.645f, 0.4f, 0.5f), new Vector3(0, -0.12f, -0.02f)), p);
+            m.AddBox(Place(new Vector3(0.68f, 0.52f, 0.46f), new Vector3(-10, 0, 0), new Vector3(0, 0.1f, -0.72f)), p);
         }
         if (b.Markings.HasFlag(CoatMarkings.Dapples))
         {
@@ -119,7 +120,11 @@ internal sealed class HorseMeshes
         // Forelock between the ears.
         m.AddBox(Place(new Vector3(0.1f, 0.05f, 0.16f), tilt, Along(-0.02f, 0.165f)), b.Mane);
         if (b.Markings.HasFlag(CoatMarkings.Blaze))
-            m.AddBox(Place(new Vector3(0.075f, 0.012f, 0.62f), tilt, Along(0.24f, 0.152f)), Color.White);
+        {
+            // Down the forehead, then down the nose, following the face.
+            m.AddBox(Place(new Vector3(0.08f, 0.012f, 0.34f), tilt, Along(0.1f, 0.152f)), Color.White);
+            m.AddBox(Place(new Vector3(0.07f, 0.012f, 0.32f), tilt, Along(0.39f, 0.082f)), Color.White);
+        }
         else if (b.Markings.HasFlag(CoatMarkings.Star))
             m.AddBox(Place(new Vector3(0.09f, 0.012f, 0.09f), tilt, Along(0.04f, 0.152f)), Color.White);
         // Bridle: nose band and cheek strap.

@@ -25,7 +25,7 @@ public static class HorseModel
     internal static readonly Vector3 HindLegRoot = new(0.2f, -0.2f, -0.68f);
 
     /// <summary>The camera mount, behind and above the horse, looking down the road past its head.</summary>
-    internal static readonly Vector3 CameraMount = new(0f, 2.9f, -5.6f);
+    internal static readonly Vector3 CameraMount = new(0f, 3.3f, -7.2f);
 
     public const string BodyName = "Body";
     public const string NeckName = "Neck";
@@ -96,6 +96,8 @@ public static class HorseModel
             h.CameraPosition = mount;
         });
         root.AddComponent<HorseAnimation>();
+        // The player-side sensor of the road's rules rides along.
+        ParkCheckerMount.AddTo(root);
         return root;
     }
 

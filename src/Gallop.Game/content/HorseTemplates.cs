@@ -39,7 +39,7 @@ public static class HorseTemplates
 
     /// <summary>The horse templates, by shop index.</summary>
     public static ObjectTemplate[] All { get; } = Array.ConvertAll(Breeds,
-        breed => new ObjectTemplate(breed.DisplayName, () => HorseModel.Build(breed)));
+        breed => new ObjectTemplate(breed.DisplayName, () => ParkCheckerMount.On(HorseModel.Build(breed))));
 
     /// <summary>The shop's display names, by index.</summary>
     public static string[] DisplayNames { get; } = Array.ConvertAll(Breeds, b => b.DisplayName);

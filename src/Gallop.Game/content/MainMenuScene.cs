@@ -1,13 +1,95 @@
+using System.Numerics;
+using Gallop.AdSdk;
 using Gallop.Engine;
 
 namespace Gallop.Game.Content;
 
-/// <summary>Builds the scene's content in code. (Content arrives with its subsystem.)</summary>
+/// <summary>
+/// The main menu "BusSelect": the player's horse idling in its paddock, the title, the way on to the
+/// horse shop, the two kit demos and quitting. A banner runs along the bottom edge.
+/// </summary>
 public static class MainMenuScene
 {
     public static void Build(Scene scene)
     {
-        var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
-        camera.AddComponent<Camera>();
+        var cam = MenuParts.MainCamera(Color.FromHex("#9CCBEB"));
+        cam.Transform.Position = new Vector3(-3.4f, 2.1f, -7.2f);
+        cam.Transform.LookAt(new Vector3(-2.0f, 1.25f, 0f), Quat.Up);
+        MenuParts.Sun();
+        MenuBackdrop.Build();
+        PlaceHorse();
+        MenuParts.SoundPlayer();
+        new GameObject("AdMobBanner").AddComponent<AdMobBanner>(b => b.adPosition = AdPosition.Bottom);
+
+        var (_, panel) = MenuParts.Canvas();
+        var side = new GameObject("Side", panel);
+        var sideRect = side.AddComponent<RectTransform>();
+        sideRect.SetAnchors(Vector2.Zero, new Vector2(0, 1), MenuParts.Left);
+        sideRect.SizeDelta = new Vector2(780, 0);
+        Ui.Paint(side, new Color(0.05f, 0.08f, 0.13f, 0.72f), raycast: false);
+
+        var title = Ui.Label("Title", panel, "GALLOP", 176, new Vector2(80, -70), new Vector2(700, 200), UiStyle.Gold,
+            TextAnchor.MiddleLeft, bold: true, outline: true);
+        MenuParts.At(title, MenuParts.TopLeft);
+        var tagline = Ui.Label("Tagline", panel, "Ride the open road", 46, new Vector2(88, -265), new Vector2(700, 64), UiStyle.TextMain,
+            TextAnchor.MiddleLeft);
+        MenuParts.At(tagline, MenuParts.TopLeft);
+        var shoe = Ui.Picture("Horseshoe", panel, new Vector2(610, -100), new Vector2(110, 110), UiStyle.Gold, MenuIcons.Horseshoe);
+        MenuParts.At(shoe, MenuParts.TopLeft);
+
+        var coins = PlayerPrefs.GetInt("TotalCoins", 0);
+        MenuParts.CoinBalance(panel, "TotalCoins", coins);
+
+        var loading = MenuParts.LoadingImage(panel);
+        var manager = new GameObject("MainMenuManager").AddComponent<MainMenuManager>(m => m.loadingImage = loading);
+
+        var play = MenuParts.IconCaptionButton("PlayButton", panel, "Play", MenuIcons.Play, new Vector2(80, 90), new Vector2(620, 140),
+            UiStyle.Go, 64);
+        MenuParts.At(play, MenuParts.Left);
+        play.OnClick.AddPersistentListener(manager.loadVehicleMenu);
+
+        var dashboard = Ui.Button("DashboardButton", panel, "Dashboard Demo", new Vector2(80, -70), new Vector2(620, 108), UiStyle.Secondary);
+        MenuParts.At(dashboard, MenuParts.Left);
+        MenuParts.LeadsTo(dashboard, GameScenes.Dashboard, loading);
+
+        var carKit = Ui.Button("CarKitButton", panel, "Car Kit Demo", new Vector2(80, -200), new Vector2(620, 108), UiStyle.Secondary);
+        MenuParts.At(carKit, MenuParts.Left);
+        MenuParts.LeadsTo(carKit, GameScenes.CarKit, loading);
+
+        var quit = Ui.Button("QuitButton", panel, "Quit", new Vector2(80, -350), new Vector2(300, 100), UiStyle.Secondary, 44);
+        MenuParts.At(quit, MenuParts.Left);
+        quit.OnClick.AddPersistentListener(() =>
+        {
+            SoundManager.ins.playSound(SoundManager.ins.clickSound);
+            Application.Quit();
+        });
+
+        HorseTag(panel);
+        loading.Transform.SetAsLastSibling();
+    }
+
+    /// <summary>The chosen horse, standing in the paddock and idling.</summary>
+    static void PlaceHorse()
+    {
+        var index = ShownHorse();
+        var horse = HorseTemplates.All[index].Instantiate(new Vector3(0.6f, 0f, 0f), Quat.Euler(0f, -128f, 0f));
+        // Scenery, not a rider: nothing may push it about.
+        if (horse.GetComponent<Rigidbody>() is { } body) body.IsKinematic = true;
+    }
+
+    static void HorseTag(Transform panel)
+    {
+        var tag = Ui.Anchored("HorseTag", panel, MenuParts.BottomRight, new Vector2(-50, 60), new Vector2(520, 130));
+        Ui.Paint(tag, UiStyle.Hud, UiStyle.RoundedLarge, raycast: false);
+        Ui.Label("Caption", tag.Transform, "Your horse", 34, new Vector2(0, 30), new Vector2(460, 50), UiStyle.TextSoft);
+        Ui.Label("Name", tag.Transform, HorseTemplates.DisplayNames[ShownHorse()], 50, new Vector2(0, -22), new Vector2(480, 70),
+            UiStyle.TextMain, bold: true);
+    }
+
+    /// <summary>The saved horse choice, or the first horse when the saved value names none.</summary>
+    static int ShownHorse()
+    {
+        var saved = PlayerPrefs.GetInt("SelectedVehicle", 0);
+        return saved >= 0 && saved < HorseTemplates.All.Length ? saved : 0;
     }
 }

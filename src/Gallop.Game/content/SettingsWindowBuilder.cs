@@ -18,8 +18,8 @@ internal static class SettingsWindowBuilder
         Ui.Panel("Bg", w, Vector2.Zero, new Vector2(1240, 960));
         Ui.Label("Title", w, "Settings", 68, new Vector2(0, 395), new Vector2(900, 100), bold: true);
 
-        // Sensitivity 0.5–2: below half the horse barely turns; above 2 a tap swings it off the road.
-        Slider(w, "SteeringSensitivitySlider", "Steering sensitivity", 270, 0.5f, 2f, whole: false);
+        // Sensitivity 0.5–1.8: below half the horse barely turns; at 2 the on-screen wheel could not turn at all.
+        Slider(w, "SteeringSensitivitySlider", "Steering sensitivity", 270, 0.5f, 1.8f, whole: false);
         Slider(w, "TrafficDensitySlider", "Traffic density", 165, 1, 30, whole: true);
         Slider(w, "DrawDistanceSlider", "Drawing distance", 60, 150, 1000, whole: true);
 
@@ -31,7 +31,7 @@ internal static class SettingsWindowBuilder
             [("TiltToggle", "Tilt"), ("ButtonToggle", "Buttons"), ("SteeringWheelToggle", "Wheel")], 200);
 
         RowLabel(w, "ShadowsLabel", "Shadows", -260);
-        CheckBox(w, "ShadowsToggle", new Vector2(ControlX - 250 + 45, -260));
+        CheckBox(w, "ShadowsToggle", new Vector2(ControlX - 280 + 45, -260));
 
         Ui.Button("CancelButton", w, "Cancel", new Vector2(-200, -385), new Vector2(340, 104), UiStyle.Secondary);
         Ui.Button("ApplyButton", w, "Apply", new Vector2(200, -385), new Vector2(340, 104), UiStyle.Go);
@@ -61,7 +61,8 @@ internal static class SettingsWindowBuilder
         slider.MaxValue = max;
         slider.WholeNumbers = whole;
         slider.TargetGraphic = handle;
-        go.AddComponent<SliderLook>(l => { l.slider = slider; l.fill = fill.RectTransform; l.handle = handle.RectTransform; });
+        slider.FillRect = fill.RectTransform;
+        slider.HandleRect = handle.RectTransform;
 
         Ui.Label("ValueText", s, "", 42, new Vector2(300, 0), new Vector2(140, 70), UiStyle.Gold, TextAnchor.MiddleLeft, bold: true);
     }
@@ -77,7 +78,7 @@ internal static class SettingsWindowBuilder
     static ToggleGroup Choices(Transform w, string name, float y, (string Name, string Caption)[] items, float width)
     {
         var total = items.Length * width + (items.Length - 1) * 16;
-        var go = Ui.Node(name, w, new Vector2(ControlX - 250 + total / 2, y), new Vector2(total, 84));
+        var go = Ui.Node(name, w, new Vector2(ControlX - 280 + total / 2, y), new Vector2(total, 84));
         var group = go.AddComponent<ToggleGroup>();
         for (var i = 0; i < items.Length; i++)
         {

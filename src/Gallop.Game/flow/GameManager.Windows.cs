@@ -1,48 +1,250 @@
+using System.Globalization;
+using System.Numerics;
 using Gallop.Engine;
+using Gallop.Game.Platform;
 
 namespace Gallop.Game;
 
 // Pause, settings, dialogs, feedback, rating and the entry points for level content.
 public sealed partial class GameManager
 {
-    public void showPauseWindow() { }
+    int shownSpeed = int.MinValue;
 
-    public void closePauseWindow() { }
+    public void showPauseWindow()
+    {
+        if (pauseWindow is null || pauseWindow.ActiveSelf) return;
+        Time.TimeScale = 0f;
+        previousState = gameState;
+        gameState = GameState.Paused;
+        pauseWindow.SetActive(true);
+    }
 
-    internal void showSettingsWindow() { }
+    public void closePauseWindow()
+    {
+        Time.TimeScale = 1f;
+        gameState = previousState;
+        pauseWindow?.SetActive(false);
+    }
 
-    internal void closeApplySettingsWindow() { }
+    /// <summary>Opens the settings with the saved values; changes neither the state nor the clock.</summary>
+    internal void showSettingsWindow()
+    {
+        if (settingsWindow is null || settingsWindow.ActiveSelf) return;
+        var w = settingsWindow;
+        var sensitivity = PlayerPrefs.GetFloat("SteeringSensitivity", 1f);
+        var density = PlayerPrefs.GetInt("TrafficDensity", defaultTrafficDensity);
+        var distance = PlayerPrefs.GetInt("DrawDistance", 500);
+        var speedDisplay = PlayerPrefs.GetInt("SpeedDisplay", 1);
+        var shadows = PlayerPrefs.GetInt("Shadows", 0);
 
-    internal void closeCancelSettingsWindow() { }
+        // Each label shows what its slider holds, which is what applying would save.
+        var s = slider(w, "SteeringSensitivitySlider");
+        s.Value = sensitivity;
+        text(w, "SteeringSensitivitySlider/ValueText").Content = oneDecimal(s.Value);
+        var t = slider(w, "TrafficDensitySlider");
+        t.Value = density;
+        text(w, "TrafficDensitySlider/ValueText").Content = plain(t.Value);
+        var d = slider(w, "DrawDistanceSlider");
+        d.Value = distance;
+        text(w, "DrawDistanceSlider/ValueText").Content = plain(d.Value);
 
-    internal void OnSteeringSensitivitySliderValueChanged() { }
+        switch (speedDisplay)
+        {
+            case 1:
+                toggle(w, "SpeedDisplayToggleGroup/kmhToggle").IsOn = true;
+                toggle(w, "SpeedDisplayToggleGroup/mphToggle").IsOn = false;
+                break;
+            case 2:
+                toggle(w, "SpeedDisplayToggleGroup/mphToggle").IsOn = true;
+                toggle(w, "SpeedDisplayToggleGroup/kmhToggle").IsOn = false;
+                break;
+        }
 
-    internal void OnTrafficDensitySliderValueChanged() { }
+        var controlType = PlayerPrefs.GetInt("SteeringControlType", 1);
+        if (controlType is >= 0 and <= 2)
+        {
+            // The one to switch on first, so a group that must keep one toggle on never refuses.
+            string[] names = ["TiltToggle", "ButtonToggle", "SteeringWheelToggle"];
+            toggle(w, "ControlTypeToggleGroup/" + names[controlType]).IsOn = true;
+            for (var i = 0; i < names.Length; i++)
+                if (i != controlType) toggle(w, "ControlTypeToggleGroup/" + names[i]).IsOn = false;
+        }
 
-    internal void OnDrawDistanceSliderValueChanged() { }
+        if (shadows == 0) toggle(w, "ShadowsToggle").IsOn = false;
+        else if (shadows == 1) toggle(w, "ShadowsToggle").IsOn = true;
 
-    public void showConfirmationDialog(string msg, Action yesAction, Action noAction) { }
+        w.SetActive(true);
+    }
 
-    public void closeConfirmationDialog() { }
+    /// <summary>Saves and applies the settings, then closes the settings and the pause window.</summary>
+    internal void closeApplySettingsWindow()
+    {
+        var w = settingsWindow!;
+        var sensitivity = slider(w, "SteeringSensitivitySlider").Value;
+        var density = (int)slider(w, "TrafficDensitySlider").Value;
+        var distance = (int)slider(w, "DrawDistanceSlider").Value;
+        var mph = toggle(w, "SpeedDisplayToggleGroup/mphToggle").IsOn;
+        var controlType = toggle(w, "ControlTypeToggleGroup/ButtonToggle").IsOn ? 1
+            : toggle(w, "ControlTypeToggleGroup/SteeringWheelToggle").IsOn ? 2 : 0;
+        var shadows = toggle(w, "ShadowsToggle").IsOn;
 
-    internal void showMessageDialog(string msg) { }
+        PlayerPrefs.SetFloat("SteeringSensitivity", sensitivity);
+        PlayerPrefs.Save();
+        save("SteeringControlType", controlType);
+        save("TrafficDensity", density);
+        save("DrawDistance", distance);
+        save("SpeedDisplay", mph ? 2 : 1);
+        save("Shadows", shadows ? 1 : 0);
 
-    public void closeMessageDialog() { }
+        if (InputManager.ins is { IsDestroyed: false } input)
+        {
+            input.OnControlTypeChanged(controlType);
+            input.steeringSensitivity = sensitivity;
+        }
+        if (child(canvas!, "SteeringControlPanel/SteeringWheel")?.GetComponent<SteeringWheelTouch>() is { } wheel)
+            wheel.OnControlSensitivityChanged(sensitivity);
+        Camera.Main!.FarClipPlane = distance;
 
-    internal void showFeedbackMessage(string msg, float closeAfter) { }
+        w.SetActive(false);
+        closePauseWindow();
+    }
 
-    public void closeFeedbackMessage() { }
+    /// <summary>Closes the settings without saving, and the pause window with them.</summary>
+    internal void closeCancelSettingsWindow()
+    {
+        settingsWindow?.SetActive(false);
+        closePauseWindow();
+    }
 
-    internal void rateGame() { }
+    internal void OnSteeringSensitivitySliderValueChanged()
+    {
+        var w = settingsWindow!;
+        text(w, "SteeringSensitivitySlider/ValueText").Content = oneDecimal(slider(w, "SteeringSensitivitySlider").Value);
+    }
+
+    internal void OnTrafficDensitySliderValueChanged()
+    {
+        var w = settingsWindow!;
+        text(w, "TrafficDensitySlider/ValueText").Content = plain(slider(w, "TrafficDensitySlider").Value);
+    }
+
+    internal void OnDrawDistanceSliderValueChanged()
+    {
+        var w = settingsWindow!;
+        text(w, "DrawDistanceSlider/ValueText").Content = plain(slider(w, "DrawDistanceSlider").Value);
+    }
+
+    static string oneDecimal(float value) => value.ToString("0.0", CultureInfo.InvariantCulture);
+
+    static string plain(float value) => value.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Asks a yes/no question; the answers run until the dialog is closed.</summary>
+    public void showConfirmationDialog(string msg, Action yesAction, Action noAction)
+    {
+        var dialog = confirmationDialog!;
+        button(dialog, "YesButton").OnClick.AddListener(yesAction);
+        button(dialog, "NoButton").OnClick.AddListener(noAction);
+        text(dialog, "Text").Content = msg;
+        dialog.SetActive(true);
+        playSound(static s => s.clickSound);
+    }
+
+    public void closeConfirmationDialog()
+    {
+        var dialog = confirmationDialog!;
+        button(dialog, "YesButton").OnClick.RemoveAllListeners();
+        button(dialog, "NoButton").OnClick.RemoveAllListeners();
+        dialog.SetActive(false);
+        playSound(static s => s.clickSound);
+    }
+
+    internal void showMessageDialog(string msg)
+    {
+        text(messageDialog!, "Text").Content = msg;
+        messageDialog!.SetActive(true);
+    }
+
+    public void closeMessageDialog() => messageDialog!.SetActive(false);
+
+    /// <summary>Shows a short message; with <paramref name="closeAfter"/> above 0 it goes away by itself.</summary>
+    internal void showFeedbackMessage(string msg, float closeAfter)
+    {
+        var feedback = child(canvas!, "Feedback")!;
+        text(feedback, "Text").Content = msg;
+        feedback.SetActive(true);
+        if (closeAfter > 0f) Invoke(nameof(closeFeedbackMessage), closeAfter);
+    }
+
+    public void closeFeedbackMessage()
+    {
+        var feedback = child(canvas!, "Feedback")!;
+        text(feedback, "Text").Content = "";
+        feedback.SetActive(false);
+    }
+
+    /// <summary>Opens the game's store page where there is one, and remembers that the player rated.</summary>
+    internal void rateGame()
+    {
+        switch (Application.Platform)
+        {
+            case RuntimePlatform.Android:
+                Application.OpenURL(GameConfig.AndroidStoreLink);
+                break;
+            case RuntimePlatform.IPhonePlayer or RuntimePlatform.OSXPlayer:
+                Application.OpenURL(GameConfig.AppleStoreLink);
+                break;
+        }
+        save("UserRatedGame", 1);
+        userRatedGame = 1;
+        if (levelEndWindow is not null) child(levelEndWindow, "Bg/RateButton")!.SetActive(false);
+    }
 
     /// <summary>A horn button of the level content: traffic makes way.</summary>
-    public void Horn() { }
+    public void Horn()
+    {
+        playSound(static s => s.hornSound);
+        if (RoadGenerator.ins is { IsDestroyed: false } road) road.hornForAICars();
+    }
 
     /// <summary>The end of a refuelling stop.</summary>
-    public void OnGettingFuelCompleted() { }
+    public void OnGettingFuelCompleted()
+    {
+        closeFeedbackMessage();
+        earnedCoins -= fuelCost;
+        updateEarnedTextAnimated();
+        gameState = previousState;
+        playSound(static s => s.hintSound);
+        showFeedbackMessage("Refueling completed.", 5f);
+    }
 
-    /// <summary>Whether a scene object can see the horse.</summary>
-    public bool isVisibleToBus(GameObject target) => false;
+    /// <summary>Whether a scene object can see the horse: a clear line to it, and the horse heading its way.</summary>
+    public bool isVisibleToBus(GameObject target)
+    {
+        var horseTransform = horse!.Transform;
+        var toTarget = target.Transform.Position - horseTransform.Position;
+        var length = toTarget.Length();
+        var d = length > 0.00001f ? toTarget / length : Vector3.Zero;
+        var from = target.Transform.Position + target.Transform.Up;
+        const int everyLayerButOne = ~2;
+        if (!Physics.Linecast(from, horseTransform.Position, out var hit, everyLayerButOne)) return false;
+        // The horse's own parts (the sensor at its chest) are the horse too; they must not hide it.
+        var hitObject = hit.Collider?.GameObject;
+        var isHorse = hitObject is not null &&
+            (hitObject.CompareTag("Horse") || hitObject.Transform.IsChildOf(horseTransform));
+        return isHorse && Vector3.Dot(d, horseTransform.Forward) > 0f;
+    }
 
-    public void updateSpeedPanel(float speed, string speedType) { }
+    /// <summary>The speed readout; the text is rewritten only when the shown whole number changes.</summary>
+    public void updateSpeedPanel(float speed, string speedType)
+    {
+        var panel = child(topPanel!, "SpeedPanel")!;
+        var rounded = (int)MathF.Round(speed, MidpointRounding.AwayFromZero);
+        if (rounded != shownSpeed)
+        {
+            shownSpeed = rounded;
+            text(panel, "SpeedText").Content = rounded.ToString(CultureInfo.InvariantCulture);
+        }
+        var typeText = text(panel, "SpeedTypeText");
+        if (typeText.Content != speedType) typeText.Content = speedType;
+    }
 }

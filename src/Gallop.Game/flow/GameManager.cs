@@ -1,7 +1,7 @@
-using System.Collections;
-using System.Numerics;
+using System.Globalization;
 using Gallop.AdSdk;
 using Gallop.Engine;
+using Gallop.Game.Platform;
 
 namespace Gallop.Game;
 
@@ -61,39 +61,274 @@ public sealed partial class GameManager : Behaviour
     /// <summary>The live instance of the level scene.</summary>
     public static GameManager ins = null!;
 
-    protected override void Awake() { }
+    const string BusSelectScene = "BusSelect";
+    int mainThreadId;
+    RewardedAd? subscribedRewardedAd;
 
-    protected override void Start() { }
+    protected override void Awake()
+    {
+        Log.Enabled = false;
+        Screen.SleepTimeout = Screen.NeverSleep;
+        ins = this;
+        mainThreadId = Environment.CurrentManagedThreadId;
+        GameConfig.AllowStoreLinks();
+        initLevel();
+    }
 
-    protected override void Update() { }
+    protected override void Start()
+    {
+        if (AdMobAds.ins is { IsDestroyed: false, rewardedAd: { } rewarded })
+        {
+            rewarded.OnUserEarnedReward += OnUserEarnedReward;
+            subscribedRewardedAd = rewarded;
+        }
+        Time.TimeScale = 1f;
+        busToUnlock = -1;
+        foundSecrets = [];
+        completedQuests = [];
+        levelFailedAnimation = false;
+        loadingPassengers = false;
+        crashCount = 0;
+        damageCost = 0;
+        levelStars = 3;
+        defaultCameraFar = Camera.Main!.FarClipPlane;
+        userRatedGame = PlayerPrefs.GetInt("UserRatedGame", 0);
 
-    internal void initLevel() { }
+        canvas = GameObject.Find("Canvas")!;
+        levelEndWindow = child(canvas, "LevelEndWindow");
+        topPanel = child(canvas, "TopPanel");
+        settingsWindow = child(canvas, "SettingsWindow");
+        pauseWindow = child(canvas, "PauseWindow");
+        confirmationDialog = child(canvas, "ConfirmationDialog");
+        messageDialog = child(canvas, "MessageDialog");
 
-    internal void initHorse() { }
+        button(messageDialog!, "OkButton").OnClick.AddListener(closeMessageDialog);
+        closeConfirmationDialog();
+        closeMessageDialog();
+        closeFeedbackMessage();
+
+        if (SceneManager.ActiveScene.Name == "VehicleMenu")
+        {
+            gameState = GameState.VehicleMenu;
+        }
+        else
+        {
+            gameState = GameState.Loading;
+            child(canvas, "LoadingWindow")!.SetActive(true);
+            Camera.Main!.FarClipPlane = 1f;
+        }
+
+        currentLevelIndex = PlayerPrefs.GetInt("CurrentLevelIndex", 0);
+        initTargetCoins();
+
+        var loading = gameState == GameState.Loading;
+        if (topPanel is not null && loading)
+        {
+            text(topPanel, "LevelText").Content = "L: " + currentLevelIndex.ToString(CultureInfo.InvariantCulture);
+            updateTopPanelStars(3);
+            button(topPanel, "SettingsButton").OnClick.AddListener(showSettingsWindow);
+            button(topPanel, "PauseButton").OnClick.AddListener(showPauseWindow);
+        }
+        if (settingsWindow is not null && loading)
+        {
+            slider(settingsWindow, "SteeringSensitivitySlider").OnValueChanged.AddListener(_ => OnSteeringSensitivitySliderValueChanged());
+            slider(settingsWindow, "TrafficDensitySlider").OnValueChanged.AddListener(_ => OnTrafficDensitySliderValueChanged());
+            slider(settingsWindow, "DrawDistanceSlider").OnValueChanged.AddListener(_ => OnDrawDistanceSliderValueChanged());
+            button(settingsWindow, "ApplyButton").OnClick.AddListener(closeApplySettingsWindow);
+            button(settingsWindow, "CancelButton").OnClick.AddListener(closeCancelSettingsWindow);
+            settingsWindow.SetActive(false);
+        }
+        if (pauseWindow is not null && loading)
+        {
+            button(pauseWindow, "Bg/SettingsButton").OnClick.AddListener(showSettingsWindow);
+            button(pauseWindow, "Bg/RestartButton").OnClick.AddListener(restartLevel);
+            button(pauseWindow, "Bg/SelectBusButton").OnClick.AddListener(loadBusSelect);
+            button(pauseWindow, "Bg/RateButton").OnClick.AddListener(rateGame);
+            button(pauseWindow, "Bg/CloseButton").OnClick.AddListener(closePauseWindow);
+            pauseWindow.SetActive(false);
+        }
+
+        activeCamIndex = 1;
+        InitControlType();
+        initHorse();
+
+        coins = PlayerPrefs.GetInt("TotalCoins", 0);
+        earnedCoins = 0;
+        updateCoinsText();
+
+        if (levelEndWindow is not null)
+        {
+            button(levelEndWindow, "Bg/RestartButton").OnClick.AddListener(restartLevel);
+            button(levelEndWindow, "Bg/NextLevelButton").OnClick.AddListener(loadNextLevel);
+            button(levelEndWindow, "Bg/BackButton").OnClick.AddListener(loadBusSelect);
+            button(levelEndWindow, "Bg/RateButton").OnClick.AddListener(rateGame);
+            child(levelEndWindow, "Bg/RateButton")!.SetActive(false);
+            text(levelEndWindow, "Bg/Coins/Text").Content = "0";
+            closeLevelCompletedWindow();
+        }
+
+        failReason = 0;
+        OnLoadingCompleted();
+    }
+
+    protected override void Update()
+    {
+        switch (gameState)
+        {
+            case GameState.LevelCompleted:
+                OnLevelCompleted();
+                break;
+            case GameState.LevelFailedAnimation:
+                if (!levelFailedAnimation) StartRoutine(levelFailedRoutine());
+                break;
+            case GameState.LevelFailed:
+                showLevelFailedWindow();
+                break;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        // The rewarded advertisement may outlive this scene; it must not call into a finished level.
+        if (subscribedRewardedAd is not null) subscribedRewardedAd.OnUserEarnedReward -= OnUserEarnedReward;
+        subscribedRewardedAd = null;
+    }
+
+    internal void initLevel()
+    {
+        var selected = PlayerPrefs.GetInt("SelectedLevel", 1);
+        if (levelPrefabs.Length == 0) return; // a scene without levels (the shop's preview)
+        levelRoot = levelPrefabs[templateIndex(selected, levelPrefabs.Length, 1, "SelectedLevel")].Instantiate();
+    }
+
+    internal void initHorse()
+    {
+        if (gameState == GameState.VehicleMenu) return;
+        var selected = PlayerPrefs.GetInt("SelectedVehicle", 0);
+        var go = horses[templateIndex(selected, horses.Length, 0, "SelectedVehicle")].Instantiate();
+        horse = go.GetComponent<Horse>() ?? go.GetComponentInChildren<Horse>(true)!;
+        go.SetActive(true);
+        _ = PlayerPrefs.GetInt("LastSpawnPointIndex", -1); // read for the record; the road decides the spawn
+
+        if (RoadGenerator.ins is { IsDestroyed: false } road)
+        {
+            var spawn = road.getSpawnPoint().Transform;
+            horse.setPositionAndRotation(spawn.Position, spawn.Rotation);
+        }
+        else
+        {
+            horse.setPositionAndRotation(System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
+        }
+
+        if (horse.CameraPosition is { } mount && Camera.Main is { } cam)
+        {
+            cam.Transform.SetParent(mount.Transform, false);
+            cam.Transform.LocalPosition = System.Numerics.Vector3.Zero;
+            cam.Transform.LocalRotation = System.Numerics.Quaternion.Identity;
+        }
+    }
+
+    /// <summary>
+    /// The template index for a saved selection. The menus only save indexes that exist; a value from an
+    /// older or damaged save falls back to the default instead of leaving the player unable to play.
+    /// </summary>
+    static int templateIndex(int saved, int count, int fallback, string key)
+    {
+        if (saved >= 0 && saved < count) return saved;
+        if (count == 0) throw new InvalidOperationException($"The scene content gives no templates for {key}.");
+        var index = Math.Clamp(fallback, 0, count - 1);
+        Log.Error($"Saved {key} {saved} names no template (there are {count}); using {index}.");
+        return index;
+    }
 
     /// <summary>Shows the on-screen controls of the saved control type.</summary>
-    public void InitControlType() { }
+    public void InitControlType()
+    {
+        var type = PlayerPrefs.GetInt("SteeringControlType", 1);
+        if (type is < 0 or > 2) return; // an unknown type leaves the controls as they are
+        var root = canvas ?? GameObject.Find("Canvas")!;
+        var steering = child(root, "SteeringControlPanel")!;
+        child(steering, "SteeringWheel")!.SetActive(type == 2);
+        child(steering, "SteerLeftButton")!.SetActive(type == 1);
+        child(steering, "SteerRightButton")!.SetActive(type == 1);
+        var brake = child(root, "AccelerationControlPanel/BrakeButton")!.GetComponent<RectTransform>()!;
+        brake.AnchoredPosition = new System.Numerics.Vector2(type == 0 ? -600f : -40f, 75f);
+    }
 
     /// <summary>Schedules the start of the run.</summary>
-    public void OnLoadingCompleted() { }
+    public void OnLoadingCompleted() => Invoke(nameof(OnGameStartRunning), 0.5f);
 
     /// <summary>The run begins.</summary>
-    public void OnGameStartRunning() { }
+    public void OnGameStartRunning()
+    {
+        Camera.Main!.FarClipPlane = defaultCameraFar;
+        child(canvas!, "LoadingWindow")!.SetActive(false);
+        if (horse is null) return;
+        horse.OnStartRun();
+        gameState = GameState.Running;
+    }
 
-    internal void restartLevel() { }
+    internal void restartLevel() => SceneManager.LoadScene(SceneManager.ActiveScene.BuildIndex);
 
-    internal void loadNextLevel() { }
+    internal void loadNextLevel()
+    {
+        setNextLevel();
+        SceneManager.LoadScene(SceneManager.ActiveScene.BuildIndex);
+    }
 
-    internal void setNextLevel() { }
+    internal void setNextLevel()
+    {
+        currentLevelIndex += 1;
+        PlayerPrefs.SetInt("CurrentLevelIndex", currentLevelIndex);
+        PlayerPrefs.Save();
+        PlayerPrefs.SetInt("LastSpawnPointIndex", -1);
+        PlayerPrefs.Save();
+    }
 
-    internal void loadBusSelect() { }
+    internal void loadBusSelect()
+    {
+        if (gameState == GameState.LevelCompletedAnimation) return;
+        if (gameState == GameState.LevelCompleted) setNextLevel();
+        // Leaving from the pause window: the menus must not inherit a stopped clock.
+        Time.TimeScale = 1f;
+        SceneManager.LoadScene(BusSelectScene);
+    }
 
     /// <summary>Resets the level progress (a tool for testers; nothing in the game calls it).</summary>
-    internal void resetCurrentLevelIndex() { }
+    internal void resetCurrentLevelIndex()
+    {
+        PlayerPrefs.SetInt("CurrentLevelIndex", 1);
+        PlayerPrefs.Save();
+        for (var i = 0; i < 45; i++)
+        {
+            PlayerPrefs.SetInt("LevelPlayed_L" + i.ToString(CultureInfo.InvariantCulture), 0);
+            PlayerPrefs.Save();
+        }
+    }
 
     public GameObject? getCanvas() => canvas;
 
     public int getPassengerFee() => passengerFee;
 
     public int getDefaultTrafficDensity() => defaultTrafficDensity;
+
+    // ---- look-ups of the content's children by name ----
+
+    static GameObject? child(GameObject parent, string path) => parent.Transform.Find(path)?.GameObject;
+
+    static Text text(GameObject parent, string path) => child(parent, path)!.GetComponent<Text>()!;
+
+    static Image image(GameObject parent, string path) => child(parent, path)!.GetComponent<Image>()!;
+
+    static Button button(GameObject parent, string path) => child(parent, path)!.GetComponent<Button>()!;
+
+    static Slider slider(GameObject parent, string path) => child(parent, path)!.GetComponent<Slider>()!;
+
+    static Toggle toggle(GameObject parent, string path) => child(parent, path)!.GetComponent<Toggle>()!;
+
+    /// <summary>Plays one of the shared sound manager's slots.</summary>
+    static void playSound(Func<SoundManager, AudioClip?> slot)
+    {
+        if (SoundManager.ins is { IsDestroyed: false } sm) sm.playSound(slot(sm));
+    }
 }

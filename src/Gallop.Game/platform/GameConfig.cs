@@ -1,3 +1,5 @@
+using Gallop.Engine;
+
 namespace Gallop.Game.Platform;
 
 /// <summary>
@@ -15,4 +17,11 @@ public static class GameConfig
     public static string RewardedAdUnitId { get; set; } = "gallop-rewarded-sample";
     public static string InterstitialAdUnitId { get; set; } = "gallop-interstitial-sample";
     public static string BannerAdUnitId { get; set; } = "gallop-banner-sample";
+
+    /// <summary>Lets the platform open the two store pages (and no other link).</summary>
+    public static void AllowStoreLinks()
+    {
+        Application.AllowLink(AndroidStoreLink);
+        Application.AllowLink(AppleStoreLink);
+    }
 }

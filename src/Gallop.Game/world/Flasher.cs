@@ -87,6 +87,8 @@ public sealed class Flasher : Behaviour
 
     void playStartSound()
     {
+        if (indexSnd != 0) SndPlayer.play(indexSnd);
+        else if (flashSnd is not null) SndPlayer.play(flashSnd, volume);
     }
 
     static float squaredDistance(Color a, Color b)

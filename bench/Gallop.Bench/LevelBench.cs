@@ -1,0 +1,126 @@
+using System.Diagnostics;
+using Gallop.Engine;
+using Gallop.Game;
+using Gallop.Game.Content;
+
+namespace Gallop.Bench;
+
+/// <summary>
+/// The real level scene "Game", headless, ridden by the autoplay rider among its traffic, stepped
+/// at 60 frames per second of game time: what one level frame costs, how many times faster than real
+/// time a level runs on one core, and what a frame allocates once the level is under way.
+/// Options: `--frames N` (measured frames, default 6000), `--seed N`.
+/// </summary>
+public sealed class LevelBench : IBenchmark
+{
+    public string Name => "level";
+
+    const float Dt = 1f / 60f;
+
+    public int Run(string[] args)
+    {
+        var frames = Option(args, "--frames", 6000);
+        var seed = Option(args, "--seed", 7);
+
+        GameLoop.Reset();
+        Gallop.Engine.Random.InitState(seed);
+        GameScenes.RegisterAll();
+        Autoplay.Enabled = true;
+        SceneManager.LoadScene(GameScenes.Game);
+        GameLoop.RunFrame(Dt);
+
+        var road = RoadGenerator.ins;
+        if (GameManager.ins is null || road is null)
+        {
+            Console.Error.WriteLine("level: the Game scene has no level controller or road.");
+            return 1;
+        }
+        Console.WriteLine($"level: {road.tiles.Count} tiles, {road.aiCars.Count} cars, horse '{GameManager.ins.horse?.Name}'");
+
+        // Warm up: the loading delay, the first tiles recycled, the JIT settled.
+        RunUntilRunning();
+        for (var i = 0; i < 600; i++) Frame();
+
+        var times = new double[frames];
+        var restarts = 0;
+        var scene = SceneManager.ActiveScene;
+        var wall = Stopwatch.StartNew();
+        var lastZ = HorseZ();
+        var distance = 0f;
+        for (var i = 0; i < frames; i++)
+        {
+            var t0 = Stopwatch.GetTimestamp();
+            GameLoop.RunFrame(Dt);
+            times[i] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
+            var z = HorseZ();
+            if (SceneManager.ActiveScene != scene)
+            {
+                restarts++;
+                scene = SceneManager.ActiveScene;
+            }
+            else
+            {
+                distance += MathF.Max(0f, z - lastZ);
+            }
+            lastZ = z;
+        }
+        wall.Stop();
+        var gameSeconds = frames * Dt;
+        Array.Sort(times);
+
+        var bytes = SteadyStateAllocation(out var allocWindows);
+
+        Measure.Print("level_frame_time", times[frames / 2], "us");
+        Measure.Print("realtime_factor", gameSeconds / wall.Elapsed.TotalSeconds, "");
+        Measure.Print("level_frame_alloc", bytes, "B");
+        Measure.Print("level_frame_time_p99", times[(int)(frames * 0.99)], "us");
+        Measure.Print("level_restarts", restarts, "");
+        Measure.Print("level_distance", distance, "m");
+        Measure.Print("level_alloc_windows_tried", allocWindows, "");
+        return 0;
+    }
+
+    static void Frame() => GameLoop.RunFrame(Dt);
+
+    static float HorseZ() => GameManager.ins?.horse is { } h && !h.IsDestroyed ? h.Transform.Position.Z : 0f;
+
+    static void RunUntilRunning()
+    {
+        for (var i = 0; i < 600 && GameManager.ins?.gameState != GameManager.GameState.Running; i++) Frame();
+    }
+
+    /// <summary>
+    /// Managed bytes per frame over a window of 600 frames in which the level kept running in the same
+    /// scene (a crash and the restart that follows it build a new scene, which is no steady state).
+    /// </summary>
+    static double SteadyStateAllocation(out int windows)
+    {
+        const int window = 600;
+        windows = 0;
+        var best = double.MaxValue;
+        while (windows < 10)
+        {
+            windows++;
+            RunUntilRunning();
+            for (var i = 0; i < 120; i++) Frame();
+            var scene = SceneManager.ActiveScene;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var clean = true;
+            for (var i = 0; i < window; i++)
+            {
+                Frame();
+                if (SceneManager.ActiveScene != scene || GameManager.ins?.gameState != GameManager.GameState.Running) clean = false;
+            }
+            var bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)window;
+            if (clean) return bytes;
+            best = Math.Min(best, bytes);
+        }
+        return best;
+    }
+
+    static int Option(string[] args, string name, int fallback)
+    {
+        var i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out var v) ? v : fallback;
+    }
+}

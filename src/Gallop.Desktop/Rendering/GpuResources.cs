@@ -1,0 +1,148 @@
+using Gallop.Engine;
+using Raylib_cs;
+using Texture2D = Raylib_cs.Texture2D;
+using Mesh = Gallop.Engine.Mesh;
+using static Raylib_cs.Raylib;
+using EngineTexture = Gallop.Engine.Texture;
+using EngineTexture2D = Gallop.Engine.Texture2D;
+using EngineRenderTexture = Gallop.Engine.RenderTexture;
+
+namespace Gallop.Desktop.Rendering;
+
+/// <summary>
+/// The GPU copies of engine meshes and textures, made on first use and kept in the engine object's
+/// backend handle. Copies unused for a while (their scene is gone) are released.
+/// </summary>
+internal sealed unsafe class GpuResources : IDisposable
+{
+    const int EvictAfterFrames = 600;
+    readonly List<GpuMesh> _meshes = new();
+    readonly List<GpuTexture> _textures = new();
+    byte[] _pixelBuffer = [];
+    int _frame;
+
+    internal sealed class GpuTexture
+    {
+        public required EngineTexture Source;
+        public Texture2D Texture;
+        public RenderTexture2D Target;
+        public bool IsTarget;
+        public int Version = -1;
+        public int LastUsedFrame;
+    }
+
+    public int MeshCount => _meshes.Count;
+
+    public GpuMesh Mesh(Mesh mesh)
+    {
+        if (mesh.BackendHandle is not GpuMesh gpu)
+        {
+            gpu = new GpuMesh(mesh);
+            mesh.BackendHandle = gpu;
+            _meshes.Add(gpu);
+        }
+        gpu.Refresh();
+        gpu.LastUsedFrame = _frame;
+        return gpu;
+    }
+
+    /// <summary>The texture to sample for an engine texture (a render target's colour for a camera view).</summary>
+    public Texture2D Texture(EngineTexture texture)
+    {
+        var gpu = Entry(texture);
+        if (texture is EngineTexture2D t2 && gpu.Version != t2.Version) Upload(t2, gpu);
+        return gpu.IsTarget ? gpu.Target.Texture : gpu.Texture;
+    }
+
+    public RenderTexture2D Target(EngineRenderTexture texture) => Entry(texture).Target;
+
+    GpuTexture Entry(EngineTexture texture)
+    {
+        if (texture.BackendHandle is not GpuTexture gpu)
+        {
+            gpu = new GpuTexture { Source = texture };
+            if (texture is EngineRenderTexture)
+            {
+                gpu.IsTarget = true;
+                gpu.Target = LoadRenderTexture(texture.Width, texture.Height);
+                SetTextureFilter(gpu.Target.Texture, TextureFilter.Bilinear);
+            }
+            else
+            {
+                var image = GenImageColor(texture.Width, texture.Height, Raylib_cs.Color.White);
+                gpu.Texture = LoadTextureFromImage(image);
+                UnloadImage(image);
+                SetTextureFilter(gpu.Texture, TextureFilter.Bilinear);
+            }
+            var tex = gpu.IsTarget ? gpu.Target.Texture : gpu.Texture;
+            SetTextureWrap(tex, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+            texture.BackendHandle = gpu;
+            _textures.Add(gpu);
+        }
+        gpu.LastUsedFrame = _frame;
+        return gpu;
+    }
+
+    void Upload(EngineTexture2D source, GpuTexture gpu)
+    {
+        gpu.Version = source.Version;
+        var w = source.Width;
+        var h = source.Height;
+        if (_pixelBuffer.Length < w * h * 4) _pixelBuffer = new byte[w * h * 4];
+        var px = source.Pixels;
+        for (var y = 0; y < h; y++)
+        {
+            // Engine row 0 is the bottom, Raylib's the top.
+            var src = y * w;
+            var dst = (h - 1 - y) * w * 4;
+            for (var x = 0; x < w; x++)
+            {
+                var c = px[src + x];
+                _pixelBuffer[dst + x * 4] = c.R8;
+                _pixelBuffer[dst + x * 4 + 1] = c.G8;
+                _pixelBuffer[dst + x * 4 + 2] = c.B8;
+                _pixelBuffer[dst + x * 4 + 3] = c.A8;
+            }
+        }
+        fixed (byte* p = _pixelBuffer) UpdateTexture(gpu.Texture, p);
+    }
+
+    /// <summary>Counts frames and releases copies that were not used for a while.</summary>
+    public void EndFrame()
+    {
+        _frame++;
+        if (_frame % 120 != 0) return;
+        for (var i = _meshes.Count - 1; i >= 0; i--)
+        {
+            var m = _meshes[i];
+            if (_frame - m.LastUsedFrame < EvictAfterFrames) continue;
+            m.Dispose();
+            m.Source.BackendHandle = null;
+            _meshes[i] = _meshes[^1];
+            _meshes.RemoveAt(_meshes.Count - 1);
+        }
+        for (var i = _textures.Count - 1; i >= 0; i--)
+        {
+            var t = _textures[i];
+            if (_frame - t.LastUsedFrame < EvictAfterFrames) continue;
+            Release(t);
+            _textures[i] = _textures[^1];
+            _textures.RemoveAt(_textures.Count - 1);
+        }
+    }
+
+    static void Release(GpuTexture t)
+    {
+        if (t.IsTarget) UnloadRenderTexture(t.Target);
+        else UnloadTexture(t.Texture);
+        t.Source.BackendHandle = null;
+    }
+
+    public void Dispose()
+    {
+        foreach (var m in _meshes) { m.Dispose(); m.Source.BackendHandle = null; }
+        foreach (var t in _textures) Release(t);
+        _meshes.Clear();
+        _textures.Clear();
+    }
+}

@@ -1,0 +1,272 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Gallop.Engine;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using EngineColor = Gallop.Engine.Color;
+using EngineMaterial = Gallop.Engine.Material;
+using RlColor = Raylib_cs.Color;
+using Texture2D = Raylib_cs.Texture2D;
+
+namespace Gallop.Desktop.Rendering;
+
+/// <summary>
+/// Draws the 3D world: each camera with a render target into it, then the screen cameras in depth
+/// order, every enabled renderer the camera's culling mask and view volume let through, with the
+/// one lit shader. The left-handed world is drawn mirrored in x (M' = S·M·S, S = diag(−1, 1, 1)),
+/// which Raylib's right-handed space shows the right way round.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    readonly LitShader _shader;
+    readonly GpuResources _gpu;
+    Raylib_cs.Material _material;
+    readonly Texture2D _white;
+    readonly List<Camera> _cameras = new();
+    MeshRenderer[] _transparent = new MeshRenderer[64];
+    float[] _transparentDepth = new float[64];
+    Matrix4x4[] _transparentMatrix = new Matrix4x4[64];
+    int _transparentCount;
+    static readonly EngineMaterial DefaultMaterial = new("Default", EngineColor.White);
+
+    public SceneRenderer(GpuResources gpu)
+    {
+        _gpu = gpu;
+        _shader = new LitShader();
+        _material = LoadMaterialDefault();
+        _material.Shader = _shader.Shader;
+        _white = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
+    }
+
+    /// <summary>Draw calls and renderers skipped by the view volume in the last frame.</summary>
+    public int DrawCalls { get; private set; }
+    public int Culled { get; private set; }
+
+    /// <summary>Cameras that draw into textures (map and mirror views), before the screen is drawn.</summary>
+    public void DrawTargets()
+    {
+        DrawCalls = Culled = 0;
+        CollectCameras(targets: true);
+        foreach (var camera in _cameras)
+        {
+            var rt = _gpu.Target(camera.TargetTexture!);
+            BeginTextureMode(rt);
+            var w = camera.TargetTexture!.Width;
+            var h = camera.TargetTexture.Height;
+            DrawCamera(camera, 0, 0, w, h, w, h);
+            EndTextureMode();
+        }
+    }
+
+    /// <summary>The screen cameras in depth order; black when there is none.</summary>
+    public void DrawScreen(int width, int height)
+    {
+        CollectCameras(targets: false);
+        if (_cameras.Count == 0 || _cameras[0].ClearFlags != CameraClearFlags.SolidColor) ClearBackground(RlColor.Black);
+        foreach (var camera in _cameras)
+        {
+            var vp = camera.Viewport;
+            var x = (int)MathF.Round(vp.X * width);
+            var y = (int)MathF.Round(vp.Y * height);
+            var w = Math.Max(1, (int)MathF.Round(vp.Z * width));
+            var h = Math.Max(1, (int)MathF.Round(vp.W * height));
+            DrawCamera(camera, x, y, w, h, width, height);
+        }
+        Rlgl.Viewport(0, 0, width, height);
+    }
+
+    void CollectCameras(bool targets)
+    {
+        _cameras.Clear();
+        var all = Camera.AllCameras;
+        for (var i = 0; i < all.Count; i++)
+        {
+            var c = all[i];
+            if ((c.TargetTexture is not null) != targets) continue;
+            var at = _cameras.Count;
+            while (at > 0 && _cameras[at - 1].Depth > c.Depth) at--;
+            _cameras.Insert(at, c);
+        }
+    }
+
+    /// <summary>One camera into the viewport (x, y from the bottom-left) of a surface of the given size.</summary>
+    void DrawCamera(Camera camera, int x, int y, int w, int h, int surfaceW, int surfaceH)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(x, y, w, h);
+        var full = x == 0 && y == 0 && w == surfaceW && h == surfaceH;
+        switch (camera.ClearFlags)
+        {
+            case CameraClearFlags.SolidColor:
+                if (!full) { Rlgl.EnableScissorTest(); Rlgl.Scissor(x, y, w, h); }
+                ClearBackground(ToRl(camera.BackgroundColor.WithAlpha(1f)));
+                if (!full) Rlgl.DisableScissorTest();
+                break;
+            case CameraClearFlags.DepthOnly:
+                ClearDepth();
+                break;
+        }
+
+        var aspect = w / (float)h;
+        var near = MathF.Max(0.01f, camera.NearClipPlane);
+        var far = MathF.Max(near + 0.01f, camera.FarClipPlane);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        if (camera.Orthographic)
+        {
+            var halfH = camera.OrthographicSize;
+            Rlgl.Ortho(-halfH * aspect, halfH * aspect, -halfH, halfH, near, far);
+        }
+        else
+        {
+            var top = near * MathF.Tan(camera.FieldOfView * Mathf.Deg2Rad / 2f);
+            Rlgl.Frustum(-top * aspect, top * aspect, -top, top, near, far);
+        }
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        var ct = camera.Transform;
+        var eye = Mirror(ct.Position);
+        var view = Raymath.MatrixLookAt(eye, Mirror(ct.Position + ct.Forward), Mirror(ct.Up));
+        Rlgl.MultMatrixf(view);
+        Rlgl.EnableDepthTest();
+
+        SetScene(camera, eye, far);
+        var frustum = Frustum.For(camera, aspect);
+        DrawRenderers(camera, frustum, ct.Position);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+    }
+
+    void SetScene(Camera camera, Vector3 eye, float far)
+    {
+        var lightDir = new Vector3(0, -1, 0);
+        var lightColor = Vector3.Zero;
+        var lights = Light.AllLights;
+        if (lights.Count > 0)
+        {
+            var l = lights[0];
+            lightDir = Mirror(l.Transform.Forward);
+            lightColor = Rgb(l.Color) * l.Intensity;
+        }
+        var fogStart = MathF.Min(RenderSettings.FogStartDistance, far * 0.7f);
+        _shader.SetScene(lightDir, lightColor, Rgb(RenderSettings.AmbientLight), eye, Rgb(RenderSettings.FogColor), fogStart, far, RenderSettings.Fog);
+    }
+
+    void DrawRenderers(Camera camera, in Frustum frustum, Vector3 eye)
+    {
+        var byViewDepth = camera.TransparencySortMode == TransparencySortMode.Orthographic || camera.Orthographic;
+        _transparentCount = 0;
+        var mask = camera.CullingMask;
+        var renderers = MeshRenderer.Active;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var mesh = r.Mesh;
+            if (mesh is null || (mask & (1 << r.Layer)) == 0) continue;
+            var m = r.Transform.LocalToWorldMatrix;
+            var center = Vector3.Transform(mesh.BoundsCenter, m);
+            var scale = MathF.Sqrt(MathF.Max(MathF.Max(
+                m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
+                m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23),
+                m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33));
+            if (!frustum.Sees(center, mesh.BoundsRadius * scale)) { Culled++; continue; }
+            var material = r.SharedMaterial ?? DefaultMaterial;
+            if (material.Transparent || material.Color.A < 0.999f)
+            {
+                AddTransparent(r, byViewDepth ? frustum.Depth(center) : Vector3.Distance(eye, center), m);
+                continue;
+            }
+            Draw(mesh, material, m);
+        }
+        if (_transparentCount == 0) return;
+
+        // See-through things back to front, without writing depth.
+        for (var i = 1; i < _transparentCount; i++)
+        {
+            var r = _transparent[i]; var d = _transparentDepth[i]; var m = _transparentMatrix[i];
+            var j = i - 1;
+            while (j >= 0 && _transparentDepth[j] < d)
+            {
+                _transparent[j + 1] = _transparent[j]; _transparentDepth[j + 1] = _transparentDepth[j]; _transparentMatrix[j + 1] = _transparentMatrix[j];
+                j--;
+            }
+            _transparent[j + 1] = r; _transparentDepth[j + 1] = d; _transparentMatrix[j + 1] = m;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        for (var i = 0; i < _transparentCount; i++)
+        {
+            var r = _transparent[i];
+            Draw(r.Mesh!, r.SharedMaterial ?? DefaultMaterial, _transparentMatrix[i]);
+            _transparent[i] = null!;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    void AddTransparent(MeshRenderer r, float depth, Matrix4x4 m)
+    {
+        if (_transparentCount == _transparent.Length)
+        {
+            Array.Resize(ref _transparent, _transparent.Length * 2);
+            Array.Resize(ref _transparentDepth, _transparent.Length);
+            Array.Resize(ref _transparentMatrix, _transparent.Length);
+        }
+        _transparent[_transparentCount] = r;
+        _transparentDepth[_transparentCount] = depth;
+        _transparentMatrix[_transparentCount] = m;
+        _transparentCount++;
+    }
+
+    void Draw(Gallop.Engine.Mesh mesh, EngineMaterial material, Matrix4x4 world)
+    {
+        var gpu = _gpu.Mesh(mesh);
+        var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
+        map->Color = ToRl(material.Color);
+        map->Texture = material.MainTexture is { } tex ? _gpu.Texture(tex) : _white;
+        _shader.SetUv(material.MainTextureScale, material.MainTextureOffset);
+        _shader.SetSurface(material.EmissionEnabled ? Rgb(material.EmissionColor) : Vector3.Zero, material.Unlit);
+        DrawMesh(gpu.Native, _material, ToRaylib(world));
+        DrawCalls++;
+    }
+
+    /// <summary>An engine world matrix (row vectors, left-handed) as Raylib's (column vectors, x mirrored).</summary>
+    internal static Matrix4x4 ToRaylib(Matrix4x4 m)
+    {
+        m.M12 = -m.M12; m.M13 = -m.M13; m.M14 = -m.M14;
+        m.M21 = -m.M21; m.M31 = -m.M31; m.M41 = -m.M41;
+        return Matrix4x4.Transpose(m);
+    }
+
+    internal static Vector3 Mirror(Vector3 v) => new(-v.X, v.Y, v.Z);
+
+    static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);
+
+    internal static RlColor ToRl(EngineColor c) => new(c.R8, c.G8, c.B8, c.A8);
+
+    static bool _noGlClear;
+
+    /// <summary>Clears only depth, so this camera draws over the earlier ones (rlgl has no call for it).</summary>
+    static void ClearDepth()
+    {
+        if (_noGlClear) return;
+        try { GlClear(0x100); } // GL_DEPTH_BUFFER_BIT
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _noGlClear = true; }
+    }
+
+    [DllImport("libGL.so.1", EntryPoint = "glClear")]
+    static extern void GlClear(uint mask);
+
+    public void Dispose()
+    {
+        // The default material's maps belong to Raylib; the shader is ours.
+        _material.Shader = default;
+        _shader.Dispose();
+    }
+}

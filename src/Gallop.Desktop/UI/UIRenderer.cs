@@ -1,0 +1,349 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Gallop.Desktop.Rendering;
+using Gallop.Engine;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using EngineColor = Gallop.Engine.Color;
+using RlColor = Raylib_cs.Color;
+using Image = Gallop.Engine.Image;
+using Transform = Gallop.Engine.Transform;
+using RenderTexture = Gallop.Engine.RenderTexture;
+
+namespace Gallop.Desktop.UI;
+
+/// <summary>
+/// Draws the canvases over the 3D view: in sorting order, each canvas's widgets in hierarchy order
+/// (children over their parent, later siblings over earlier ones). Images are coloured shapes
+/// (rectangles, rounded panels, circles) or textures, with horizontal, vertical or radial fills;
+/// raw images show a texture through their uv rectangle; texts use the system font. Every shape is
+/// drawn through the widget's full transform, so rotation and scale show. Masks clip by scissor.
+/// </summary>
+internal sealed unsafe class UIRenderer
+{
+    const int QuadsMode = 7; // RL_QUADS: the mode Raylib's own 2D drawing uses, so the batch keeps our texture
+    const int RingCapacity = 160;
+
+    readonly GpuResources _gpu;
+    readonly Fonts _fonts;
+    readonly List<Canvas> _canvases = new();
+    readonly ConditionalWeakTable<Text, TextLayout> _layouts = new();
+    int _height;
+    Rect _scissor;
+    bool _scissorOn;
+
+    public UIRenderer(GpuResources gpu, Fonts fonts)
+    {
+        _gpu = gpu;
+        _fonts = fonts;
+    }
+
+    public Fonts Fonts => _fonts;
+
+    public void Draw(int width, int height)
+    {
+        _height = height;
+        Canvas.GetSortedCanvases(_canvases);
+        Rlgl.DisableBackfaceCulling();
+        var screen = new Rect(0, 0, width, height);
+        foreach (var canvas in _canvases) Visit(canvas.Transform, screen, clipped: false);
+        SetClip(default, false);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    void Visit(Transform t, Rect clip, bool clipped)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveSelf || !go.IsAlive) return;
+        var mask = go.GetComponent<Mask>();
+        var masking = mask is not null && mask.IsActiveAndEnabled;
+        var graphic = go.GetComponent<Graphic>();
+        if (graphic is not null && graphic.IsActiveAndEnabled && !(masking && !mask!.ShowMaskGraphic))
+        {
+            SetClip(clip, clipped);
+            if (!clipped || (clip.Width > 0 && clip.Height > 0)) DrawGraphic(graphic);
+        }
+        if (t.ChildCount == 0) return;
+        if (masking && go.GetComponent<RectTransform>() is { } rect)
+        {
+            var area = rect.ScreenRect();
+            clip = clipped ? clip.Intersect(area) : area;
+            clipped = true;
+        }
+        for (var i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i), clip, clipped);
+    }
+
+    void SetClip(Rect clip, bool on)
+    {
+        if (on == _scissorOn && (!on || clip == _scissor)) return;
+        if (_scissorOn) EndScissorMode();
+        _scissorOn = on;
+        _scissor = clip;
+        if (!on) return;
+        var x0 = (int)MathF.Floor(clip.X);
+        var x1 = (int)MathF.Ceiling(clip.XMax);
+        var yTop = (int)MathF.Floor(_height - clip.YMax);
+        var yBottom = (int)MathF.Ceiling(_height - clip.Y);
+        BeginScissorMode(x0, yTop, Math.Max(0, x1 - x0), Math.Max(0, yBottom - yTop));
+    }
+
+    void DrawGraphic(Graphic g)
+    {
+        switch (g)
+        {
+            case Image image: DrawImage(image); break;
+            case RawImage raw: DrawRaw(raw); break;
+            case Text text: DrawText(text); break;
+        }
+    }
+
+    // ---- images ----
+
+    void DrawImage(Image image)
+    {
+        var color = image.DrawColor;
+        if (color.A <= 0f) return;
+        var rect = image.RectTransform;
+        var r = rect.Rect;
+        if (r.Width <= 0 || r.Height <= 0) return;
+        var m = image.Transform.LocalToWorldMatrix;
+        var sprite = image.Sprite;
+        var texture = sprite?.Texture;
+        uint texId = texture is null ? Rlgl.GetTextureIdDefault() : _gpu.Texture(texture).Id;
+        var flipV = texture is not RenderTexture;
+
+        Span<Vector2> ring = stackalloc Vector2[RingCapacity];
+        int count;
+        if (image.Type == ImageType.Filled && image.FillMethod == FillMethod.Radial360)
+        {
+            if (image.FillAmount <= 0f) return;
+            count = RadialFill(ring, r, image.FillAmount, sprite?.Round == true, image.FillOrigin);
+            Fan(ring[..count], m, texId, r, new Vector4(0, 0, 1, 1), flipV, SceneRenderer.ToRl(color), fromCentre: true);
+            return;
+        }
+
+        count = Shape(ring, r, sprite);
+        if (image.Type == ImageType.Filled)
+        {
+            if (image.FillAmount <= 0f) return;
+            if (image.FillAmount < 1f) count = ClipToFill(ring, count, r, image.FillMethod, image.FillAmount, image.FillOrigin);
+        }
+        if (count >= 3) Fan(ring[..count], m, texId, r, new Vector4(0, 0, 1, 1), flipV, SceneRenderer.ToRl(color), fromCentre: false);
+    }
+
+    void DrawRaw(RawImage raw)
+    {
+        var color = raw.DrawColor;
+        if (color.A <= 0f || raw.Texture is null) return;
+        var r = raw.RectTransform.Rect;
+        if (r.Width <= 0 || r.Height <= 0) return;
+        var tex = _gpu.Texture(raw.Texture);
+        Span<Vector2> ring = stackalloc Vector2[4];
+        var count = Shape(ring, r, null);
+        Fan(ring[..count], raw.Transform.LocalToWorldMatrix, tex.Id, r, raw.UvRect, raw.Texture is not RenderTexture, SceneRenderer.ToRl(color), fromCentre: false);
+    }
+
+    /// <summary>The outline of a rectangle, a rounded panel or an ellipse, counter-clockwise, in local units.</summary>
+    static int Shape(Span<Vector2> ring, Rect r, Sprite? sprite)
+    {
+        if (sprite is { Round: true })
+        {
+            const int n = 48;
+            var c = r.Center;
+            for (var i = 0; i < n; i++)
+            {
+                var a = i * MathF.Tau / n;
+                ring[i] = c + new Vector2(MathF.Cos(a) * r.Width / 2, MathF.Sin(a) * r.Height / 2);
+            }
+            return n;
+        }
+        var radius = MathF.Min(sprite?.CornerRadius ?? 0f, MathF.Min(r.Width, r.Height) / 2);
+        if (radius <= 0.5f)
+        {
+            ring[0] = new Vector2(r.X, r.Y);
+            ring[1] = new Vector2(r.XMax, r.Y);
+            ring[2] = new Vector2(r.XMax, r.YMax);
+            ring[3] = new Vector2(r.X, r.YMax);
+            return 4;
+        }
+        const int steps = 8;
+        var count = 0;
+        Span<Vector2> centres = [
+            new(r.XMax - radius, r.Y + radius), new(r.XMax - radius, r.YMax - radius),
+            new(r.X + radius, r.YMax - radius), new(r.X + radius, r.Y + radius)];
+        for (var corner = 0; corner < 4; corner++)
+        {
+            var start = -MathF.PI / 2 + corner * MathF.PI / 2;
+            for (var s = 0; s <= steps; s++)
+            {
+                var a = start + s * (MathF.PI / 2) / steps;
+                ring[count++] = centres[corner] + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
+            }
+        }
+        return count;
+    }
+
+    /// <summary>Cuts a convex outline at the fill line (Sutherland–Hodgman against one edge).</summary>
+    static int ClipToFill(Span<Vector2> ring, int count, Rect r, FillMethod method, float amount, bool fromFarEnd)
+    {
+        var vertical = method == FillMethod.Vertical;
+        var limit = vertical
+            ? (fromFarEnd ? r.YMax - r.Height * amount : r.Y + r.Height * amount)
+            : (fromFarEnd ? r.XMax - r.Width * amount : r.X + r.Width * amount);
+        Span<Vector2> input = stackalloc Vector2[count];
+        ring[..count].CopyTo(input);
+        var output = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var a = input[i];
+            var b = input[(i + 1) % count];
+            var da = Side(a, vertical, limit, fromFarEnd);
+            var db = Side(b, vertical, limit, fromFarEnd);
+            if (da >= 0) ring[output++] = a;
+            if ((da >= 0) != (db >= 0) && output < RingCapacity)
+            {
+                var t = da / (da - db);
+                ring[output++] = a + (b - a) * t;
+            }
+            if (output >= RingCapacity - 1) break;
+        }
+        return output;
+    }
+
+    /// <summary>Positive on the filled side of the fill line.</summary>
+    static float Side(Vector2 p, bool vertical, float limit, bool fromFarEnd)
+    {
+        var v = vertical ? p.Y : p.X;
+        return fromFarEnd ? v - limit : limit - v;
+    }
+
+    /// <summary>A pie from the top, clockwise (counter-clockwise from the far end), as a fan around the centre.</summary>
+    static int RadialFill(Span<Vector2> ring, Rect r, float amount, bool round, bool counterClockwise)
+    {
+        var c = r.Center;
+        ring[0] = c;
+        var steps = Math.Max(2, (int)MathF.Ceiling(64 * amount));
+        var hw = r.Width / 2;
+        var hh = r.Height / 2;
+        for (var i = 0; i <= steps; i++)
+        {
+            var turn = amount * i / steps * MathF.Tau;
+            var a = MathF.PI / 2 + (counterClockwise ? turn : -turn);
+            var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            Vector2 p;
+            if (round) p = c + new Vector2(d.X * hw, d.Y * hh);
+            else
+            {
+                var k = MathF.Min(MathF.Abs(d.X) > 1e-6f ? hw / MathF.Abs(d.X) : float.MaxValue, MathF.Abs(d.Y) > 1e-6f ? hh / MathF.Abs(d.Y) : float.MaxValue);
+                p = c + d * k;
+            }
+            ring[i + 1] = p;
+        }
+        return steps + 2;
+    }
+
+    /// <summary>
+    /// Draws a convex outline (or a fan around its first point) transformed to the screen, textured with
+    /// the local rectangle mapped onto the uv rectangle.
+    /// </summary>
+    void Fan(ReadOnlySpan<Vector2> points, Matrix4x4 m, uint texId, Rect r, Vector4 uv, bool flipV, RlColor color, bool fromCentre)
+    {
+        var triangles = points.Length - 2;
+        if (triangles < 1) return;
+        Rlgl.CheckRenderBatchLimit(triangles * 4);
+        // rlBegin resets the texture when the mode changes, so the texture is set after it.
+        Rlgl.Begin(QuadsMode);
+        Rlgl.SetTexture(texId);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        var first = points[0];
+        for (var i = 1; i < points.Length - 1; i++)
+        {
+            // Each triangle as a quad whose last corner repeats.
+            Vertex(first, m, r, uv, flipV);
+            Vertex(points[i], m, r, uv, flipV);
+            Vertex(points[i + 1], m, r, uv, flipV);
+            Vertex(points[i + 1], m, r, uv, flipV);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        _ = fromCentre;
+    }
+
+    void Vertex(Vector2 local, Matrix4x4 m, Rect r, Vector4 uv, bool flipV)
+    {
+        var u = uv.X + (local.X - r.X) / r.Width * uv.Z;
+        var v = uv.Y + (local.Y - r.Y) / r.Height * uv.W;
+        Rlgl.TexCoord2f(u, flipV ? 1f - v : v);
+        var p = Vector3.Transform(new Vector3(local, 0), m);
+        Rlgl.Vertex2f(p.X, _height - p.Y);
+    }
+
+    // ---- texts ----
+
+    void DrawText(Text text)
+    {
+        var color = text.DrawColor;
+        if (color.A <= 0f || string.IsNullOrEmpty(text.Content) || text.FontSize <= 0) return;
+        var r = text.RectTransform.Rect;
+        var m = text.Transform.LocalToWorldMatrix;
+        var font = text.Bold ? _fonts.Bold : _fonts.Regular;
+        var spacing = font.BaseSize >= 32 ? 0f : font.BaseSize / 10f;
+        var perBase = text.FontSize / (float)font.BaseSize; // local units per base-size unit
+        var layout = _layouts.GetValue(text, static _ => new TextLayout());
+        layout.Update(text.Content, font, r.Width > 0 ? r.Width / perBase + 0.5f : float.PositiveInfinity, spacing);
+
+        var scaleY = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
+        var pixelSize = text.FontSize * scaleY;
+        if (pixelSize < 1f) return;
+        var angle = MathF.Atan2(m.M12, m.M11);
+        var rotated = MathF.Abs(angle) > 1e-4f;
+        var lineHeight = text.FontSize * 1.15f;
+        var blockHeight = lineHeight * layout.LineCount;
+        var alignment = text.Alignment;
+        var top = alignment switch
+        {
+            TextAnchor.UpperLeft or TextAnchor.UpperCenter or TextAnchor.UpperRight => r.YMax,
+            TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight => r.Y + blockHeight,
+            _ => r.Center.Y + blockHeight / 2,
+        };
+        var rl = SceneRenderer.ToRl(color);
+        var shadow = new RlColor((byte)0, (byte)0, (byte)0, (byte)(color.A * 150));
+        var outline = MathF.Max(1f, pixelSize / 18f);
+
+        fixed (byte* bytes = layout.Bytes)
+        {
+            for (var i = 0; i < layout.LineCount; i++)
+            {
+                var width = layout.LineWidth[i] * perBase;
+                var x = alignment switch
+                {
+                    TextAnchor.UpperLeft or TextAnchor.MiddleLeft or TextAnchor.LowerLeft => r.X,
+                    TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => r.XMax - width,
+                    _ => r.Center.X - width / 2,
+                };
+                var y = top - i * lineHeight - (lineHeight - text.FontSize) / 2;
+                var p = Vector3.Transform(new Vector3(x, y, 0), m);
+                var screen = new Vector2(p.X, _height - p.Y);
+                var line = (sbyte*)(bytes + layout.LineStart[i]);
+                if (!rotated) screen = new Vector2(MathF.Round(screen.X), MathF.Round(screen.Y));
+                var degrees = -angle * Mathf.Rad2Deg;
+                if (text.Outline)
+                {
+                    for (var k = 0; k < 4; k++)
+                    {
+                        var o = new Vector2(k < 2 ? (k == 0 ? -outline : outline) : 0, k >= 2 ? (k == 2 ? -outline : outline) : 0);
+                        DrawLine(font, line, screen + o, degrees, pixelSize, spacing * scaleY, shadow, rotated);
+                    }
+                }
+                DrawLine(font, line, screen, degrees, pixelSize, spacing * scaleY, rl, rotated);
+            }
+        }
+    }
+
+    static void DrawLine(Font font, sbyte* line, Vector2 at, float degrees, float size, float spacing, RlColor color, bool rotated)
+    {
+        if (rotated) DrawTextPro(font, line, at, Vector2.Zero, degrees, size, spacing, color);
+        else DrawTextEx(font, line, at, size, spacing, color);
+    }
+}

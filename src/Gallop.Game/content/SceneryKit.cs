@@ -1,0 +1,210 @@
+using System.Numerics;
+using Gallop.Engine;
+
+namespace Gallop.Game.Content;
+
+/// <summary>
+/// Low-poly roadside pieces (trees, lamps, houses, fences, rocks) added into a tile's merged meshes: the
+/// solid parts into the scenery mesh, the parts that glow after dark (lamp heads, windows) into the glow mesh.
+/// </summary>
+public sealed class SceneryKit(MeshBuilder solid, MeshBuilder glow, LevelTheme theme, System.Random rng)
+{
+    static readonly Color Bark = Color.FromHex("#6b4a2f");
+    static readonly Color Pole = Color.FromHex("#5f646b");
+    static readonly Color LampLight = new(1f, 0.9f, 0.62f);
+    static readonly Color WindowDay = Color.FromHex("#3c5468");
+    static readonly Color WindowLit = new(1f, 0.82f, 0.45f);
+    static readonly Color White = Color.FromHex("#f1efe9");
+
+    public MeshBuilder Solid => solid;
+    public MeshBuilder Glow => glow;
+    /// <summary>The material of the solid scenery (vertex colours, lit).</summary>
+    public Material SolidMaterial => SceneryMaterials.Solid;
+    public LevelTheme Theme => theme;
+    public System.Random Rng => rng;
+
+    readonly List<(int side, float z0, float z1)> _reserved = new();
+
+    /// <summary>Keeps a stretch of one side (−1 left, +1 right) free of scenery, for a prop placed there.</summary>
+    public void Reserve(int side, float z0, float z1) => _reserved.Add((side, z0, z1));
+
+    /// <summary>Whether the stretch z0..z1 on a side is free of reserved props.</summary>
+    public bool IsFree(int side, float z0, float z1)
+    {
+        foreach (var r in _reserved)
+            if (r.side == side && z1 > r.z0 && z0 < r.z1) return false;
+        return true;
+    }
+
+    public bool IsFree(float x, float z, float radius = 2f) => IsFree(x < 0 ? -1 : 1, z - radius, z + radius);
+
+    public float Range(float a, float b) => a + (float)rng.NextDouble() * (b - a);
+    public bool Chance(float p) => rng.NextDouble() < p;
+    public Color Pick(params Color[] colours) => colours[rng.Next(colours.Length)];
+
+    /// <summary>Something that is a window by day and a lit window after dark.</summary>
+    MeshBuilder WindowMesh => theme.Glows ? glow : solid;
+    Color WindowColour => theme.Glows ? (Chance(0.75f) ? WindowLit : WindowDay) : WindowDay;
+
+    public void Box(Vector3 centre, Vector3 size, Color colour) => solid.AddBox(centre, size, colour);
+
+    public void Box(float x, float y, float z, float sx, float sy, float sz, Color colour) =>
+        solid.AddBox(new Vector3(x, y, z), new Vector3(sx, sy, sz), colour);
+
+    /// <summary>A flat rectangle on the ground (x0..x1, z0..z1) at height y.</summary>
+    public void Patch(float x0, float x1, float z0, float z1, float y, Color colour) =>
+        solid.AddQuad(new Vector3(x0, y, z0), new Vector3(x1, y, z0), new Vector3(x1, y, z1), new Vector3(x0, y, z1), Vector3.UnitY, colour);
+
+    /// <summary>A round broadleaf tree.</summary>
+    public void RoundTree(float x, float z, float scale = 1f)
+    {
+        var h = Range(2.2f, 3.2f) * scale;
+        Box(x, h / 2f, z, 0.35f * scale, h, 0.35f * scale, Bark);
+        var r = Range(2.2f, 3.2f) * scale;
+        var leaves = Chance(0.5f) ? theme.Foliage : theme.FoliageAlt;
+        solid.AddSphere(Matrix4x4.CreateScale(r * 2f, r * 1.7f, r * 2f) * Matrix4x4.CreateTranslation(x, h + r * 0.6f, z), leaves, 7, 4);
+    }
+
+    /// <summary>A conifer: two stacked cones, the top one snow-capped in snowy levels.</summary>
+    public void Pine(float x, float z, float scale = 1f, bool snowy = false)
+    {
+        var h = Range(6f, 9f) * scale;
+        Box(x, 0.8f, z, 0.4f, 1.6f, 0.4f, Bark);
+        var w = h * 0.45f;
+        solid.AddCone(Matrix4x4.CreateScale(w, h * 0.6f, w) * Matrix4x4.CreateTranslation(x, 1.2f + h * 0.3f, z), theme.Foliage, 7);
+        var top = snowy ? theme.FoliageAlt : theme.Foliage;
+        solid.AddCone(Matrix4x4.CreateScale(w * 0.7f, h * 0.5f, w * 0.7f) * Matrix4x4.CreateTranslation(x, 1.2f + h * 0.65f, z), top, 7);
+    }
+
+    /// <summary>A street lamp at the road's edge on side <paramref name="side"/> (−1 left, +1 right), its arm over the road.</summary>
+    public void Lamp(float x, float z, int side)
+    {
+        Box(x, 3.5f, z, 0.18f, 7f, 0.18f, Pole);
+        Box(x - side * 0.9f, 6.95f, z, 1.8f, 0.12f, 0.14f, Pole);
+        var head = theme.Glows ? glow : solid;
+        head.AddBox(new Vector3(x - side * 1.7f, 6.8f, z), new Vector3(0.7f, 0.18f, 0.35f), theme.Glows ? LampLight : Color.FromHex("#d9d6c8"));
+    }
+
+    /// <summary>A town building facing the road, with a band of windows per floor.</summary>
+    public void Building(float xNear, int side, float z, float width, float depth, float height, Color wall)
+    {
+        var xc = xNear + side * depth / 2f;
+        Box(xc, height / 2f, z, depth, height, width, wall);
+        Box(xc, height + 0.3f, z, depth + 0.4f, 0.6f, width + 0.4f, Color.FromHex("#4a4a4e"));
+        var windows = WindowMesh;
+        for (var y = 3.2f; y < height - 1.2f; y += 3.3f)
+        {
+            windows.AddBox(new Vector3(xc, y + 0.9f, z), new Vector3(depth + 0.06f, 1.3f, width * 0.86f), WindowColour);
+        }
+        // A shop front at street level.
+        windows.AddBox(new Vector3(xNear, 1.4f, z), new Vector3(0.1f, 1.8f, width * 0.7f), WindowColour);
+    }
+
+    /// <summary>A house with a gable roof along z, its front towards the road.</summary>
+    public void House(float xNear, int side, float z, float width, float depth, float height, Color wall, Color roof)
+    {
+        var xc = xNear + side * depth / 2f;
+        Box(xc, height / 2f, z, depth, height, width, wall);
+        GableRoof(xc, height, z, depth + 0.6f, width + 0.6f, height * 0.55f, roof);
+        Box(xNear, 1.1f, z, 0.08f, 2.2f, 1.1f, Color.FromHex("#6d4428"));
+        var windows = WindowMesh;
+        windows.AddBox(new Vector3(xNear, height * 0.6f, z - width * 0.28f), new Vector3(0.08f, 1.1f, 1.3f), WindowColour);
+        windows.AddBox(new Vector3(xNear, height * 0.6f, z + width * 0.28f), new Vector3(0.08f, 1.1f, 1.3f), WindowColour);
+    }
+
+    /// <summary>A roof ridge running along z over a box of the given depth (x) and width (z).</summary>
+    public void GableRoof(float xc, float baseY, float z, float depth, float width, float rise, Color colour)
+    {
+        float x0 = xc - depth / 2f, x1 = xc + depth / 2f, z0 = z - width / 2f, z1 = z + width / 2f, top = baseY + rise;
+        var ridge0 = new Vector3(xc, top, z0);
+        var ridge1 = new Vector3(xc, top, z1);
+        solid.AddQuad(new Vector3(x0, baseY, z0), ridge0, ridge1, new Vector3(x0, baseY, z1), new Vector3(-rise, depth / 2f, 0), colour);
+        solid.AddQuad(new Vector3(x1, baseY, z0), new Vector3(x1, baseY, z1), ridge1, ridge0, new Vector3(rise, depth / 2f, 0), colour);
+        solid.AddTriangle(new Vector3(x0, baseY, z0), new Vector3(x1, baseY, z0), ridge0, -Vector3.UnitZ, colour);
+        solid.AddTriangle(new Vector3(x0, baseY, z1), new Vector3(x1, baseY, z1), ridge1, Vector3.UnitZ, colour);
+    }
+
+    /// <summary>A fence along z from z0 to z1 at x, broken where a prop is reserved on that side.</summary>
+    public void FenceAround(float x, float z0, float z1, Color colour, float height = 1.1f, float postSpacing = 5f)
+    {
+        var side = x < 0 ? -1 : 1;
+        var from = z0;
+        var cuts = _reserved.Where(r => r.side == side && r.z1 > z0 && r.z0 < z1).OrderBy(r => r.z0);
+        foreach (var (_, c0, c1) in cuts)
+        {
+            if (c0 - from > postSpacing) Fence(x, from, c0, colour, height, postSpacing);
+            from = Math.Max(from, c1);
+        }
+        if (z1 - from > postSpacing) Fence(x, from, z1, colour, height, postSpacing);
+    }
+
+    /// <summary>A fence along z from z0 to z1 at x: two long rails and posts every <paramref name="postSpacing"/>.</summary>
+    public void Fence(float x, float z0, float z1, Color colour, float height = 1.1f, float postSpacing = 5f)
+    {
+        var length = z1 - z0;
+        Box(x, height * 0.45f, (z0 + z1) / 2f, 0.08f, 0.12f, length, colour);
+        Box(x, height * 0.85f, (z0 + z1) / 2f, 0.08f, 0.12f, length, colour);
+        for (var z = z0; z <= z1 + 0.01f; z += postSpacing) Box(x, height / 2f, z, 0.16f, height, 0.16f, colour);
+    }
+
+    /// <summary>A wooden telegraph pole with a cross arm.</summary>
+    public void TelegraphPole(float x, float z)
+    {
+        Box(x, 4.5f, z, 0.25f, 9f, 0.25f, Bark);
+        Box(x, 8.4f, z, 1.8f, 0.15f, 0.15f, Bark);
+    }
+
+    /// <summary>A saguaro cactus.</summary>
+    public void Cactus(float x, float z)
+    {
+        var h = Range(2.5f, 4.5f);
+        var green = theme.Foliage;
+        solid.AddCylinder(Matrix4x4.CreateScale(0.55f, h, 0.55f) * Matrix4x4.CreateTranslation(x, h / 2f, z), green, 6);
+        if (Chance(0.7f))
+        {
+            Box(x + 0.55f, h * 0.45f, z, 0.7f, 0.35f, 0.35f, green);
+            solid.AddCylinder(Matrix4x4.CreateScale(0.35f, h * 0.4f, 0.35f) * Matrix4x4.CreateTranslation(x + 0.85f, h * 0.6f, z), green, 6);
+        }
+        if (Chance(0.5f))
+        {
+            Box(x - 0.5f, h * 0.6f, z, 0.6f, 0.3f, 0.3f, green);
+            solid.AddCylinder(Matrix4x4.CreateScale(0.3f, h * 0.3f, 0.3f) * Matrix4x4.CreateTranslation(x - 0.75f, h * 0.72f, z), green, 6);
+        }
+    }
+
+    /// <summary>A rough rock: a tilted, squashed box.</summary>
+    public void Rock(float x, float z, float size, Color colour)
+    {
+        var m = Matrix4x4.CreateScale(size * Range(0.8f, 1.4f), size * Range(0.4f, 0.8f), size * Range(0.8f, 1.3f)) *
+                Matrix4x4.CreateRotationY(Range(0f, MathF.PI)) * Matrix4x4.CreateRotationZ(Range(-0.2f, 0.2f)) *
+                Matrix4x4.CreateTranslation(x, size * 0.2f, z);
+        solid.AddBox(m, colour);
+    }
+
+    /// <summary>A round hay bale lying on its side.</summary>
+    public void HayBale(float x, float z) =>
+        solid.AddCylinder(Matrix4x4.CreateScale(1.5f, 1.2f, 1.5f) * Matrix4x4.CreateRotationZ(MathF.PI / 2f) * Matrix4x4.CreateTranslation(x, 0.75f, z),
+            Color.FromHex("#d8b45a"), 8);
+
+    public void HayBaleIfFree(float x, float z)
+    {
+        if (IsFree(x, z, 3f) || MathF.Abs(x) > 40f) HayBale(x, z);
+    }
+
+    /// <summary>A red barn with a white-trimmed roof.</summary>
+    public void Barn(float xNear, int side, float z)
+    {
+        House(xNear, side, z, 14f, 10f, 6f, Color.FromHex("#a8322b"), Color.FromHex("#5b5f63"));
+        Box(xNear, 2f, z, 0.1f, 4f, 4f, White);
+    }
+
+    /// <summary>A bus stop shelter.</summary>
+    public void BusShelter(float x, int side, float z)
+    {
+        Box(x + side * 1.2f, 1.2f, z, 0.1f, 2.4f, 4f, Color.FromHex("#8fb3c8"));
+        Box(x + side * 0.6f, 2.45f, z, 1.5f, 0.1f, 4.2f, Color.FromHex("#4d5660"));
+        Box(x + side * 0.9f, 0.5f, z, 0.4f, 0.08f, 3f, Color.FromHex("#6d4428"));
+        Box(x, 1.3f, z - 2.3f, 0.1f, 2.6f, 0.1f, Pole);
+        Box(x, 2.6f, z - 2.3f, 0.5f, 0.5f, 0.05f, Color.FromHex("#2c6fc0"));
+    }
+}

@@ -1,0 +1,87 @@
+using System.Numerics;
+using Gallop.Engine;
+
+namespace Gallop.Game;
+
+/// <summary>
+/// The keyboard and gamepad controls, shown on screen for the first seconds of the first level a
+/// player runs, and listed under the pause window every time it opens.
+/// </summary>
+public class KeysHelp : Behaviour
+{
+    public const string KeysText =
+        "Steer: Left / Right or A / D\n" +
+        "Sprint: hold Up, W or Left Shift\n" +
+        "Jump: Space\n" +
+        "Gamepad: the stick steers,\n" +
+        "stick up, B or RB sprints, A jumps\n" +
+        "Tilt mode: keys and stick tilt";
+
+    static readonly Vector2 BoxSize = new(540f, 300f);
+
+    /// <summary>Saved once the first-run help has been shown.</summary>
+    public const string ShownKey = "ControlsHelpShown";
+
+    /// <summary>Seconds of riding the first-run help stays up.</summary>
+    public float showSeconds = 10f;
+
+    GameObject? _box;
+    float _shownFor;
+
+    /// <summary>Adds the help panel to the level's canvas (hidden unless it is the player's first run).</summary>
+    public static void Build(Transform canvas)
+    {
+        var go = new GameObject("KeysHelp", canvas);
+        var rect = go.AddComponent<RectTransform>();
+        // Left of the road ahead, between the top panel and the steering buttons.
+        rect.SetAnchors(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f));
+        rect.AnchoredPosition = new Vector2(30f, 90f);
+        rect.SizeDelta = BoxSize;
+        var box = new GameObject("Box", go.Transform);
+        var boxRect = box.AddComponent<RectTransform>();
+        boxRect.Stretch();
+        box.AddComponent<Image>(i => { i.Color = new Color(0f, 0f, 0f, 0.55f); i.RaycastTarget = false; i.Sprite = new Sprite("HelpBox") { CornerRadius = 20f }; });
+        AddText(box.Transform, BoxSize);
+        go.AddComponent<KeysHelp>();
+    }
+
+    static void AddText(Transform parent, Vector2 size)
+    {
+        var text = new GameObject("Text", parent);
+        var rect = text.AddComponent<RectTransform>();
+        rect.SizeDelta = size;
+        text.AddComponent<Text>(t => { t.Content = KeysText; t.FontSize = 28; t.Color = Color.White; t.Alignment = TextAnchor.MiddleCenter; });
+    }
+
+    protected override void Start()
+    {
+        _box = Transform.Find("Box")?.GameObject;
+        _box?.SetActive(PlayerPrefs.GetInt(ShownKey, 0) == 0);
+        AddToPauseWindow();
+    }
+
+    /// <summary>Lists the keys beside the pause window's panel.</summary>
+    void AddToPauseWindow()
+    {
+        var bg = Transform.Parent?.Find("PauseWindow/Bg");
+        if (bg is null || bg.Find("KeysHelp") is not null) return;
+        var go = new GameObject("KeysHelp", bg);
+        var rect = go.AddComponent<RectTransform>();
+        rect.SetAnchors(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(0f, 0.5f));
+        rect.AnchoredPosition = new Vector2(24f, 0f);
+        rect.SizeDelta = BoxSize;
+        go.AddComponent<Image>(i => { i.Color = new Color(0f, 0f, 0f, 0.6f); i.RaycastTarget = false; i.Sprite = new Sprite("HelpBox") { CornerRadius = 20f }; });
+        AddText(go.Transform, BoxSize);
+    }
+
+    protected override void Update()
+    {
+        if (_box is null || !_box.ActiveSelf) return;
+        if (GameManager.ins is not { gameState: GameManager.GameState.Running }) return;
+        _shownFor += Time.DeltaTime;
+        if (_shownFor < showSeconds) return;
+        _box.SetActive(false);
+        PlayerPrefs.SetInt(ShownKey, 1);
+        PlayerPrefs.Save();
+    }
+}

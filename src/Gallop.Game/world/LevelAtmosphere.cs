@@ -1,0 +1,47 @@
+using Gallop.Engine;
+
+namespace Gallop.Game;
+
+/// <summary>
+/// The level's sky, fog and light: applied at start to the scene's render settings, the main camera's
+/// background and the scene's lights (a sun of its own when the scene has none). Also starts the level's
+/// ambient sound, if it carries one.
+/// </summary>
+public sealed class LevelAtmosphere : Behaviour
+{
+    public Color skyColor = new(0.55f, 0.75f, 0.92f);
+    public Color fogColor = new(0.7f, 0.8f, 0.9f);
+    public float fogStart = 140f;
+    public Color ambientLight = new(0.45f, 0.47f, 0.52f);
+    public Color sunColor = Color.White;
+    public float sunIntensity = 1f;
+    bool ambianceStarted;
+
+    protected override void Start()
+    {
+        RenderSettings.Fog = true;
+        RenderSettings.FogColor = fogColor;
+        RenderSettings.FogStartDistance = fogStart;
+        RenderSettings.AmbientLight = ambientLight;
+        if (Camera.Main is { } camera) camera.BackgroundColor = skyColor;
+        if (Light.AllLights.Count == 0)
+        {
+            var sun = new GameObject("Sun", Transform);
+            sun.Transform.Rotation = Quat.Euler(50f, 30f, 0f);
+            sun.AddComponent<Light>();
+        }
+        foreach (var light in Light.AllLights)
+        {
+            light.Color = sunColor;
+            light.Intensity = sunIntensity;
+        }
+    }
+
+    protected override void Update()
+    {
+        // The crowd ambience starts once its own component has found its audio source.
+        if (ambianceStarted) return;
+        ambianceStarted = true;
+        GetComponentInChildren<BusAmbiance>()?.playDefaultAmbiance();
+    }
+}

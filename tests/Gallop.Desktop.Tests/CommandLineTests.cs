@@ -1,0 +1,82 @@
+using Gallop.Engine;
+
+namespace Gallop.Desktop.Tests;
+
+public class CommandLineTests : IDisposable
+{
+    readonly DirectoryInfo _data = Directory.CreateTempSubdirectory("gallop-cli-");
+
+    public void Dispose()
+    {
+        GameLoop.Reset();
+        Application.TargetFrameRate = 60;
+        _data.Delete(recursive: true);
+    }
+
+    (int Code, string Errors) Run(params string[] args)
+    {
+        var errors = new StringWriter();
+        var code = Program.Run(args, new StringWriter(), errors);
+        return (code, errors.ToString());
+    }
+
+    [Theory]
+    [InlineData("--frames", "ten")]
+    [InlineData("--frames", "0")]
+    [InlineData("--fps", "-1")]
+    [InlineData("--seed", "1.5")]
+    [InlineData("--scene", "")]
+    [InlineData("--bogus")]
+    [InlineData("--headless", "--screenshot", "x.png")]
+    [InlineData("--headless", "--scene", "NoSuchScene")]
+    public void A_bad_command_line_prints_one_line_and_exits_with_2(params string[] args)
+    {
+        var (code, errors) = Run(args);
+        Assert.Equal(2, code);
+        var lines = errors.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.StartsWith("gallop: ", lines[0]);
+    }
+
+    [Fact]
+    public void Options_are_read()
+    {
+        var options = GameOptions.Parse(["--scene", "Showcase", "--seed", "42", "--data-dir", "/tmp/g", "--frames", "5", "--screenshot", "a.png", "--fps", "0"],
+            out var error, out var exit);
+        Assert.Null(error);
+        Assert.Null(exit);
+        Assert.Equal(new GameOptions { Scene = "Showcase", Seed = 42, DataDir = "/tmp/g", Frames = 5, Screenshot = "a.png", Fps = 0 }, options);
+        Assert.Equal(new GameOptions(), GameOptions.Parse([], out _, out _));
+    }
+
+    [Fact]
+    public void Without_a_display_it_says_how_to_run_headless_and_exits_with_1()
+    {
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        try
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", null);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
+            var (code, errors) = Run("--scene", "Showcase", "--data-dir", _data.FullName);
+            Assert.Equal(1, code);
+            Assert.Contains("--headless", errors);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", display);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", wayland);
+        }
+    }
+
+    [Fact]
+    public void A_headless_run_plays_the_frames_it_was_given_and_keeps_the_store_where_asked()
+    {
+        var (code, errors) = Run("--headless", "--scene", "Showcase", "--frames", "30", "--seed", "7", "--data-dir", _data.FullName);
+        Assert.True(code == 0, errors);
+        Assert.Equal(30, Time.FrameCount);
+        Assert.Equal("Showcase", SceneManager.ActiveScene.Name);
+        Assert.Equal(7, Gallop.Engine.Random.Seed);
+        Assert.True(File.Exists(Path.Combine(_data.FullName, KeyValueStore.FileName)));
+    }
+}
