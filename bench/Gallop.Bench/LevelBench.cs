@@ -17,6 +17,25 @@ public sealed class LevelBench : IBenchmark
     public string Name => "level";
 
     const float Dt = 1f / 60f;
+    static int _cars = 30, _tiles = 6;
+    static Scene? _configured;
+
+    /// <summary>
+    /// Sets the traffic and the tile count of a freshly loaded level, before its road starts (the
+    /// rider's next-level and restart presses load the scene again).
+    /// </summary>
+    static void Configure()
+    {
+        if (RoadGenerator.ins is not { } road || _configured == SceneManager.ActiveScene) return;
+        _configured = SceneManager.ActiveScene;
+        road.maxAICars = _cars;
+        // Fewer tiles: drop the farthest ones, so the rest still lie end to end.
+        while (road.tiles.Count > Math.Max(2, _tiles))
+        {
+            road.tiles[^1].SetActive(false);
+            road.tiles.RemoveAt(road.tiles.Count - 1);
+        }
+    }
 
     public int Run(string[] args)
     {
@@ -40,13 +59,9 @@ public sealed class LevelBench : IBenchmark
             Console.Error.WriteLine("level: the Game scene has no level controller or road.");
             return 1;
         }
-        road.maxAICars = cars;
-        // Fewer tiles: drop the farthest ones, so the rest still lie end to end.
-        while (road.tiles.Count > Math.Max(2, tileCount))
-        {
-            road.tiles[^1].SetActive(false);
-            road.tiles.RemoveAt(road.tiles.Count - 1);
-        }
+        _cars = cars;
+        _tiles = tileCount;
+        Configure();
 
         // Warm up: the loading delay, the first tiles recycled, the JIT settled.
         RunUntilRunning();
@@ -54,7 +69,9 @@ public sealed class LevelBench : IBenchmark
         for (var i = 0; i < 600; i++) Frame();
 
         var times = new double[frames];
-        var restarts = 0;
+        var completed = 0;
+        var failed = 0;
+        var state = GameManager.ins.gameState;
         var scene = SceneManager.ActiveScene;
         var wall = Stopwatch.StartNew();
         var lastZ = HorseZ();
@@ -64,17 +81,18 @@ public sealed class LevelBench : IBenchmark
             var t0 = Stopwatch.GetTimestamp();
             GameLoop.RunFrame(Dt);
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
+            Configure();
             var z = HorseZ();
-            if (SceneManager.ActiveScene != scene)
-            {
-                restarts++;
-                scene = SceneManager.ActiveScene;
-            }
-            else
-            {
-                distance += MathF.Max(0f, z - lastZ);
-            }
+            if (SceneManager.ActiveScene != scene) scene = SceneManager.ActiveScene;
+            else distance += MathF.Max(0f, z - lastZ);
             lastZ = z;
+            var now = GameManager.ins?.gameState ?? state;
+            if (now != state)
+            {
+                if (now == GameManager.GameState.LevelCompletedAnimation) completed++;
+                if (now is GameManager.GameState.LevelFailedAnimation or GameManager.GameState.StartPoliceCrashAnimation) failed++;
+                state = now;
+            }
         }
         wall.Stop();
         var gameSeconds = frames * Dt;
@@ -86,13 +104,18 @@ public sealed class LevelBench : IBenchmark
         Measure.Print("realtime_factor", gameSeconds / wall.Elapsed.TotalSeconds, "");
         Measure.Print("level_frame_alloc", bytes, "B");
         Measure.Print("level_frame_time_p99", times[(int)(frames * 0.99)], "us");
-        Measure.Print("level_restarts", restarts, "");
+        Measure.Print("levels_completed", completed, "");
+        Measure.Print("levels_failed", failed, "");
         Measure.Print("level_distance", distance, "m");
         Measure.Print("level_alloc_windows_tried", allocWindows, "");
         return 0;
     }
 
-    static void Frame() => GameLoop.RunFrame(Dt);
+    static void Frame()
+    {
+        GameLoop.RunFrame(Dt);
+        Configure();
+    }
 
     static float HorseZ() => GameManager.ins?.horse is { } h && !h.IsDestroyed ? h.Transform.Position.Z : 0f;
 
