@@ -7,6 +7,7 @@ using Raylib_cs;
 using static Raylib_cs.Raylib;
 using EngineColor = Gallop.Engine.Color;
 using EngineMaterial = Gallop.Engine.Material;
+using Image = Gallop.Engine.Image;
 
 namespace Gallop.Bench;
 
@@ -52,6 +53,9 @@ public sealed unsafe class RenderBench : IBenchmark
             theirs.Add(Fps(frames, bare.Frame));
         }
 
+        // Allocation is measured with widgets on screen as well: a panel, texts, a button, a slider, a toggle.
+        BuildWidgets();
+        for (var i = 0; i < 30; i++) host.Frame(1f / 60f);
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < frames; i++) host.Frame(1f / 60f);
         var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
@@ -92,6 +96,31 @@ public sealed unsafe class RenderBench : IBenchmark
             });
         }
         return camera;
+    }
+
+    static void BuildWidgets()
+    {
+        var canvas = new GameObject("Canvas");
+        canvas.AddComponent<RectTransform>();
+        canvas.AddComponent<Canvas>();
+        for (var i = 0; i < 10; i++)
+        {
+            var panel = new GameObject($"Panel{i}", canvas.Transform);
+            var rect = panel.AddComponent<RectTransform>();
+            rect.AnchoredPosition = new Vector2(-800 + i * 170, 400);
+            rect.SizeDelta = new Vector2(160, 120);
+            panel.AddComponent<Image>(img => { img.Color = new EngineColor(0.1f, 0.1f, 0.2f, 0.8f); img.Sprite = new Sprite("Panel") { CornerRadius = 16 }; });
+            panel.AddComponent<Button>();
+            var label = new GameObject("Text", panel.Transform).AddComponent<Text>();
+            label.RectTransform.Stretch();
+            label.Content = $"Button number {i} with a long caption";
+            label.Outline = true;
+            var fill = new GameObject("Fill", panel.Transform).AddComponent<Image>(img => { img.Type = ImageType.Filled; img.FillMethod = FillMethod.Radial360; img.FillAmount = 0.6f; });
+            fill.RectTransform.SizeDelta = new Vector2(40, 40);
+            var slider = new GameObject("Slider", panel.Transform).AddComponent<Slider>();
+            var toggle = new GameObject("Toggle", panel.Transform).AddComponent<Toggle>();
+            _ = (slider, toggle);
+        }
     }
 
     static double Fps(int frames, Action frame)

@@ -27,6 +27,9 @@ internal sealed class DesktopHost : IDisposable
     readonly IAudioBackend _previousAudio;
     readonly Action _draw;
     int _appliedFrameRate = int.MinValue;
+    CursorLockMode _appliedLock = CursorLockMode.None;
+    bool _appliedVisible = true;
+    string _screenshotFolder = Path.Combine(Environment.CurrentDirectory, "screenshots");
     string? _captureTo;
     int _width, _height;
 
@@ -60,6 +63,13 @@ internal sealed class DesktopHost : IDisposable
 
     public SceneRenderer Scene => _scene;
 
+    /// <summary>Where pictures the game asks for (<see cref="ScreenCapture"/>) are saved.</summary>
+    public string ScreenshotFolder
+    {
+        get => _screenshotFolder;
+        set => _screenshotFolder = Path.GetFullPath(value);
+    }
+
     /// <summary>Whether a window can open here (on Linux: an X11 or Wayland display is named).</summary>
     public static bool DisplayAvailable()
     {
@@ -88,10 +98,13 @@ internal sealed class DesktopHost : IDisposable
         if (IsKeyPressed(KeyboardKey.F11)) Screen.FullScreen = !Screen.FullScreen;
         if (Screen.FullScreen != IsWindowState(ConfigFlags.BorderlessWindowMode)) ToggleBorderlessWindowed();
         ReadSize();
+        // Whether an ad covered the game before its close button or Escape took it away this frame.
+        var blocked = AdOverlay.BlocksInput;
         var overlayHasPointer = _ads.HandleInput(_width, _height);
-        _input.Update(AdOverlay.BlocksInput, _height, overlayHasPointer);
+        _input.Update(blocked || AdOverlay.BlocksInput, _height, overlayHasPointer);
         _audio?.Update();
         ApplyFrameRate();
+        ApplyCursor();
         _captureTo = captureTo;
         GameLoop.RunFrame(dt, _draw);
         _gpu.EndFrame();
@@ -112,6 +125,25 @@ internal sealed class DesktopHost : IDisposable
         SetTargetFPS(rate <= 0 ? 0 : rate);
     }
 
+    void ApplyCursor()
+    {
+        if (Cursor.LockState != _appliedLock)
+        {
+            _appliedLock = Cursor.LockState;
+            if (_appliedLock == CursorLockMode.Locked) DisableCursor(); // hidden and held at the centre
+            else
+            {
+                EnableCursor();
+                _appliedVisible = true;
+            }
+        }
+        var visible = Cursor.Visible && _appliedLock != CursorLockMode.Locked;
+        if (visible == _appliedVisible) return;
+        _appliedVisible = visible;
+        if (visible) ShowCursor();
+        else HideCursor();
+    }
+
     void Draw()
     {
         BeginDrawing();
@@ -123,6 +155,19 @@ internal sealed class DesktopHost : IDisposable
         {
             Screenshots.Save(path);
             _captureTo = null;
+        }
+        while (ScreenCapture.TryTakeRequest(out var name, out var superSize))
+        {
+            var file = Path.Combine(_screenshotFolder, name);
+            try
+            {
+                Screenshots.Save(file, superSize);
+                Log.Info($"Saved a screenshot to {file}");
+            }
+            catch (IOException e)
+            {
+                Log.Error($"Could not save the screenshot {file}: {e.Message}");
+            }
         }
         EndDrawing();
     }

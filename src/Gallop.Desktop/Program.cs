@@ -54,13 +54,14 @@ public static class Program
             PlayerPrefs.Use(store);
             if (options.Seed is int seed) Gallop.Engine.Random.InitState(seed);
             if (options.Fps is int fps) Application.TargetFrameRate = fps;
-            var result = options.Headless ? RunHeadless(options, first) : RunWindowed(options, first, errors);
+            var dataDir = DataDirectory.Resolve(options.DataDir);
+            var result = options.Headless ? RunHeadless(options, first) : RunWindowed(options, first, Path.Combine(dataDir, "screenshots"), errors);
             store.Save();
             return result;
         }
     }
 
-    static int RunWindowed(GameOptions options, string first, TextWriter errors)
+    static int RunWindowed(GameOptions options, string first, string screenshots, TextWriter errors)
     {
         DesktopHost host;
         try
@@ -74,6 +75,7 @@ public static class Program
         }
         using (host)
         {
+            host.ScreenshotFolder = screenshots;
             SceneManager.LoadImmediately(first);
             host.Run(options.Frames, options.Screenshot);
         }

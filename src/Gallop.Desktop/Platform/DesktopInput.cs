@@ -35,6 +35,8 @@ internal sealed class DesktopInput
         (GamepadButton.RightThumb, KeyCode.JoystickButton9),
     ];
 
+    readonly bool[] _muted = new bool[KeyMap.Length];
+    readonly bool[] _mutedMouse = new bool[3];
     readonly Dictionary<int, Vector2> _lastTouches = new();
     readonly List<int> _seen = new();
     readonly List<int> _gone = new();
@@ -55,14 +57,25 @@ internal sealed class DesktopInput
         }
         _released = false;
 
-        foreach (var (key, code) in KeyMap) Feed(code, IsKeyDown(key), IsKeyPressed(key));
+        for (var i = 0; i < KeyMap.Length; i++)
+        {
+            var (key, code) = KeyMap[i];
+            var down = IsKeyDown(key);
+            // A key still held from while the overlay had the input stays unheard until it is let go.
+            if (_muted[i] && !down) _muted[i] = false;
+            if (_muted[i]) continue;
+            Feed(code, down, IsKeyPressed(key));
+        }
 
         var mouse = GetMousePosition();
         var mousePos = new Vector2(mouse.X, screenHeight - mouse.Y);
         Input.SetMouse(mousePos);
+        pointerTaken |= Muted(0, MouseButton.Left);
         Feed(KeyCode.Mouse0, !pointerTaken && IsMouseButtonDown(MouseButton.Left), !pointerTaken && IsMouseButtonPressed(MouseButton.Left));
-        Feed(KeyCode.Mouse1, IsMouseButtonDown(MouseButton.Right), IsMouseButtonPressed(MouseButton.Right));
-        Feed(KeyCode.Mouse2, IsMouseButtonDown(MouseButton.Middle), IsMouseButtonPressed(MouseButton.Middle));
+        var right = !Muted(1, MouseButton.Right);
+        Feed(KeyCode.Mouse1, right && IsMouseButtonDown(MouseButton.Right), right && IsMouseButtonPressed(MouseButton.Right));
+        var middle = !Muted(2, MouseButton.Middle);
+        Feed(KeyCode.Mouse2, middle && IsMouseButtonDown(MouseButton.Middle), middle && IsMouseButtonPressed(MouseButton.Middle));
         var wheel = GetMouseWheelMove();
         if (wheel != 0) Input.AddScroll(wheel);
 
@@ -73,9 +86,22 @@ internal sealed class DesktopInput
         Input.SetAxis("Vertical", stickY);
     }
 
-    /// <summary>Reports every key and button up once (an overlay took the input, the window lost it).</summary>
+    bool Muted(int index, MouseButton button)
+    {
+        if (_mutedMouse[index] && !IsMouseButtonDown(button)) _mutedMouse[index] = false;
+        return _mutedMouse[index];
+    }
+
+    /// <summary>
+    /// Reports every key and button up (an overlay took the input); whatever is held now stays unheard
+    /// until it is let go, so the key or click that closed the overlay does not reach the game.
+    /// </summary>
     public void ReleaseAll()
     {
+        for (var i = 0; i < KeyMap.Length; i++) _muted[i] |= IsKeyDown(KeyMap[i].Key) || IsKeyPressed(KeyMap[i].Key);
+        _mutedMouse[0] |= IsMouseButtonDown(MouseButton.Left) || IsMouseButtonPressed(MouseButton.Left);
+        _mutedMouse[1] |= IsMouseButtonDown(MouseButton.Right) || IsMouseButtonPressed(MouseButton.Right);
+        _mutedMouse[2] |= IsMouseButtonDown(MouseButton.Middle) || IsMouseButtonPressed(MouseButton.Middle);
         if (_released) return;
         _released = true;
         foreach (var (_, code) in KeyMap) Input.SetKey(code, false);

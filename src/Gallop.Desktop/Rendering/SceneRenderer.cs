@@ -133,7 +133,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         SetScene(camera, eye, far);
         var frustum = Frustum.For(camera, aspect);
-        DrawRenderers(camera, frustum);
+        DrawRenderers(camera, frustum, ct.Position);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -158,8 +158,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shader.SetScene(lightDir, lightColor, Rgb(RenderSettings.AmbientLight), eye, Rgb(RenderSettings.FogColor), fogStart, far, RenderSettings.Fog);
     }
 
-    void DrawRenderers(Camera camera, in Frustum frustum)
+    void DrawRenderers(Camera camera, in Frustum frustum, Vector3 eye)
     {
+        var byViewDepth = camera.TransparencySortMode == TransparencySortMode.Orthographic || camera.Orthographic;
         _transparentCount = 0;
         var mask = camera.CullingMask;
         var renderers = MeshRenderer.Active;
@@ -178,7 +179,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var material = r.SharedMaterial ?? DefaultMaterial;
             if (material.Transparent || material.Color.A < 0.999f)
             {
-                AddTransparent(r, frustum.Depth(center), m);
+                AddTransparent(r, byViewDepth ? frustum.Depth(center) : Vector3.Distance(eye, center), m);
                 continue;
             }
             Draw(mesh, material, m);

@@ -21,7 +21,7 @@ namespace Gallop.Desktop.UI;
 /// </summary>
 internal sealed unsafe class UIRenderer
 {
-    const int TrianglesMode = 4; // RL_TRIANGLES
+    const int QuadsMode = 7; // RL_QUADS: the mode Raylib's own 2D drawing uses, so the batch keeps our texture
     const int RingCapacity = 160;
 
     readonly GpuResources _gpu;
@@ -251,15 +251,18 @@ internal sealed unsafe class UIRenderer
     {
         var triangles = points.Length - 2;
         if (triangles < 1) return;
-        Rlgl.CheckRenderBatchLimit(triangles * 3);
+        Rlgl.CheckRenderBatchLimit(triangles * 4);
+        // rlBegin resets the texture when the mode changes, so the texture is set after it.
+        Rlgl.Begin(QuadsMode);
         Rlgl.SetTexture(texId);
-        Rlgl.Begin(TrianglesMode);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         var first = points[0];
         for (var i = 1; i < points.Length - 1; i++)
         {
+            // Each triangle as a quad whose last corner repeats.
             Vertex(first, m, r, uv, flipV);
             Vertex(points[i], m, r, uv, flipV);
+            Vertex(points[i + 1], m, r, uv, flipV);
             Vertex(points[i + 1], m, r, uv, flipV);
         }
         Rlgl.End();

@@ -26,19 +26,48 @@ public static class Synth
             var hz = startHz + (endHz - startHz) * t;
             phase += hz / Rate;
             phase -= Math.Floor(phase);
-            var p = (float)phase;
-            var v = wave switch
-            {
-                Wave.Sine => MathF.Sin(p * MathF.Tau),
-                Wave.Square => p < 0.5f ? 1f : -1f,
-                Wave.Saw => 2f * p - 1f,
-                Wave.Triangle => 1f - 4f * MathF.Abs(p - 0.5f),
-                _ => (float)(rng.NextDouble() * 2 - 1),
-            };
+            var v = wave == Wave.Noise ? (float)(rng.NextDouble() * 2 - 1) : Sample(wave, (float)phase);
             buf[i] = v * amplitude;
         }
         return buf;
     }
+
+    /// <summary>
+    /// A tone whose pitch moves geometrically from one frequency to another (an even musical sweep,
+    /// as an engine revving or a siren rising), unlike the straight glide of <see cref="Tone"/>.
+    /// </summary>
+    public static float[] Sweep(Wave wave, float startHz, float endHz, float seconds, float amplitude = 0.5f)
+    {
+        if (startHz <= 0 || endHz <= 0) throw new ArgumentOutOfRangeException(nameof(startHz), "A sweep's frequencies must be positive.");
+        var n = Math.Max(1, (int)(seconds * Rate));
+        var buf = new float[n];
+        var phase = 0.0;
+        var ratio = Math.Log(endHz / (double)startHz);
+        for (var i = 0; i < n; i++)
+        {
+            var hz = startHz * Math.Exp(ratio * i / n);
+            phase += hz / Rate;
+            phase -= Math.Floor(phase);
+            buf[i] = Sample(wave, (float)phase) * amplitude;
+        }
+        return buf;
+    }
+
+    /// <summary>Multiplies every sample by <paramref name="gain"/>, in place.</summary>
+    public static float[] Gain(float[] buf, float gain)
+    {
+        for (var i = 0; i < buf.Length; i++) buf[i] *= gain;
+        return buf;
+    }
+
+    static float Sample(Wave wave, float p) => wave switch
+    {
+        Wave.Sine => MathF.Sin(p * MathF.Tau),
+        Wave.Square => p < 0.5f ? 1f : -1f,
+        Wave.Saw => 2f * p - 1f,
+        Wave.Triangle => 1f - 4f * MathF.Abs(p - 0.5f),
+        _ => 0f,
+    };
 
     /// <summary>White noise through a one-pole low-pass (0 &lt; smoothing &lt; 1; higher is darker).</summary>
     public static float[] Noise(float seconds, float amplitude = 0.5f, float smoothing = 0f, int seed = 7)
@@ -98,7 +127,8 @@ public static class Synth
     /// <summary>Joins buffers end to end.</summary>
     public static float[] Concat(params float[][] parts)
     {
-        var total = parts.Sum(p => p.Length);
+        var total = 0;
+        foreach (var p in parts) total += p.Length;
         var buf = new float[total];
         var at = 0;
         foreach (var p in parts) { Array.Copy(p, 0, buf, at, p.Length); at += p.Length; }

@@ -4,7 +4,7 @@ using Gallop.Engine;
 namespace Gallop.Game.Content;
 
 /// <summary>The meshes and measures of one car kind and colour.</summary>
-public sealed record CarModel(Mesh Body, Mesh Lights, Mesh Brakes, Mesh Axle, Vector3 Size, float Mass, float WheelRadius,
+public sealed record CarModel(Mesh Body, Mesh Lights, Mesh Brakes, Mesh Axle, Mesh Far, Vector3 Size, float Mass, float WheelRadius,
     float[] AxleZ, float EnginePitch);
 
 /// <summary>
@@ -191,7 +191,12 @@ public static class CarModels
         }
         var front = frontAxle ?? length / 2f - wheel - 0.45f;
         var rear = rearAxle ?? -length / 2f + wheel + 0.45f;
-        return new CarModel(body.Build("CarBody"), lights.Build("CarLights"), brakes.Build("BrakeLights"), axle.Build("Axle"),
-            size, mass, wheel, [front, rear], pitch);
+        var bodyMesh = body.Build("CarBody");
+        var lightsMesh = lights.Build("CarLights");
+        var axleMesh = axle.Build("Axle");
+        // The whole car in one mesh, for distant cars.
+        var far = new MeshBuilder().AddMesh(bodyMesh, Matrix4x4.Identity).AddMesh(lightsMesh, Matrix4x4.Identity)
+            .AddMesh(axleMesh, Matrix4x4.CreateTranslation(0, wheel, front)).AddMesh(axleMesh, Matrix4x4.CreateTranslation(0, wheel, rear));
+        return new CarModel(bodyMesh, lightsMesh, brakes.Build("BrakeLights"), axleMesh, far.Build("CarFar"), size, mass, wheel, [front, rear], pitch);
     }
 }

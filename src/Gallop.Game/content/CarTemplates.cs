@@ -75,18 +75,19 @@ public static class CarTemplates
         body.FreezeRotation = true;
         body.Drag = 2f;
         root.AddComponent<BoxCollider>(c => { c.Size = model.Size; c.Center = new Vector3(0, model.Size.Y / 2f, 0); });
-        root.AddComponent<MeshRenderer>(r => { r.Mesh = model.Lights; r.SharedMaterial = LightsMaterial; });
+        var lights = root.AddComponent<MeshRenderer>(r => { r.Mesh = model.Lights; r.SharedMaterial = LightsMaterial; });
+        var nearOnly = new List<MeshRenderer> { lights };
         root.AddComponent<AudioSource>();
 
         var shell = new GameObject("Body", root.Transform);
-        shell.AddComponent<MeshRenderer>(r => { r.Mesh = model.Body; r.SharedMaterial = BodyMaterial; });
+        var bodyRenderer = shell.AddComponent<MeshRenderer>(r => { r.Mesh = model.Body; r.SharedMaterial = BodyMaterial; });
 
         var wheels = new GameObject[model.AxleZ.Length];
         for (var i = 0; i < wheels.Length; i++)
         {
             var axle = new GameObject(i == 0 ? "FrontWheels" : i == 1 ? "RearWheels" : $"Wheels{i}", root.Transform);
             axle.Transform.LocalPosition = new Vector3(0, model.WheelRadius, model.AxleZ[i]);
-            axle.AddComponent<MeshRenderer>(r => { r.Mesh = model.Axle; r.SharedMaterial = BodyMaterial; });
+            nearOnly.Add(axle.AddComponent<MeshRenderer>(r => { r.Mesh = model.Axle; r.SharedMaterial = BodyMaterial; }));
             wheels[i] = axle;
         }
 
@@ -102,7 +103,7 @@ public static class CarTemplates
         if (soundFx)
         {
             var brakes = new GameObject("BrakeLights", root.Transform);
-            brakes.AddComponent<MeshRenderer>(r => { r.Mesh = model.Brakes; r.SharedMaterial = BrakeMaterial; });
+            nearOnly.Add(brakes.AddComponent<MeshRenderer>(r => { r.Mesh = model.Brakes; r.SharedMaterial = BrakeMaterial; }));
             var horn = new GameObject("Horn", root.Transform);
             horn.Transform.LocalPosition = new Vector3(0, 0.8f, model.Size.Z * 0.4f);
             horn.AddComponent<AudioSource>(a => a.Clip = CarSounds.Honk);
@@ -117,6 +118,14 @@ public static class CarTemplates
             spawn.Transform.LocalPosition = at;
             spawn.Transform.LocalRotation = Quat.LookRotation(new Vector3(0, 1.2f, -model.Size.Z / 2f - 3f) - at);
         }
+
+        root.AddComponent<CarDetail>(d =>
+        {
+            d.body = bodyRenderer;
+            d.nearMesh = model.Body;
+            d.farMesh = model.Far;
+            d.nearOnly = nearOnly.ToArray();
+        });
 
         root.AddComponent<AICarManager>(car =>
         {

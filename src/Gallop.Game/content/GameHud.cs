@@ -22,23 +22,23 @@ internal static class GameHud
         level.RectTransform.SetAnchors(TopLeft, TopLeft, TopLeft);
 
         // Earned coins against the level's target.
-        var coins = Ui.Anchored("Coins", p, TopLeft, new Vector2(260, -30), new Vector2(430, 90));
+        var coins = Ui.Anchored("Coins", p, TopLeft, new Vector2(260, -30), new Vector2(370, 90));
         Ui.Paint(coins, UiStyle.Hud, UiStyle.Pill, raycast: false);
         var c = coins.Transform;
-        Ui.Picture("Icon", c, new Vector2(-165, 0), new Vector2(64, 64), UiStyle.Gold, UiIcons.Coin);
-        Ui.Label("Text", c, "0", 50, new Vector2(-45, 0), new Vector2(150, 80), UiStyle.Gold, TextAnchor.MiddleRight, bold: true);
-        Ui.Label("Slash", c, "/", 44, new Vector2(45, 0), new Vector2(30, 80), UiStyle.TextSoft);
-        Ui.Label("TargetText", c, "0", 44, new Vector2(125, 0), new Vector2(130, 80), UiStyle.TextSoft, TextAnchor.MiddleLeft);
+        Ui.Picture("Icon", c, new Vector2(-140, 0), new Vector2(62, 62), UiStyle.Gold, UiIcons.Coin);
+        Ui.Label("Text", c, "0", 50, new Vector2(-30, 0), new Vector2(150, 80), UiStyle.Gold, TextAnchor.MiddleRight, bold: true);
+        Ui.Label("Slash", c, "/", 44, new Vector2(62, 0), new Vector2(24, 80), UiStyle.TextSoft);
+        Ui.Label("TargetText", c, "0", 44, new Vector2(130, 0), new Vector2(100, 80), UiStyle.TextSoft, TextAnchor.MiddleLeft);
 
         // Stars of this run.
         var stars = BuildStars(p, new Vector2(0, -28), 86, 96);
         stars.GetComponent<RectTransform>()!.SetAnchors(Top, Top, Top);
 
         // Speed, then the pause and settings buttons at the right.
-        var speed = Ui.Anchored("SpeedPanel", p, TopRight, new Vector2(-290, -30), new Vector2(260, 90));
+        var speed = Ui.Anchored("SpeedPanel", p, TopRight, new Vector2(-290, -30), new Vector2(280, 90));
         Ui.Paint(speed, UiStyle.Hud, UiStyle.Pill, raycast: false);
         Ui.Label("SpeedText", speed.Transform, "0", 52, new Vector2(-40, 0), new Vector2(140, 80), bold: true, align: TextAnchor.MiddleRight);
-        Ui.Label("SpeedTypeText", speed.Transform, "km/h", 30, new Vector2(75, -6), new Vector2(100, 60), UiStyle.TextSoft, TextAnchor.MiddleLeft);
+        Ui.Label("SpeedTypeText", speed.Transform, "km/h", 30, new Vector2(92, -6), new Vector2(100, 60), UiStyle.TextSoft, TextAnchor.MiddleLeft);
         speed.AddComponent<SpeedReadout>();
 
         var settings = Ui.IconButton("SettingsButton", p, TopRight, new Vector2(-36, -26), 100, UiStyle.Secondary);
@@ -75,16 +75,21 @@ internal static class GameHud
         var window = Ui.Stretched("LoadingWindow", canvas);
         Ui.Paint(window, Color.FromHex("#111A26"));
         var w = window.Transform;
-        Ui.Picture("Glow", w, new Vector2(0, 60), new Vector2(520, 520), new Color(0.95f, 0.6f, 0.1f, 0.08f), UiStyle.Circle);
         Ui.Label("Title", w, "GALLOP", 150, new Vector2(0, 90), new Vector2(1200, 200), UiStyle.Gold, bold: true);
         Ui.Label("Text", w, "Loading...", 48, new Vector2(0, -60), new Vector2(800, 80), UiStyle.TextSoft);
-        Ui.Picture("Bar", w, new Vector2(0, -140), new Vector2(420, 14), UiStyle.PanelInset, UiStyle.Pill);
+        var bar = Ui.Picture("Bar", w, new Vector2(0, -140), new Vector2(420, 16), UiStyle.PanelInset, UiStyle.Pill);
+        var fill = Ui.Picture("Fill", bar.Transform, Vector2.Zero, Vector2.Zero, UiStyle.Accent, UiStyle.Pill);
+        fill.RectTransform.Stretch();
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0f;
+        window.AddComponent<LoadingBar>(l => l.fill = fill);
     }
 
     public static void BuildFeedback(Transform canvas)
     {
-        var toast = Ui.Anchored("Feedback", canvas, Top, new Vector2(0, -200), new Vector2(1000, 110));
+        var toast = Ui.Anchored("Feedback", canvas, Top, new Vector2(0, -190), new Vector2(1040, 140));
         Ui.Paint(toast, new Color(0.07f, 0.1f, 0.15f, 0.85f), UiStyle.Pill, raycast: false);
-        Ui.Label("Text", toast.Transform, "", 42, Vector2.Zero, new Vector2(940, 100), bold: true);
+        Ui.Label("Text", toast.Transform, "", 40, Vector2.Zero, new Vector2(980, 130), bold: true);
     }
 }

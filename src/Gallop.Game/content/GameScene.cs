@@ -1,4 +1,3 @@
-using System.Numerics;
 using Gallop.Engine;
 
 namespace Gallop.Game.Content;
@@ -61,7 +60,6 @@ public static class GameScene
         var canvas = canvasObject.Transform;
 
         ControlPanels.Build(canvas);
-        EnsureControlPanels(canvas);
         GameHud.BuildTopPanel(canvas);
         GameHud.BuildFrameRateLabel(canvas);
         GameHud.BuildFeedback(canvas);
@@ -72,24 +70,5 @@ public static class GameScene
         GameDialogs.BuildConfirmationDialog(canvas);
         GameDialogs.BuildMessageDialog(canvas);
         return canvas;
-    }
-
-    /// <summary>
-    /// The level controller shows and hides the steering controls and moves the brake button by name.
-    /// Until the control panels are built by their own content, empty stand-ins carry those names.
-    /// </summary>
-    static void EnsureControlPanels(Transform canvas)
-    {
-        if (canvas.Find("SteeringControlPanel") is null)
-        {
-            var steering = Ui.Stretched("SteeringControlPanel", canvas);
-            foreach (var name in (string[])["SteeringWheel", "SteerLeftButton", "SteerRightButton"])
-                Ui.Node(name, steering.Transform, Vector2.Zero, Vector2.Zero);
-        }
-        if (canvas.Find("AccelerationControlPanel") is null)
-        {
-            var acceleration = Ui.Stretched("AccelerationControlPanel", canvas);
-            Ui.Anchored("BrakeButton", acceleration.Transform, new Vector2(1, 0), new Vector2(-40, 75), Vector2.Zero);
-        }
     }
 }

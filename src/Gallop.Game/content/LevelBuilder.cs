@@ -56,6 +56,7 @@ public static class LevelBuilder
             tiles.Add(RoadTileBuilder.Build(road.Transform, theme, i, levelIndex * 977 + i * 131 + 7, (kit, tile) => AddTileProps(design, levelIndex, index, kit, tile)));
         }
 
+        RoadTileBuilder.BuildApron(root.Transform, theme);
         var traffic = Traffic(design);
         road.AddComponent<RoadGenerator>(g =>
         {

@@ -38,6 +38,7 @@ public static class LevelProps
         arm.AddComponent<MeshRenderer>(r => { r.Mesh = ArmMesh; r.SharedMaterial = kit.SolidMaterial; });
         arm.AddComponent<BoxCollider>(c => c.Size = new Vector3(8f, 0.2f, 0.2f));
         arm.AddComponent<AutoBarrier>(b => b.startTime = startTime);
+        arm.AddComponent<DetailDistance>(d => d.distance = 160f);
     }
 
     static Mesh ArmMesh => _armMesh ??= BuildArm();
@@ -101,6 +102,7 @@ public static class LevelProps
             walker.AddComponent<Animator>();
             walker.AddComponent<SimpleAI>();
             walker.AddComponent<WalkingFigure>(w => { w.walkSpeed = kit.Range(1f, 1.6f); w.walkDistance = kit.Range(18f, 35f); });
+            walker.AddComponent<DetailDistance>(d => d.distance = 90f);
         }
     }
 
@@ -159,7 +161,7 @@ public static class LevelProps
     {
         var sea = new GameObject("Sea", tile.Transform);
         var width = RoadTileBuilder.GroundHalfWidth - Edge - 6f;
-        sea.Transform.LocalPosition = new Vector3(Edge + 6f + width / 2f, -0.2f, RoadTileBuilder.TileLength / 2f);
+        sea.Transform.LocalPosition = new Vector3(Edge + 6f + width / 2f, -0.02f, RoadTileBuilder.TileLength / 2f);
         sea.Transform.LocalScale = new Vector3(width, 1f, RoadTileBuilder.TileLength);
         sea.AddComponent<MeshRenderer>(r =>
         {
@@ -189,6 +191,7 @@ public static class LevelProps
             r.CastShadows = false;
         });
         board.AddComponent<Animationtexture>(a => a.Animationspeed = new Vector2(0f, 0.08f));
+        board.AddComponent<DetailDistance>(d => d.distance = 220f);
     }
 
     /// <summary>A hidden find just off the road.</summary>
@@ -259,6 +262,7 @@ public static class LevelProps
     /// <summary>The airplane controller with three sky lanes that keep level with the rider.</summary>
     public static void Airplanes(Transform level)
     {
+        AirplaneTemplates.Prepare();
         var lanes = new GameObject("SkyLanes", level);
         lanes.AddComponent<FollowRider>();
         (Vector3 at, float yaw)[] spawns =

@@ -16,9 +16,9 @@ public static class RoadTileBuilder
     public const float RoadHalfWidth = 8f;
     public const float GroundHalfWidth = 160f;
     /// <summary>Where the horse starts on the first tile, just past that tile's zone.</summary>
-    public const float SpawnZ = 12f;
+    public const float SpawnZ = 20f;
     /// <summary>Where the traffic column starts on the first tile: a little ahead of the horse.</summary>
-    public const float TrafficZ = 30f;
+    public const float TrafficZ = 40f;
 
     public static GameObject Build(Transform parent, LevelTheme theme, int index, int seed, Action<SceneryKit, GameObject>? extras = null)
     {
@@ -54,11 +54,35 @@ public static class RoadTileBuilder
         return tile;
     }
 
+    /// <summary>
+    /// The stretch of road behind the start, so the first view (and a look back) finds road and ground
+    /// rather than the sky. It is not a tile: it stays where it is while the tiles move on.
+    /// </summary>
+    public static GameObject BuildApron(Transform parent, LevelTheme theme, float length = TileLength)
+    {
+        var apron = new GameObject("RoadApron", parent);
+        apron.Transform.LocalPosition = new Vector3(0, 0, -length);
+        var solid = new MeshBuilder();
+        var kit = new SceneryKit(solid, new MeshBuilder(), theme, new System.Random(1));
+        kit.Patch(-GroundHalfWidth, -RoadHalfWidth, 0f, length, -0.06f, theme.Ground);
+        kit.Patch(RoadHalfWidth, GroundHalfWidth, 0f, length, -0.06f, theme.Ground);
+        kit.Patch(-RoadHalfWidth, RoadHalfWidth, 0f, length, 0f, theme.Asphalt);
+        apron.AddComponent<MeshRenderer>(r => { r.Mesh = solid.Build("RoadApron"); r.SharedMaterial = SceneryMaterials.Solid; r.CastShadows = false; });
+        return apron;
+    }
+
+    /// <summary>
+    /// The ground and the verges beside the road, side by side rather than stacked, so each pixel of the
+    /// ground is drawn once (the road covers the middle). A coast's sea covers the right side instead.
+    /// </summary>
     static void Ground(SceneryKit kit)
     {
         var t = kit.Theme;
-        kit.Patch(-GroundHalfWidth, GroundHalfWidth, 0f, TileLength, -0.06f, t.Ground);
-        kit.Patch(-RoadHalfWidth - 6f, RoadHalfWidth + 6f, 0f, TileLength, -0.04f, t.Verge);
+        const float verge = RoadHalfWidth + 6f;
+        kit.Patch(-GroundHalfWidth, -verge, 0f, TileLength, -0.06f, t.Ground);
+        if (t.Scenery != Scenery.Coast) kit.Patch(verge, GroundHalfWidth, 0f, TileLength, -0.06f, t.Ground);
+        kit.Patch(-verge, -RoadHalfWidth, 0f, TileLength, -0.04f, t.Verge);
+        kit.Patch(RoadHalfWidth, verge, 0f, TileLength, -0.04f, t.Verge);
     }
 
     static void Road(SceneryKit kit)

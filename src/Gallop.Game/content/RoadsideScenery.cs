@@ -171,7 +171,6 @@ public static class RoadsideScenery
     static void Coast(SceneryKit kit)
     {
         // The sea lies to the right beyond the beach (its moving surface is a separate object); houses and palms to the left.
-        kit.Patch(Edge + 5f, 160f, 0f, L, -0.3f, Color.FromHex("#2c6f95"));
         kit.FenceAround(Edge + 1.5f, 0f, L, Color.FromHex("#c9cdd2"), 0.8f, 4f);
         var walls = new[] { Color.FromHex("#f6f1e4"), Color.FromHex("#e7b9a0"), Color.FromHex("#b7d8e6"), Color.FromHex("#f2d98a") };
         for (var z = kit.Range(5f, 15f); z < L - 10f; z += kit.Range(20f, 30f))

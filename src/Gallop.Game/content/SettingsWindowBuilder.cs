@@ -31,7 +31,7 @@ internal static class SettingsWindowBuilder
             [("TiltToggle", "Tilt"), ("ButtonToggle", "Buttons"), ("SteeringWheelToggle", "Wheel")], 200);
 
         RowLabel(w, "ShadowsLabel", "Shadows", -260);
-        CheckBox(w, "ShadowsToggle", new Vector2(ControlX - 250 + 45, -260));
+        CheckBox(w, "ShadowsToggle", new Vector2(ControlX - 280 + 45, -260));
 
         Ui.Button("CancelButton", w, "Cancel", new Vector2(-200, -385), new Vector2(340, 104), UiStyle.Secondary);
         Ui.Button("ApplyButton", w, "Apply", new Vector2(200, -385), new Vector2(340, 104), UiStyle.Go);
@@ -78,7 +78,7 @@ internal static class SettingsWindowBuilder
     static ToggleGroup Choices(Transform w, string name, float y, (string Name, string Caption)[] items, float width)
     {
         var total = items.Length * width + (items.Length - 1) * 16;
-        var go = Ui.Node(name, w, new Vector2(ControlX - 250 + total / 2, y), new Vector2(total, 84));
+        var go = Ui.Node(name, w, new Vector2(ControlX - 280 + total / 2, y), new Vector2(total, 84));
         var group = go.AddComponent<ToggleGroup>();
         for (var i = 0; i < items.Length; i++)
         {

@@ -57,7 +57,52 @@ public static class ShowcaseScene
         Solid("Trees", trees.Build("Trees"), Color.White, Vector3.Zero, Vector3.Zero, Vector3.One);
 
         var spinner = cameraGo.AddComponent<Spinner>(s => s.targets = spinning);
-        BuildPanel(spinner, spinning, camera);
+        var speaker = cameraGo.AddComponent<AudioSource>();
+        BuildPanel(spinner, spinning, camera, speaker);
+        BuildMap(spinner);
+    }
+
+    /// <summary>A top-down camera drawing into a texture, shown in a clipping frame, beside a turning dial.</summary>
+    static void BuildMap(Spinner spinner)
+    {
+        var view = new RenderTexture(256, 256);
+        var mapCamera = new GameObject("Map Camera");
+        mapCamera.AddComponent<Camera>(c =>
+        {
+            c.Orthographic = true;
+            c.OrthographicSize = 12f;
+            c.FarClipPlane = 60f;
+            c.TargetTexture = view;
+            c.BackgroundColor = new Color(0.2f, 0.3f, 0.2f);
+        });
+        mapCamera.Transform.Position = new Vector3(0, 30, 6);
+        mapCamera.Transform.EulerAngles = new Vector3(90, 0, 0);
+
+        var canvas = GameObject.Find("Canvas")!.Transform;
+        var frame = Node("Map", canvas, new Vector2(1f, 0f), new Vector2(-40, 40), new Vector2(300, 300));
+        frame.AddComponent<Image>(i => { i.Color = new Color(0.08f, 0.1f, 0.16f, 0.9f); i.Sprite = new Sprite("Frame") { CornerRadius = 24 }; });
+        frame.AddComponent<Mask>(m => m.ShowMaskGraphic = true);
+        var picture = Node("View", frame.Transform, Centre, Vector2.Zero, new Vector2(320, 264)); // wider than the frame: the mask trims it
+        picture.AddComponent<RawImage>(r => { r.Texture = view; r.RaycastTarget = false; });
+
+        // A dial: a radial fill showing the spin speed, and a needle that turns with it.
+        var dial = Node("Dial", canvas, new Vector2(1f, 0f), new Vector2(-380, 40), new Vector2(200, 200));
+        dial.AddComponent<Image>(i => { i.Color = new Color(0.08f, 0.1f, 0.16f, 0.82f); i.Sprite = new Sprite("Dial") { Round = true }; });
+        var gauge = Node("Gauge", dial.Transform, Centre, Vector2.Zero, new Vector2(170, 170)).AddComponent<Image>(i =>
+        {
+            i.Color = new Color(0.95f, 0.62f, 0.12f);
+            i.Sprite = new Sprite("Ring") { Round = true };
+            i.Type = ImageType.Filled;
+            i.FillMethod = FillMethod.Radial360;
+            i.RaycastTarget = false;
+        });
+        Node("Hub", dial.Transform, Centre, Vector2.Zero, new Vector2(120, 120))
+            .AddComponent<Image>(i => { i.Color = new Color(0.08f, 0.1f, 0.16f); i.Sprite = new Sprite("Hub") { Round = true }; i.RaycastTarget = false; });
+        var needle = Node("Needle", dial.Transform, Centre, Vector2.Zero, new Vector2(12, 90));
+        needle.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0f);
+        needle.AddComponent<Image>(i => { i.Color = Color.White; i.Sprite = new Sprite("Needle") { CornerRadius = 6 }; i.RaycastTarget = false; });
+        spinner.gauge = gauge;
+        spinner.needle = needle.Transform;
     }
 
     static Transform Solid(string name, Mesh mesh, Color color, Vector3 position, Vector3 euler, Vector3 scale)
@@ -74,8 +119,13 @@ public static class ShowcaseScene
         return go.Transform;
     }
 
-    static void BuildPanel(Spinner spinner, List<Transform> spinning, Camera camera)
+    static void BuildPanel(Spinner spinner, List<Transform> spinning, Camera camera, AudioSource speaker)
     {
+        // The demo's sounds are made here, like every sound of the game.
+        var click = Synth.ToClip("Click", Synth.Envelope(Synth.Tone(Synth.Wave.Square, 880, 620, 0.09f, 0.25f), 0.002f, 0.03f, 0.5f, 0.04f));
+        var chime = Synth.ToClip("Chime", Synth.Envelope(Synth.Mix(Synth.Tone(Synth.Wave.Sine, 660, 660, 0.35f, 0.4f),
+            Synth.Tone(Synth.Wave.Sine, 990, 990, 0.3f, 0.25f), 0.05f), 0.005f, 0.1f, 0.4f, 0.2f));
+
         var canvas = new GameObject("Canvas");
         canvas.AddComponent<RectTransform>();
         canvas.AddComponent<Canvas>();
@@ -96,11 +146,12 @@ public static class ShowcaseScene
         label.FontSize = 44;
         label.Bold = true;
         label.Color = new Color(0.1f, 0.08f, 0.05f);
-        var click = button.AddComponent<Button>();
+        var press = button.AddComponent<Button>();
         var palette = new[] { new Color(0.85f, 0.3f, 0.25f), new Color(0.25f, 0.5f, 0.85f), new Color(0.95f, 0.8f, 0.2f), new Color(0.6f, 0.35f, 0.8f) };
         var shift = 0;
-        click.OnClick.AddPersistentListener(() =>
+        press.OnClick.AddPersistentListener(() =>
         {
+            speaker.PlayOneShot(click);
             shift++;
             for (var i = 0; i < spinning.Count; i++)
                 spinning[i].GameObject.GetComponent<MeshRenderer>()!.SharedMaterial!.Color = palette[(i + shift) % palette.Length];
@@ -134,6 +185,7 @@ public static class ShowcaseScene
         toggle.IsOn = true;
         toggle.OnValueChanged.AddPersistentListener(on =>
         {
+            speaker.PlayOneShot(chime);
             RenderSettings.Fog = on;
             camera.FarClipPlane = on ? 90f : 200f;
         });
@@ -159,11 +211,17 @@ public static class ShowcaseScene
     {
         public List<Transform> targets = new();
         public float degreesPerSecond = 45f;
+        public Image? gauge;
+        public Transform? needle;
+        float _angle;
 
         protected override void Update()
         {
             var step = degreesPerSecond * Time.DeltaTime;
             foreach (var t in targets) t.Rotate(0, step, 0, Space.World);
+            _angle = Mathf.Repeat(_angle + step, 360f);
+            if (gauge is not null) gauge.FillAmount = degreesPerSecond / 180f;
+            if (needle is not null) needle.LocalEulerAngles = new Vector3(0, 0, -_angle); // clockwise on screen
         }
     }
 }

@@ -16,6 +16,9 @@ public class FPSCounter : Behaviour
 
     Text? label;
 
+    /// <summary>Labels already written, by whole rate: the label changes four times a second, forever.</summary>
+    static readonly Dictionary<int, string> labels = [];
+
     protected override void Awake() => label = GetComponent<Text>();
 
     protected override void Update()
@@ -24,7 +27,14 @@ public class FPSCounter : Behaviour
         if (nextFpsTime > Time.Now) return;
         nextFpsTime = Time.Now + 0.25f;
         // A frame time of 0 (a host that has not advanced yet) would read as an infinite rate.
-        if (label is not null && deltaTime > 0f)
-            label.Content = string.Format(CultureInfo.InvariantCulture, "{0:0.} fps", 1f / deltaTime);
+        if (label is null || deltaTime <= 0f) return;
+        var rate = 1f / deltaTime;
+        var whole = (int)MathF.Min(MathF.Round(rate, MidpointRounding.AwayFromZero), 100000f);
+        if (!labels.TryGetValue(whole, out var text))
+        {
+            text = string.Format(CultureInfo.InvariantCulture, "{0:0.} fps", rate);
+            labels[whole] = text;
+        }
+        label.Content = text;
     }
 }

@@ -217,7 +217,7 @@ public sealed partial class GameManager
         showFeedbackMessage("Refueling completed.", 5f);
     }
 
-    /// <summary>Whether a scene object can see the horse: a clear line to it, and the horse heading away.</summary>
+    /// <summary>Whether a scene object can see the horse: a clear line to it, and the horse heading its way.</summary>
     public bool isVisibleToBus(GameObject target)
     {
         var horseTransform = horse!.Transform;
@@ -227,9 +227,10 @@ public sealed partial class GameManager
         var from = target.Transform.Position + target.Transform.Up;
         const int everyLayerButOne = ~2;
         if (!Physics.Linecast(from, horseTransform.Position, out var hit, everyLayerButOne)) return false;
+        // The horse's own parts (the sensor at its chest) are the horse too; they must not hide it.
         var hitObject = hit.Collider?.GameObject;
         var isHorse = hitObject is not null &&
-            (hitObject.CompareTag("Horse") || hit.Rigidbody?.GameObject.CompareTag("Horse") == true);
+            (hitObject.CompareTag("Horse") || hitObject.Transform.IsChildOf(horseTransform));
         return isHorse && Vector3.Dot(d, horseTransform.Forward) > 0f;
     }
 

@@ -305,26 +305,74 @@ public sealed class LevelEndTests : LevelTest
         Assert.Equal(25, Saved("TotalCoins"));
     }
 
+    /// <summary>Runs frames and pumps the advertising network as the host does each frame.</summary>
+    static void FramesWithAds(float seconds)
+    {
+        var until = Time.UnscaledTime + seconds;
+        while (Time.UnscaledTime < until)
+        {
+            GameLoop.RunFrame(Frame);
+            AdSdkHost.Pump(Frame);
+        }
+    }
+
     [Theory]
     [InlineData(40, true)]
     [InlineData(0, false)]
     public void The_failed_window_offers_a_loaded_rewarded_advertisement_only_when_coins_were_earned(int earned, bool offered)
     {
         var gm = StartLevel();
-        var ad = new RewardedAd("test-rewarded");
-        AdMobAds.ins.rewardedAd = ad;
-        ad.LoadAd(new AdRequest());
-        AdSdkHost.Pump(AdSdkHost.Options.LoadSeconds + 0.1);
-        Assert.True(ad.IsLoaded());
-
+        FramesWithAds((float)AdSdkHost.Options.LoadSeconds + 0.1f);
+        Assert.True(AdMobAds.ins.isRewardedAdLoaded());
         gm.addCoins(earned);
         gm.OnBusCrashed();
-        Seconds(1.2f);
+        FramesWithAds(1.2f);
         Assert.Equal(offered, Shown("Canvas/LevelEndWindow/Bg/RewardedButton"));
-        if (offered)
-        {
-            Press("Canvas/LevelEndWindow/Bg/RewardedButton");
-            Assert.False(Shown("Canvas/LevelEndWindow/Bg/RewardedButton"));
-        }
+    }
+
+    [Fact]
+    public void Watching_the_rewarded_advertisement_to_the_end_doubles_the_level_earnings()
+    {
+        PlayerPrefs.SetInt("TotalCoins", 200);
+        PlayerPrefs.SetInt("AdsCounter", 1);
+        var gm = StartLevel();
+        gm.addCoins(70);
+        FramesWithAds((float)AdSdkHost.Options.LoadSeconds + 0.1f);
+        gm.OnBusCrashed();
+        FramesWithAds(1.2f);
+        Assert.Equal(270, Saved("TotalCoins"));
+
+        Press("Canvas/LevelEndWindow/Bg/RewardedButton");
+        Assert.False(Shown("Canvas/LevelEndWindow/Bg/RewardedButton"));
+        Assert.NotNull(AdOverlay.Current);
+        FramesWithAds((float)AdSdkHost.Options.RewardedSeconds + 0.5f); // the reward comes from the network's thread
+        Assert.Equal(140, gm.earnedCoins);
+        Assert.Equal(340, Saved("TotalCoins"));
+        Assert.Equal(0, Saved("AdsCounter"));
+        AdOverlay.Current?.Close();
+        FramesWithAds(2f);
+        Assert.Equal("340", TextOf("Canvas/LevelEndWindow/Bg/Coins/Text"));
+        Assert.Equal("140", TextOf("Canvas/TopPanel/Coins/Text"));
+    }
+
+    [Fact]
+    public void The_advertisement_occasions_request_banners_then_show_the_interstitial()
+    {
+        PlayerPrefs.SetInt("AdsCounter", 1);
+        var gm = StartLevel();
+        FramesWithAds((float)AdSdkHost.Options.LoadSeconds + 0.1f);
+        gm.OnBusCrashed();
+        FramesWithAds(0.1f);
+        Assert.NotNull(AdMobAds.ins.bannerView); // the second occasion: a banner
+        Assert.Null(AdOverlay.Current);
+        Assert.Equal(2, Saved("AdsCounter"));
+
+        gm = StartLevel();
+        FramesWithAds((float)AdSdkHost.Options.LoadSeconds + 0.1f);
+        gm.OnBusCrashed();
+        FramesWithAds(0.1f);
+        Assert.Null(AdMobAds.ins.bannerView); // the third: the interstitial instead
+        Assert.Equal(AdKind.Interstitial, AdOverlay.Current?.Kind);
+        Assert.Equal(0, Saved("AdsCounter"));
     }
 }

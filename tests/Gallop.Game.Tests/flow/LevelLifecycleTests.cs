@@ -21,6 +21,13 @@ public sealed class LevelLifecycleTests : LevelTest
         Assert.Equal(GameManager.GameState.Running, gm.gameState);
         Assert.False(Shown("Canvas/LoadingWindow"));
         Assert.Equal(500f, Camera.Main!.FarClipPlane);
+        Assert.True(gm.horse!.bRun);
+
+        // The top panel's readout follows the running horse, in km/h.
+        Seconds(1f);
+        var kmh = (int)MathF.Round((gm.horse.currentSpeed + gm.horse.jumpSpeed) * 3.6f, MidpointRounding.AwayFromZero);
+        Assert.True(kmh > 0);
+        Assert.Equal(kmh.ToString(), TextOf("Canvas/TopPanel/SpeedPanel/SpeedText"));
     }
 
     [Fact]

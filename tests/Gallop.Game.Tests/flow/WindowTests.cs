@@ -120,11 +120,39 @@ public sealed class WindowTests : LevelTest
         Assert.Equal(750, Saved("DrawDistance"));
         Assert.Equal(2, Saved("SpeedDisplay"));
         Assert.Equal(1, Saved("Shadows"));
+        Assert.Equal(1.5f, InputManager.ins!.steeringSensitivity);
+        Assert.Equal(0, InputManager.ins.controlType);
         Assert.Equal(750f, Camera.Main!.FarClipPlane);
         Assert.False(Shown("Canvas/SettingsWindow"));
         Assert.False(Shown("Canvas/PauseWindow"));
         Assert.Equal(GameManager.GameState.Running, gm.gameState);
         Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void Choosing_the_tilt_control_hides_the_wheel_and_side_buttons_and_moves_the_brake()
+    {
+        var gm = StartLevel();
+        gm.showSettingsWindow();
+        ToggleAt("ControlTypeToggleGroup/TiltToggle").IsOn = true;
+        Press("Canvas/SettingsWindow/ApplyButton");
+        Assert.Equal(0, Saved("SteeringControlType"));
+        Assert.False(Shown("Canvas/SteeringControlPanel/SteeringWheel"));
+        Assert.False(Shown("Canvas/SteeringControlPanel/SteerLeftButton"));
+        Assert.False(Shown("Canvas/SteeringControlPanel/SteerRightButton"));
+        Assert.Equal(new System.Numerics.Vector2(-600, 75),
+            Find("Canvas/AccelerationControlPanel/BrakeButton").GetComponent<RectTransform>()!.AnchoredPosition);
+    }
+
+    [Fact]
+    public void A_new_sensitivity_resizes_the_steering_wheel()
+    {
+        var gm = StartLevel();
+        gm.showSettingsWindow();
+        SliderAt("SteeringSensitivitySlider").Value = 1.5f;
+        gm.closeApplySettingsWindow();
+        var wheel = Find("Canvas/SteeringControlPanel/SteeringWheel").GetComponent<SteeringWheelTouch>()!;
+        Assert.Equal(1.5f, wheel.steeringSensitivity);
     }
 
     [Fact]
