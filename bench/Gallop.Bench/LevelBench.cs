@@ -8,7 +8,8 @@ namespace Gallop.Bench;
 /// <summary>
 /// The real level scene "Game", headless, ridden by the autoplay rider among its traffic, stepped
 /// at 60 frames per second of game time: what one level frame costs, how many times faster than real
-/// time a level runs on one core, and what a frame allocates once the level is under way.
+/// time a level runs on one core (riding frames; the figure with level loads follows), and what a
+/// frame allocates once the level is under way.
 /// The level is the selected one (default: the first the game opens), set to 30 cars over six tiles.
 /// Options: `--frames N` (measured frames, default 6000), `--seed N`, `--level N`, `--cars N`, `--tiles N`.
 /// </summary>
@@ -69,6 +70,7 @@ public sealed class LevelBench : IBenchmark
         for (var i = 0; i < 600; i++) Frame();
 
         var times = new double[frames];
+        var loading = new bool[frames];
         var completed = 0;
         var failed = 0;
         var state = GameManager.ins.gameState;
@@ -83,7 +85,13 @@ public sealed class LevelBench : IBenchmark
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
             Configure();
             var z = HorseZ();
-            if (SceneManager.ActiveScene != scene) scene = SceneManager.ActiveScene;
+            if (SceneManager.ActiveScene != scene)
+            {
+                // This frame built a new level, the next starts it: not riding time.
+                scene = SceneManager.ActiveScene;
+                loading[i] = true;
+                if (i + 1 < frames) loading[i + 1] = true;
+            }
             else distance += MathF.Max(0f, z - lastZ);
             lastZ = z;
             var now = GameManager.ins?.gameState ?? state;
@@ -95,13 +103,21 @@ public sealed class LevelBench : IBenchmark
             }
         }
         wall.Stop();
-        var gameSeconds = frames * Dt;
+        var riding = 0.0;
+        var ridingFrames = 0;
+        for (var i = 0; i < frames; i++)
+        {
+            if (loading[i]) continue;
+            riding += times[i];
+            ridingFrames++;
+        }
         Array.Sort(times);
 
         var bytes = SteadyStateAllocation(out var allocWindows);
 
         Measure.Print("level_frame_time", times[frames / 2], "us");
-        Measure.Print("realtime_factor", gameSeconds / wall.Elapsed.TotalSeconds, "");
+        Measure.Print("realtime_factor", ridingFrames * Dt / (riding / 1e6), "");
+        Measure.Print("realtime_factor_with_level_loads", frames * Dt / wall.Elapsed.TotalSeconds, "");
         Measure.Print("level_frame_alloc", bytes, "B");
         Measure.Print("level_frame_time_p99", times[(int)(frames * 0.99)], "us");
         Measure.Print("levels_completed", completed, "");
