@@ -9,7 +9,8 @@ namespace Gallop.Bench;
 /// The real level scene "Game", headless, ridden by the autoplay rider among its traffic, stepped
 /// at 60 frames per second of game time: what one level frame costs, how many times faster than real
 /// time a level runs on one core, and what a frame allocates once the level is under way.
-/// Options: `--frames N` (measured frames, default 6000), `--seed N`.
+/// The level is the selected one (default: the first the game opens), set to 30 cars over six tiles.
+/// Options: `--frames N` (measured frames, default 6000), `--seed N`, `--level N`, `--cars N`, `--tiles N`.
 /// </summary>
 public sealed class LevelBench : IBenchmark
 {
@@ -21,13 +22,17 @@ public sealed class LevelBench : IBenchmark
     {
         var frames = Option(args, "--frames", 6000);
         var seed = Option(args, "--seed", 7);
+        var level = Option(args, "--level", 1);
+        var cars = Option(args, "--cars", 30);
+        var tileCount = Option(args, "--tiles", 6);
 
         GameLoop.Reset();
         Gallop.Engine.Random.InitState(seed);
         GameScenes.RegisterAll();
         Autoplay.Enabled = true;
+        PlayerPrefs.SetInt("SelectedLevel", level);
         SceneManager.LoadScene(GameScenes.Game);
-        GameLoop.RunFrame(Dt);
+        GameLoop.RunFrame(Dt); // the load takes effect at the end of this frame: the level is awake, not started
 
         var road = RoadGenerator.ins;
         if (GameManager.ins is null || road is null)
@@ -35,10 +40,17 @@ public sealed class LevelBench : IBenchmark
             Console.Error.WriteLine("level: the Game scene has no level controller or road.");
             return 1;
         }
-        Console.WriteLine($"level: {road.tiles.Count} tiles, {road.aiCars.Count} cars, horse '{GameManager.ins.horse?.Name}'");
+        road.maxAICars = cars;
+        // Fewer tiles: drop the farthest ones, so the rest still lie end to end.
+        while (road.tiles.Count > Math.Max(2, tileCount))
+        {
+            road.tiles[^1].SetActive(false);
+            road.tiles.RemoveAt(road.tiles.Count - 1);
+        }
 
         // Warm up: the loading delay, the first tiles recycled, the JIT settled.
         RunUntilRunning();
+        Console.WriteLine($"level: level {level}, {road.tiles.Count} tiles, {road.aiCars.Count} cars, horse '{GameManager.ins.horse?.Name}'");
         for (var i = 0; i < 600; i++) Frame();
 
         var times = new double[frames];

@@ -24,11 +24,13 @@ internal sealed partial class PhysicsWorld
         public Collision? ForA, ForB;
     }
 
-    Dictionary<long, Pair> _triggers = new(), _triggersNow = new();
-    Dictionary<long, Pair> _collisions = new(), _collisionsNow = new();
-    readonly List<PhysicsEvent> _events = new();
+    // Room for a busy level from the start, so that the sets do not grow while the game runs.
+    const int PairCapacity = 512;
+    Dictionary<long, Pair> _triggers = new(PairCapacity), _triggersNow = new(PairCapacity);
+    Dictionary<long, Pair> _collisions = new(PairCapacity), _collisionsNow = new(PairCapacity);
+    readonly List<PhysicsEvent> _events = new(PairCapacity);
     /// <summary>Exits of colliders that left the world between steps, raised after the next step.</summary>
-    readonly List<PhysicsEvent> _queuedEvents = new();
+    readonly List<PhysicsEvent> _queuedEvents = new(64);
     readonly EventOrder _order = new();
     bool _dispatching;
 
@@ -213,7 +215,7 @@ internal sealed partial class PhysicsWorld
         _dispatching = true;
         try
         {
-            if (_events.Count > 1) _events.Sort(_order);
+            SortEvents();
             for (var i = 0; i < _events.Count; i++)
             {
                 var e = _events[i];
@@ -226,6 +228,28 @@ internal sealed partial class PhysicsWorld
         {
             _events.Clear();
             _dispatching = false;
+        }
+    }
+
+    /// <summary>Few events per step: an insertion sort orders them without allocating.</summary>
+    void SortEvents()
+    {
+        var n = _events.Count;
+        if (n > 64)
+        {
+            _events.Sort(_order);
+            return;
+        }
+        for (var i = 1; i < n; i++)
+        {
+            var e = _events[i];
+            var j = i - 1;
+            while (j >= 0 && _order.Compare(_events[j], e) > 0)
+            {
+                _events[j + 1] = _events[j];
+                j--;
+            }
+            _events[j + 1] = e;
         }
     }
 

@@ -18,7 +18,7 @@ internal sealed partial class PhysicsWorld
         SyncTransforms();
         if (Physics.Gravity != _gravity)
         {
-            _gravity = JitterMath.IsFinite(Physics.Gravity) ? Physics.Gravity : _gravity;
+            _gravity = Physics.Gravity;
             _world.Gravity = _gravity.ToJ();
         }
         if (dt != _lastDt)
@@ -35,7 +35,11 @@ internal sealed partial class PhysicsWorld
         _inStep = true;
         try
         {
-            for (var i = 0; i < _wheels.Count; i++) _wheels[i].StepWheel(this, dt);
+            for (var i = 0; i < _wheels.Count; i++)
+            {
+                var owner = _wheels[i].SimOwner;
+                if (owner is not null && owner.SimWheels[0] == _wheels[i]) WheelCollider.StepWheels(this, owner, dt);
+            }
         }
         finally
         {
@@ -55,6 +59,14 @@ internal sealed partial class PhysicsWorld
     /// </summary>
     internal void SyncTransforms()
     {
+        if (_retryBodies.Count > 0 || _retryColliders.Count > 0)
+        {
+            foreach (var rb in _retryBodies) MarkBodyDirty(rb);
+            foreach (var c in _retryColliders)
+                if (c.SimInWorld) MarkColliderDirty(c);
+            _retryBodies.Clear();
+            _retryColliders.Clear();
+        }
         for (var i = 0; i < _compoundChildren.Count; i++)
         {
             var c = _compoundChildren[i];
@@ -94,12 +106,14 @@ internal sealed partial class PhysicsWorld
         var t = rb.Transform;
         var pos = t.Position;
         var rot = t.Rotation;
+        var body = rb.SimBody!;
         if (!JitterMath.IsFinite(rot))
         {
-            rb.WarnOnce($"Rigidbody on '{rb.GameObject.Name}' has a rotation of {rot}; the body keeps its last pose.");
+            rb.WarnOnce($"Rigidbody on '{rb.GameObject.Name}' has a rotation of {rot}; the body is held at its last pose.");
+            rb.SimHeld = true;
             return;
         }
-        var body = rb.SimBody!;
+        rb.SimHeld = false;
         var bodyPos = (pos + Vector3.Transform(rb.SimCom, rot)).ToJ();
         var bodyRot = rot.ToJ();
         if (bodyPos != rb.SimBodyPos) body.Position = bodyPos;
@@ -117,6 +131,14 @@ internal sealed partial class PhysicsWorld
         {
             var rb = _bodies[i];
             var body = rb.SimBody!;
+            if (rb.SimHeld)
+            {
+                body.Position = rb.SimBodyPos;
+                body.Orientation = rb.SimBodyRot;
+                body.Velocity = JVector.Zero;
+                body.AngularVelocity = JVector.Zero;
+                continue;
+            }
             var bodyPos = body.Position;
             var bodyRot = body.Orientation;
             var moved = bodyPos != rb.SimBodyPos;
@@ -132,7 +154,7 @@ internal sealed partial class PhysicsWorld
                 continue;
             }
             var t = rb.Transform;
-            var rot = turned ? bodyRot.ToQ() : rb.SimSyncRot;
+            var rot = bodyRot.ToQ();
             var pos = bodyPos.ToV() - Vector3.Transform(rb.SimCom, rot);
             if (turned) t.SetPositionAndRotation(pos, rot);
             else t.Position = pos;

@@ -248,6 +248,12 @@ internal sealed partial class PhysicsWorld : IEngineSystem
     void BuildStatic(Collider c)
     {
         var t = c.Transform;
+        if (!JitterMath.IsFinite(t.Rotation))
+        {
+            WarnBadPose(c);
+            _retryColliders.Add(c);
+            return;
+        }
         var scale = JitterMath.Abs(t.LossyScale);
         var primitive = c.CreatePrimitive(scale, out var axis);
         if (primitive is null) return;
@@ -292,6 +298,13 @@ internal sealed partial class PhysicsWorld : IEngineSystem
         var bodyPos = bt.Position;
         var bodyRot = bt.Rotation;
         var inverse = Quaternion.Inverse(bodyRot);
+        if (!JitterMath.IsFinite(bodyRot) || !AllFinite(rb))
+        {
+            // Built again once the game gives the transforms usable values.
+            _retryBodies.Add(rb);
+            foreach (var c in rb.SimColliders) WarnBadPose(c);
+            return;
+        }
 
         // Pass 1: where each collider sits in the body's axes; the volume-weighted centre of the solid ones.
         var count = rb.SimColliders.Count;
@@ -353,6 +366,24 @@ internal sealed partial class PhysicsWorld : IEngineSystem
         WritePose(rb);
     }
 
+    static bool AllFinite(Rigidbody rb)
+    {
+        foreach (var c in rb.SimColliders)
+            if (!JitterMath.IsFinite(c.Transform.Rotation)) return false;
+        return true;
+    }
+
+    static void WarnBadPose(Collider c)
+    {
+        if (c.SimWarned) return;
+        c.SimWarned = true;
+        Log.Warning($"{c.GetType().Name} on '{c.GameObject.Name}' has a rotation that is not finite; it stays out of the world until it has one.");
+    }
+
+    /// <summary>Shapes that could not be built this step (a transform without a usable rotation).</summary>
+    readonly List<Rigidbody> _retryBodies = new();
+    readonly List<Collider> _retryColliders = new();
+
     RigidBodyShape?[] _scratchPrimitives = new RigidBodyShape?[8];
     Vector3[] _scratchAt = new Vector3[8];
     Quaternion[] _scratchTurn = new Quaternion[8];
@@ -402,6 +433,8 @@ internal sealed partial class PhysicsWorld : IEngineSystem
         _wheels.Clear();
         _dirtyColliders.Clear();
         _dirtyBodies.Clear();
+        _retryBodies.Clear();
+        _retryColliders.Clear();
         _byShapeId.Clear();
         ResetPairs();
         Physics.ResetSettings();

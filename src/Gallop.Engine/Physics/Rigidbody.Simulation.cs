@@ -27,6 +27,8 @@ public sealed partial class Rigidbody
     internal Vector3 SimPendingLinear;
     internal Vector3 SimPendingAngular;
     internal bool SimWarned;
+    /// <summary>The transform has no usable pose: the body stays where it was until it has one.</summary>
+    internal bool SimHeld;
 
     /// <summary>A non-kinematic body in the world.</summary>
     internal bool SimIsDynamic => !_isKinematic && SimBody is not null;

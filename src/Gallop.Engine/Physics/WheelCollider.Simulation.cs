@@ -4,46 +4,63 @@ using Jitter2.LinearMath;
 
 namespace Gallop.Engine;
 
-// The wheel's step: a ray for the suspension, then spring, damper and tyre impulses on the body.
+// The wheels' step: a ray for each suspension, then spring, damper and tyre impulses on the body.
 public sealed partial class WheelCollider
 {
+    const int TyreIterations = 8;
+
     WheelHit _hit;
     float _groundDistance;
     float _spinDegrees;
     /// <summary>Spin in radians per second, positive rolling forward.</summary>
     float _omega;
 
-    /// <summary>Runs before the world steps, so the impulses act in this step.</summary>
-    internal void StepWheel(PhysicsWorld world, float dt)
-    {
-        if (SimOwner is not { SimBody: { } body } rb) { IsGrounded = false; return; }
-        if (rb.SimWheels.Count > 0 && rb.SimWheels[0] == this) ShareWeight(rb);
+    // This step's contact, kept between the suspension pass and the tyre passes.
+    Vector3 _rolling, _side;
+    Rigidbody? _ground;
+    float _massLong, _massLat, _gripLong, _gripLat;
+    float _drive, _brakeLimit, _brakeImpulse, _impulseLong, _impulseLat;
 
+    /// <summary>
+    /// Runs the wheels of one body before the world steps, so their impulses act in this step: first every
+    /// suspension, then a few rounds over the tyres so that wheels sharing a body settle on a common answer.
+    /// </summary>
+    internal static void StepWheels(PhysicsWorld world, Rigidbody rb, float dt)
+    {
+        var wheels = rb.SimWheels;
+        if (rb.SimBody is not { } body) return;
+        ShareWeight(rb);
+        var dynamic = rb.SimIsDynamic;
+        for (var i = 0; i < wheels.Count; i++) wheels[i].Suspend(world, rb, body, dynamic, dt);
+        if (dynamic)
+        {
+            for (var round = 0; round < TyreIterations; round++)
+                for (var i = 0; i < wheels.Count; i++)
+                    if (wheels[i].IsGrounded) wheels[i].Grip(rb, body);
+        }
+        for (var i = 0; i < wheels.Count; i++) wheels[i].Finish(rb, dt);
+    }
+
+    void Suspend(PhysicsWorld world, Rigidbody rb, RigidBody body, bool dynamic, float dt)
+    {
         var t = Transform;
         var up = t.Up;
         var anchor = t.TransformPoint(Center);
         var reach = _suspensionDistance + _radius;
-        var grounded = world.Raycast(anchor, -up, reach, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore, rb, out var ray);
+        var grounded = world.Raycast(anchor, -up, reach, Physics.AllLayers, QueryTriggerInteraction.Ignore, rb, out var ray);
         IsGrounded = grounded;
-        var wheelInertia = 0.5f * _mass * _radius * _radius;
+        _impulseLong = _impulseLat = _brakeImpulse = 0f;
         if (!grounded)
         {
             _hit = default;
             _groundDistance = reach;
-            // A wheel in the air spins up under the motor and is held by the brake.
-            _omega += MotorTorque / wheelInertia * dt;
-            var hold = BrakeTorque / wheelInertia * dt;
-            _omega = MathF.Abs(_omega) <= hold ? 0f : _omega - MathF.CopySign(hold, _omega);
-            FinishSpin(dt);
             return;
         }
         _groundDistance = ray.Distance;
         var point = ray.Point;
         var normal = ray.Normal.LengthSquared() > 0f ? ray.Normal : up;
-        var groundBody = ray.Collider?.SimOwner;
-        var dynamic = rb.SimIsDynamic;
-
-        var relative = rb.GetPointVelocity(point) - (groundBody?.SimBody is not null ? groundBody.GetPointVelocity(point) : Vector3.Zero);
+        _ground = ray.Collider?.SimOwner;
+        var relative = RelativeVelocity(rb, point);
 
         // Suspension: the wheel's share of the weight, the spring about the target position, the damper.
         var compression = reach - ray.Distance;
@@ -52,73 +69,96 @@ public sealed partial class WheelCollider
         var gravity = rb.UseGravity ? MathF.Max(0f, Vector3.Dot(-Physics.Gravity, up)) : 0f;
         var closing = -Vector3.Dot(relative, up);
         var force = SprungMass * gravity + spring.Spring * (MathF.Min(compression, _suspensionDistance) - rest) + spring.Damper * closing;
-        force = MathF.Max(0f, force);
-        var impulse = force * dt;
+        var impulse = MathF.Max(0f, force) * dt;
         if (compression > _suspensionDistance && dynamic)
         {
-            // Bottomed out: the bump stop takes whatever still closes, and eases the overlap away.
+            // Bottomed out: the bump stop takes whatever still closes and eases the overlap away.
             var stop = EffectiveMass(body, point, up) * (closing + 0.2f * (compression - _suspensionDistance) / dt) - impulse;
             impulse += MathF.Max(0f, stop);
         }
         var load = impulse / dt;
-
-        // Tyre: drive and brake along the rolling direction, grip across it, within the friction limits.
-        var steer = Quat.AngleAxis(SteerAngle, up);
-        var forward = Vector3.Transform(t.Forward, steer);
-        var rolling = Vectors.NormalizedOrZero(forward - normal * Vector3.Dot(forward, normal));
-        var side = Vector3.Cross(normal, rolling);
-        var vLong = Vector3.Dot(relative, rolling);
-        var vLat = Vector3.Dot(relative, side);
-        var mLong = EffectiveMass(body, point, rolling);
-        var mLat = EffectiveMass(body, point, side);
-
-        var wanted = MotorTorque / _radius * dt;
-        var brake = BrakeTorque / _radius * dt;
-        var afterDrive = vLong + wanted / mLong;
-        var braking = MathF.Min(brake, MathF.Abs(afterDrive) * mLong);
-        var longImpulse = wanted - MathF.CopySign(braking, afterDrive);
-        var latImpulse = -vLat * mLat;
-
-        var gripLong = MathF.Max(0f, ForwardFriction.Stiffness * ForwardFriction.ExtremumValue) * load * dt;
-        var gripLat = MathF.Max(0f, SidewaysFriction.Stiffness * SidewaysFriction.ExtremumValue) * load * dt;
-        var useLong = gripLong > 0f ? longImpulse / gripLong : 0f;
-        var useLat = gripLat > 0f ? latImpulse / gripLat : 0f;
-        var use = MathF.Sqrt(useLong * useLong + useLat * useLat);
-        var scale = use > 1f ? 1f / use : 1f;
-        if (gripLong <= 0f) longImpulse = 0f;
-        if (gripLat <= 0f) latImpulse = 0f;
-        var appliedLong = longImpulse * scale;
-        var appliedLat = latImpulse * scale;
-
-        if (dynamic)
+        if (dynamic && impulse > 0f)
         {
-            var total = up * impulse + rolling * appliedLong + side * appliedLat;
-            body.ApplyImpulse(total.ToJ(), point.ToJ());
-            if (groundBody is { SimIsDynamic: true, SimBody: { } ground }) ground.ApplyImpulse((-total).ToJ(), point.ToJ());
+            // The load reaches the body as the ground pushes: along the ground's normal, whatever the body's tilt.
+            Push(body, normal * impulse, point);
         }
 
-        // Spin: rolling with the ground, plus whatever torque the tyre could not pass on.
-        var rolled = (vLong + appliedLong / mLong) / _radius;
-        var slipping = MathF.Abs(longImpulse - appliedLong) > 1e-6f;
-        _omega = slipping ? rolled + (longImpulse - appliedLong) * _radius / wheelInertia : rolled;
-
-        _hit = new WheelHit
-        {
-            Point = point,
-            Normal = normal,
-            Force = load,
-            ForwardSlip = gripLong > 0f ? (longImpulse - appliedLong) / gripLong : 0f,
-            SidewaysSlip = vLat / MathF.Max(1f, MathF.Abs(vLong)),
-            Collider = ray.Collider,
-        };
-        FinishSpin(dt);
+        var forward = Vector3.Transform(t.Forward, Quat.AngleAxis(SteerAngle, up));
+        _rolling = Vectors.NormalizedOrZero(forward - normal * Vector3.Dot(forward, normal));
+        _side = Vector3.Cross(normal, _rolling);
+        _massLong = EffectiveMass(body, point, _rolling);
+        _massLat = EffectiveMass(body, point, _side);
+        _gripLong = MathF.Max(0f, ForwardFriction.Stiffness * ForwardFriction.ExtremumValue) * impulse;
+        _gripLat = MathF.Max(0f, SidewaysFriction.Stiffness * SidewaysFriction.ExtremumValue) * impulse;
+        _drive = MotorTorque / _radius * dt;
+        _brakeLimit = MathF.Max(0f, BrakeTorque) / _radius * dt;
+        _hit = new WheelHit { Point = point, Normal = normal, Force = load, Collider = ray.Collider };
     }
 
-    void FinishSpin(float dt)
+    /// <summary>
+    /// One round of the tyre: the brake holds the rolling speed, grip holds the sideways speed, the motor
+    /// pushes; the sum stays within the friction ellipse of this step's load.
+    /// </summary>
+    void Grip(Rigidbody rb, RigidBody body)
     {
+        var point = _hit.Point;
+        var relative = RelativeVelocity(rb, point);
+        var vLong = Vector3.Dot(relative, _rolling);
+        var vLat = Vector3.Dot(relative, _side);
+
+        // The brake's share acts against the rolling speed left after the motor, up to its torque.
+        _brakeImpulse = Math.Clamp(_brakeImpulse - vLong * _massLong, -_brakeLimit, _brakeLimit);
+        var wantLong = _drive + _brakeImpulse;
+        var wantLat = _impulseLat - vLat * _massLat;
+        var useLong = _gripLong > 0f ? wantLong / _gripLong : wantLong == 0f ? 0f : float.PositiveInfinity;
+        var useLat = _gripLat > 0f ? wantLat / _gripLat : wantLat == 0f ? 0f : float.PositiveInfinity;
+        var use = MathF.Sqrt(useLong * useLong + useLat * useLat);
+        var scale = use > 1f ? 1f / use : 1f;
+        var newLong = float.IsFinite(useLong) ? wantLong * scale : 0f;
+        var newLat = float.IsFinite(useLat) ? wantLat * scale : 0f;
+        var delta = _rolling * (newLong - _impulseLong) + _side * (newLat - _impulseLat);
+        _impulseLong = newLong;
+        _impulseLat = newLat;
+        if (delta != Vector3.Zero) Push(body, delta, point);
+    }
+
+    void Finish(Rigidbody rb, float dt)
+    {
+        var wheelInertia = 0.5f * _mass * _radius * _radius;
+        if (!IsGrounded)
+        {
+            // A wheel in the air spins up under the motor and is held by the brake.
+            _omega += MotorTorque / wheelInertia * dt;
+            var hold = MathF.Max(0f, BrakeTorque) / wheelInertia * dt;
+            _omega = MathF.Abs(_omega) <= hold ? 0f : _omega - MathF.CopySign(hold, _omega);
+        }
+        else
+        {
+            // Rolling with the ground, plus whatever drive the tyre could not pass on.
+            var relative = RelativeVelocity(rb, _hit.Point);
+            var vLong = Vector3.Dot(relative, _rolling);
+            var vLat = Vector3.Dot(relative, _side);
+            var unspent = _drive + _brakeImpulse - _impulseLong;
+            var slipping = _brakeLimit <= 0f && MathF.Abs(unspent) > 1e-5f;
+            _omega = vLong / _radius + (slipping ? unspent * _radius / wheelInertia : 0f);
+            if (_brakeLimit > 0f && MathF.Abs(_brakeImpulse) >= _brakeLimit * 0.999f) _omega = vLong / _radius;
+            _hit.ForwardSlip = _gripLong > 0f ? unspent / _gripLong : 0f;
+            _hit.SidewaysSlip = vLat / MathF.Max(1f, MathF.Abs(vLong));
+        }
         if (!float.IsFinite(_omega)) _omega = 0f;
         Rpm = _omega * 60f / (2f * MathF.PI);
         _spinDegrees = Quat.Wrap360(_spinDegrees + _omega * dt * Mathf.Rad2Deg);
+    }
+
+    Vector3 RelativeVelocity(Rigidbody rb, Vector3 point) =>
+        rb.GetPointVelocity(point) - (_ground?.SimBody is not null ? _ground.GetPointVelocity(point) : Vector3.Zero);
+
+    /// <summary>An impulse on the car at the contact, and the opposite one on a dynamic ground body.</summary>
+    void Push(RigidBody body, Vector3 impulse, Vector3 point)
+    {
+        var p = point.ToJ();
+        body.ApplyImpulse(impulse.ToJ(), p);
+        if (_ground is { SimIsDynamic: true, SimBody: { } ground }) ground.ApplyImpulse((-impulse).ToJ(), p);
     }
 
     /// <summary>How hard the body resists a push at a point along a direction: 1 / (1/m + (r×d)·I⁻¹(r×d)).</summary>

@@ -75,18 +75,19 @@ internal static class DashboardArt
         return t;
     }
 
-    /// <summary>A heading strip of one full circle (0 at the left edge), ticks every 5°, labels every 30°.</summary>
+        /// <summary>A heading strip of one full circle (0 at the left edge), ticks every 5°, labels every 30°.</summary>
     static Texture2D PaintCompassStrip()
     {
-        const int perDegree = 4, w = 360 * perDegree, h = 96;
+        // Eight pixels a degree; a quarter of the strip (720 × 82) fills the 560 × 64 window undistorted.
+        const int perDegree = 8, w = 360 * perDegree, h = 82;
         var p = new DashboardPainter(w, h, new Color(0.03f, 0.035f, 0.04f, 0.82f));
-        // One degree past each edge, so that ticks crossing the seam join up when the strip repeats.
+        // A little past each edge, so that ticks crossing the seam join up when the strip repeats.
         for (var deg = -10; deg <= 370; deg += 5)
         {
             var x = deg * perDegree + 0.5f;
             var major = deg % 30 == 0;
-            var len = major ? 26f : deg % 10 == 0 ? 18f : 10f;
-            p.Line(new Vector2(x, h), new Vector2(x, h - len), major ? 4f : 2.5f, major ? Ink : Dim);
+            var len = major ? 22f : deg % 10 == 0 ? 15f : 9f;
+            p.Line(new Vector2(x, h), new Vector2(x, h - len), major ? 5f : deg % 10 == 0 ? 3f : 2.5f, major ? Ink : Dim);
             if (!major) continue;
             var heading = ((deg % 360) + 360) % 360;
             var label = heading switch
@@ -95,7 +96,7 @@ internal static class DashboardArt
                 _ => (heading / 10).ToString(CultureInfo.InvariantCulture),
             };
             var cardinal = heading % 90 == 0;
-            p.Text(label, new Vector2(x, 30), cardinal ? 36f : 26f, heading == 0 ? new Color(1f, 0.45f, 0.1f) : cardinal ? Ink : Dim);
+            p.Text(label, new Vector2(x, 28), cardinal ? 34f : 24f, heading == 0 ? new Color(1f, 0.45f, 0.1f) : cardinal ? Ink : Dim);
         }
         return p.ToTexture(repeat: true);
     }

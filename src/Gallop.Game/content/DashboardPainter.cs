@@ -155,15 +155,15 @@ internal sealed class DashboardPainter
     /// <summary>Writes a string of the stroke font centred on <paramref name="centre"/>.</summary>
     public void Text(string s, Vector2 centre, float height, Color color, float strokeRatio = 0.13f)
     {
-        var w = height * StrokeFont.Advance;
-        var total = w * s.Length - height * StrokeFont.Gap;
+        var w = height * DashboardStrokeFont.Advance;
+        var total = w * s.Length - height * DashboardStrokeFont.Gap;
         var left = centre.X - total / 2f;
         var bottom = centre.Y - height / 2f;
         var segs = new List<(Vector2, Vector2)>();
         for (var i = 0; i < s.Length; i++)
         {
             var ox = left + i * w;
-            foreach (var (a, b) in StrokeFont.Segments(s[i]))
+            foreach (var (a, b) in DashboardStrokeFont.Segments(s[i]))
                 segs.Add((new Vector2(ox + a.X * height, bottom + a.Y * height), new Vector2(ox + b.X * height, bottom + b.Y * height)));
         }
         Strokes(segs, height * strokeRatio, color);

@@ -52,6 +52,7 @@ internal static class DashboardPanel
         var hub = DashboardArt.Hub();
 
         BuildCluster(panel.Transform, parts, digits, shade, needle, hub);
+        BuildMessageDisplay(canvas, parts);
         BuildDataConsole(panel.Transform, parts);
         BuildMap(panel.Transform, parts);
         BuildMirror(panel.Transform, parts);
@@ -72,11 +73,6 @@ internal static class DashboardPanel
         Fill(cluster, HousingEdge, Panel);
         var t = Fill(Box(cluster.Transform, "Inner", 670, 219, 1324, 430), Housing, Panel).Transform;
 
-        // Message display on the hood.
-        var lcd = Fill(Box(panel, "MessageDisplay", 960, 490, 420, 46), Lcd, SmallPanel);
-        var msg = Label(lcd.Transform, "ConsoleText", 210, 23, 410, 40, "", 26, LcdInk);
-        parts.Console = lcd.GameObject.AddComponent<DisplayMsg>(d => d.msgTxt = msg);
-
         // Tachometer.
         var tacho = Dial(t, "Tachometer", 262, 222, 370, DashboardArt.Dial(10, 1, 0.5f, 1, 8));
         parts.EnginePointer = Needle(tacho.Transform, "EngineNeedle", needle, hub, 186, 120, -120);
@@ -87,9 +83,9 @@ internal static class DashboardPanel
         // Speedometer.
         var speedo = Dial(t, "Speedometer", 662, 224, 420, DashboardArt.Dial(160, 20, 10, 1, 999));
         parts.SpeedPointer = Needle(speedo.Transform, "SpeedNeedle", needle, hub, 212, 120, -120);
-        Label(speedo.Transform, "Unit", 210, 262, 120, 26, "km/h", 22, LabelInk);
-        parts.GearTxt = Label(speedo.Transform, "GearText", 210, 316, 80, 60, "D", 52, new Color(0.45f, 0.95f, 0.55f), bold: true);
-        parts.SpeedDigits = DrumCounter(speedo.Transform, "SpeedCounter", 210, 140, 3, 38, 52, digits, shade);
+        parts.GearTxt = Label(speedo.Transform, "GearText", 210, 280, 70, 48, "N", 42, new Color(0.45f, 0.95f, 0.55f), bold: true);
+        parts.SpeedDigits = DrumCounter(speedo.Transform, "SpeedCounter", 210, 150, 3, 38, 52, digits, shade);
+        Label(speedo.Transform, "Unit", 210, 106, 120, 24, "km/h", 18, LabelInk);
         parts.TripDigits = DrumCounter(speedo.Transform, "TripCounter", 200, 66, 5, 24, 32, digits, shade);
         Label(speedo.Transform, "TripUnit", 284, 66, 40, 24, "m", 20, LabelInk);
         Label(speedo.Transform, "TripLabel", 112, 66, 60, 24, "TRIP", 16, LabelInk);
@@ -106,6 +102,17 @@ internal static class DashboardPanel
         parts.TurnLeftLight = Lamp(t, "TurnLeftLight", 462, 392, 54, DashboardArt.TurnArrow(left: true), new Color(0.2f, 1f, 0.3f), blink: true);
         parts.TurnRightLight = Lamp(t, "TurnRightLight", 862, 392, 54, DashboardArt.TurnArrow(left: false), new Color(0.2f, 1f, 0.3f), blink: true);
         parts.LampLight = Lamp(t, "LampLight", 372, 404, 50, DashboardArt.Headlamp(), new Color(0.3f, 0.9f, 0.4f), blink: false);
+    }
+
+    /// <summary>
+    /// The message display on the cluster's hood. It belongs to the car rather than to the dashboard
+    /// overlay, so it stays to say "Hud Disabled" when the overlay is hidden.
+    /// </summary>
+    static void BuildMessageDisplay(Transform canvas, DashboardPanelParts parts)
+    {
+        var lcd = Fill(Box(canvas, "MessageDisplay", 960, 490, 420, 46), Lcd, SmallPanel);
+        var msg = Label(lcd.Transform, "ConsoleText", 210, 23, 410, 40, "", 26, LcdInk);
+        parts.Console = lcd.GameObject.AddComponent<DisplayMsg>(d => d.msgTxt = msg);
     }
 
     static RectTransform Dial(Transform parent, string name, float cx, float cy, float size, Texture2D face)
@@ -256,16 +263,16 @@ internal static class DashboardPanel
 
     static void BuildCompass(Transform panel, DashboardPanelParts parts, Texture2D digits, Texture2D shade)
     {
-        var compass = Box(panel, "Compass", 960, 880, 580, 108);
+        var compass = Box(panel, "Compass", 960, 872, 580, 112);
         parts.CompassGUI = compass.GameObject;
-        var frame = Fill(Box(compass.Transform, "Frame", 290, 76, 580, 60), Bezel, SmallPanel);
-        var strip = Box(frame.Transform, "Strip", 290, 30, 568, 52);
+        var frame = Fill(Box(compass.Transform, "Frame", 290, 72, 576, 72), Bezel, SmallPanel);
+        var strip = Box(frame.Transform, "Strip", 288, 36, 560, 64);
         // A quarter of the circle in view, the heading under the middle.
         var img = strip.GameObject.AddComponent<RawImage>(i => { i.Texture = DashboardArt.CompassStrip(); i.UvRect = new Vector4(-0.125f, 0, 0.25f, 1); i.RaycastTarget = false; });
         parts.CompassBar = strip.GameObject.AddComponent<CompassBar>(c => c.rawImg = img);
-        var marker = Box(frame.Transform, "Marker", 290, 30, 4, 58);
+        var marker = Box(frame.Transform, "Marker", 288, 36, 4, 70);
         marker.GameObject.AddComponent<Image>(i => { i.Color = new Color(1f, 0.5f, 0.1f); i.RaycastTarget = false; });
-        parts.HeadingDigits = DrumCounter(compass.Transform, "HeadingCounter", 290, 20, 3, 24, 32, digits, shade);
+        parts.HeadingDigits = DrumCounter(compass.Transform, "HeadingCounter", 290, 16, 3, 24, 32, digits, shade);
     }
 
     // ---- helpers ----

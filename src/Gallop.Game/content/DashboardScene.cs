@@ -178,12 +178,12 @@ public static class DashboardScene
         {
             r.SetAnchors(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f));
             r.AnchoredPosition = new Vector2(16f, -12f);
-            r.SizeDelta = new Vector2(640f, 210f);
+            r.SizeDelta = new Vector2(660f, 270f);
         });
         help.AddComponent<Text>(t =>
         {
             t.Content = DashboardKeys.Help;
-            t.FontSize = 17;
+            t.FontSize = 21;
             t.Alignment = TextAnchor.UpperLeft;
             t.Color = Color.White;
             t.Outline = true;

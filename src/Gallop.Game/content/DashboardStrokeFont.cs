@@ -6,7 +6,7 @@ namespace Gallop.Game.Content;
 /// The lettering of the dial faces, digit drums and compass strip: digits and a few capitals drawn as
 /// strokes in a box 0.6 wide and 1 high (y up), so they scale to any size without an image file.
 /// </summary>
-internal static class StrokeFont
+internal static class DashboardStrokeFont
 {
     public const float GlyphWidth = 0.6f;
     public const float Gap = 0.16f;

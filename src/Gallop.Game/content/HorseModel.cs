@@ -96,8 +96,6 @@ public static class HorseModel
             h.CameraPosition = mount;
         });
         root.AddComponent<HorseAnimation>();
-        // The player-side sensor of the road's rules rides along.
-        ParkCheckerMount.AddTo(root);
         return root;
     }
 

@@ -37,7 +37,7 @@ public static class HorseTemplates
             Markings: CoatMarkings.DarkPoints | CoatMarkings.Socks | CoatMarkings.Blaze, Blanket: new Color(0.1f, 0.45f, 0.5f)),
     ];
 
-    /// <summary>The horse templates, by shop index.</summary>
+    /// <summary>The horse templates, by shop index; each rider carries the road's player-side sensor.</summary>
     public static ObjectTemplate[] All { get; } = Array.ConvertAll(Breeds,
         breed => new ObjectTemplate(breed.DisplayName, () => ParkCheckerMount.On(HorseModel.Build(breed))));
 

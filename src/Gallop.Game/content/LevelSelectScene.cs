@@ -31,8 +31,8 @@ public static class LevelSelectScene
 
         var (_, panel) = MenuParts.Canvas();
         Ui.Paint(panel.GameObject, MenuParts.Backdrop, raycast: false);
-        var watermark = Ui.Picture("Watermark", panel, new Vector2(-80, 60), new Vector2(520, 520), new Color(1f, 1f, 1f, 0.04f), MenuIcons.Horseshoe);
-        MenuParts.At(watermark, MenuParts.BottomRight);
+        var watermark = Ui.Picture("Watermark", panel, new Vector2(70, 60), new Vector2(520, 520), new Color(1f, 1f, 1f, 0.04f), MenuIcons.Horseshoe);
+        MenuParts.At(watermark, MenuParts.BottomLeft);
 
         MenuParts.Title(panel, "LEVELS", "Pick a chapter, then a level", x: 360f);
         MenuParts.CoinBalance(panel, "TotalCoins", PlayerPrefs.GetInt("TotalCoins", 0));
@@ -45,7 +45,7 @@ public static class LevelSelectScene
         var chosen = PlayerPrefs.GetInt("SelectedLevel", 1);
         var chapterCount = lastLevel >= 1 ? (lastLevel + LevelsPerChapter - 1) / LevelsPerChapter : 0;
 
-        var pages = new ChapterPages[1];
+        var pages = new GameObject("ChapterPages").AddComponent<ChapterPages>();
         var chapters = new ChapterButton[chapterCount];
         var marks = new GameObject[chapterCount];
         var pageObjects = new GameObject[chapterCount];
@@ -58,7 +58,7 @@ public static class LevelSelectScene
             var last = Math.Min(first + LevelsPerChapter - 1, lastLevel);
             var x = -tabsWidth / 2f + 290f + c * 620f;
             var page = c;
-            (chapters[c], marks[c]) = BuildChapterTab(panel, c, first, last, new Vector2(x, -255), () => pages[0].showPage(page));
+            (chapters[c], marks[c]) = BuildChapterTab(panel, c, first, last, new Vector2(x, -212), () => pages.showPage(page));
             pageObjects[c] = BuildPage(panel, c, first, last, chosen, buttons);
             if (chosen >= first && chosen <= last && IsUnlocked(first)) shownPage = c;
         }
@@ -71,14 +71,11 @@ public static class LevelSelectScene
         var selection = Ui.Label("SelectionText", panel, "", 50, new Vector2(-540, 95), new Vector2(420, 90), UiStyle.TextMain,
             TextAnchor.MiddleRight, bold: true);
         MenuParts.At(selection, MenuParts.BottomRight);
-        pages[0] = new GameObject("ChapterPages").AddComponent<ChapterPages>(p =>
-        {
-            p.chapters = chapters;
-            p.pages = pageObjects;
-            p.tabMarks = marks;
-            p.shownPage = shownPage;
-            p.selectionText = selection;
-        });
+        pages.chapters = chapters;
+        pages.pages = pageObjects;
+        pages.tabMarks = marks;
+        pages.shownPage = shownPage;
+        pages.selectionText = selection;
 
         var play = MenuParts.IconCaptionButton("PlayButton", panel, "Play", MenuIcons.Play, new Vector2(-60, 60), new Vector2(440, 130),
             UiStyle.Go, 60);
@@ -112,10 +109,12 @@ public static class LevelSelectScene
 
         // The lock: covers the tab and takes its clicks while the chapter is closed.
         var locked = Ui.Stretched("DisabledImage", t);
-        Ui.Paint(locked, new Color(0.09f, 0.12f, 0.17f, 0.9f), UiStyle.Rounded);
-        Ui.Picture("Padlock", locked.Transform, new Vector2(-150, 0), new Vector2(60, 60), UiStyle.TextSoft, MenuIcons.Padlock);
-        Ui.Label("Text", locked.Transform, "Chapter " + MenuParts.Number(chapter + 1) + " locked", 38, new Vector2(40, 0),
-            new Vector2(380, 60), UiStyle.TextSoft, TextAnchor.MiddleLeft, bold: true);
+        Ui.Paint(locked, MenuParts.Locked, UiStyle.Rounded);
+        Ui.Picture("Padlock", locked.Transform, new Vector2(-190, 0), new Vector2(64, 64), MenuParts.LockedText, MenuIcons.Padlock);
+        Ui.Label("Text", locked.Transform, "Chapter " + MenuParts.Number(chapter + 1), 44, new Vector2(30, 20), new Vector2(360, 56),
+            MenuParts.LockedText, TextAnchor.MiddleLeft, bold: true);
+        Ui.Label("Hint", locked.Transform, "Unlock level " + MenuParts.Number(first) + " to open", 30, new Vector2(30, -30),
+            new Vector2(360, 44), MenuParts.LockedText, TextAnchor.MiddleLeft);
 
         button.OnClick.AddPersistentListener(open);
         var chapterButton = button.GameObject.AddComponent<ChapterButton>(c =>
@@ -130,7 +129,7 @@ public static class LevelSelectScene
     {
         var rows = (LevelsPerChapter + Columns - 1) / Columns;
         var size = new Vector2(Columns * TileSize.X + (Columns - 1) * TileGap, rows * TileSize.Y + (rows - 1) * TileGap);
-        var page = Ui.Node("Page" + MenuParts.Number(chapter + 1), panel, new Vector2(0, -60), size);
+        var page = Ui.Node("Page" + MenuParts.Number(chapter + 1), panel, new Vector2(0, -86), size);
         for (var level = first; level <= last; level++)
         {
             var slot = level - first;

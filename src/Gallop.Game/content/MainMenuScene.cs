@@ -13,8 +13,8 @@ public static class MainMenuScene
     public static void Build(Scene scene)
     {
         var cam = MenuParts.MainCamera(Color.FromHex("#9CCBEB"));
-        cam.Transform.Position = new Vector3(-3.4f, 2.1f, -7.2f);
-        cam.Transform.LookAt(new Vector3(-2.0f, 1.25f, 0f), Quat.Up);
+        cam.Transform.Position = new Vector3(-2.6f, 1.9f, -5.6f);
+        cam.Transform.LookAt(new Vector3(-1.45f, 1.15f, 0f), Quat.Up);
         MenuParts.Sun();
         MenuBackdrop.Build();
         PlaceHorse();
@@ -34,7 +34,7 @@ public static class MainMenuScene
         var tagline = Ui.Label("Tagline", panel, "Ride the open road", 46, new Vector2(88, -265), new Vector2(700, 64), UiStyle.TextMain,
             TextAnchor.MiddleLeft);
         MenuParts.At(tagline, MenuParts.TopLeft);
-        var shoe = Ui.Picture("Horseshoe", panel, new Vector2(610, -100), new Vector2(110, 110), UiStyle.Gold, MenuIcons.Horseshoe);
+        var shoe = Ui.Picture("Horseshoe", panel, new Vector2(478, -266), new Vector2(60, 60), UiStyle.Gold, MenuIcons.Horseshoe);
         MenuParts.At(shoe, MenuParts.TopLeft);
 
         var coins = PlayerPrefs.GetInt("TotalCoins", 0);

@@ -59,8 +59,8 @@ internal static class MenuIcons
 
     static bool InBack(Vector2 p)
     {
-        // A thick chevron pointing left.
-        var d = MathF.Abs(p.Y) * 0.9f + (p.X + 0.35f);
+        // A thick chevron pointing left: its tip at the left, the arms reaching right.
+        var d = (p.X + 0.45f) - MathF.Abs(p.Y) * 0.9f;
         return d is > 0f and < 0.42f && MathF.Abs(p.Y) < 0.7f;
     }
 
@@ -70,7 +70,9 @@ internal static class MenuIcons
         var c = new Vector2(0, 0.08f);
         var r = Vector2.Distance(p, c);
         if (r is < 0.48f or > 0.86f) return false;
-        if (p.Y < -0.45f && MathF.Abs(p.X) < 0.5f) return false;
+        // The opening: 80 degrees around straight down.
+        var d = p - c;
+        if (d.Y < 0f && MathF.Abs(d.X) < -d.Y * 0.84f) return false;
         foreach (var a in (ReadOnlySpan<float>)[0.45f, 1.05f, 2.1f, 2.7f])
             if (Vector2.Distance(p, c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * 0.67f) < 0.07f) return false;
         return true;

@@ -83,7 +83,7 @@ internal static class MenuParts
         var overlay = Ui.Stretched("LoadingImage", parent);
         Ui.Paint(overlay, Color.FromHex("#0E1622"));
         var o = overlay.Transform;
-        Ui.Picture("Glow", o, new Vector2(0, 70), new Vector2(560, 560), new Color(0.95f, 0.6f, 0.1f, 0.08f), UiStyle.Circle);
+        Ui.Picture("Glow", o, new Vector2(0, 70), new Vector2(560, 560), new Color(0.95f, 0.6f, 0.1f, 0.05f), UiStyle.Circle);
         Ui.Picture("Horseshoe", o, new Vector2(0, 190), new Vector2(150, 150), UiStyle.Gold, MenuIcons.Horseshoe);
         Ui.Label("Title", o, "GALLOP", 150, new Vector2(0, 30), new Vector2(1200, 190), UiStyle.Gold, bold: true);
         Ui.Label("Text", o, "Loading...", 48, new Vector2(0, -110), new Vector2(800, 80), UiStyle.TextSoft);

@@ -16,9 +16,10 @@ public static class ShopScene
     public static void Build(Scene scene)
     {
         var cam = MenuParts.MainCamera(Color.FromHex("#9CCBEB"));
-        cam.Transform.Position = new Vector3(0f, 2.75f, -7.6f);
+        cam.Transform.Position = new Vector3(0f, 2.15f, -6.5f);
         var focus = new GameObject("CameraTarget");
-        focus.Transform.Position = new Vector3(0f, 0.85f, 0f);
+        focus.Transform.Position = new Vector3(0f, 0.8f, 0f);
+        cam.Transform.LookAt(focus.Transform.Position, Quat.Up); // the camera rig turns the same way at start
         cam.GameObject.AddComponent<RotateCamera>(r => r.target = focus);
         MenuParts.Sun(52f, -28f);
         MenuBackdrop.Build();
@@ -108,7 +109,7 @@ public static class ShopScene
 
     static void BuildInfoCard(Transform panel, ShopPreview preview)
     {
-        var card = Ui.Anchored("HorseInfo", panel, MenuParts.Left, new Vector2(60, 150), new Vector2(540, 420));
+        var card = Ui.Anchored("HorseInfo", panel, MenuParts.Left, new Vector2(60, 50), new Vector2(540, 420));
         Ui.Paint(card, UiStyle.Hud, UiStyle.RoundedLarge, raycast: false);
         var c = card.Transform;
         preview.nameText = Ui.Label("Name", c, "", 58, new Vector2(0, 150), new Vector2(480, 80), UiStyle.TextMain, TextAnchor.MiddleLeft, bold: true);
@@ -146,16 +147,27 @@ public static class ShopScene
     {
         var button = Ui.Button("HorseButton" + MenuParts.Number(index), row, "", position, new Vector2(CardWidth, CardHeight), UiStyle.Secondary);
         var t = button.Transform;
-        Ui.Picture("Mane", t, new Vector2(0, 58), new Vector2(104, 104), breed.Mane, UiStyle.Circle);
-        Ui.Picture("Coat", t, new Vector2(0, 58), new Vector2(86, 86), breed.Coat, UiStyle.Circle);
-        Ui.Label("Name", t, breed.DisplayName, 32, new Vector2(0, -18), new Vector2(CardWidth - 20, 46), UiStyle.TextMain, bold: true);
+        var mane = Ui.Picture("Mane", t, new Vector2(0, 58), new Vector2(104, 104), breed.Mane, UiStyle.Circle);
+        var coat = Ui.Picture("Coat", t, new Vector2(0, 58), new Vector2(86, 86), breed.Coat, UiStyle.Circle);
+        var name = Ui.Label("Name", t, breed.DisplayName, 32, new Vector2(0, -18), new Vector2(CardWidth - 20, 46), UiStyle.TextMain, bold: true);
         Ui.Label("Owned", t, "OWNED", 30, new Vector2(0, -74), new Vector2(CardWidth - 40, 50), UiStyle.TextSoft, bold: true);
 
         var tag = Ui.Node("PriceTag", t, new Vector2(0, -74), new Vector2(200, 58));
-        Ui.Paint(tag, UiStyle.Gold, UiStyle.Pill, raycast: false);
-        Ui.Picture("Icon", tag.Transform, new Vector2(-68, 0), new Vector2(40, 40), UiStyle.TextDark, UiIcons.Coin);
-        Ui.Label("Text", tag.Transform, MenuParts.Number(breed.Price), 36, new Vector2(22, 0), new Vector2(130, 50), UiStyle.TextDark,
+        var tagFace = Ui.Paint(tag, UiStyle.Gold, UiStyle.Pill, raycast: false);
+        var coin = Ui.Picture("Icon", tag.Transform, new Vector2(-68, 0), new Vector2(40, 40), UiStyle.TextDark, UiIcons.Coin);
+        var price = Ui.Label("Text", tag.Transform, MenuParts.Number(breed.Price), 36, new Vector2(22, 0), new Vector2(130, 50), UiStyle.TextDark,
             TextAnchor.MiddleCenter, bold: true);
+
+        // Out of reach: the card fades and a padlock sits on the horse's colours.
+        var padlock = Ui.Node("Padlock", t, new Vector2(0, 58), new Vector2(64, 64));
+        Ui.Paint(padlock, UiStyle.TextMain, MenuIcons.Padlock, raycast: false);
+        padlock.SetActive(false);
+        button.GameObject.AddComponent<InteractableLook>(l =>
+        {
+            l.button = button;
+            l.parts = [mane, coat, name, tagFace, coin, price];
+            l.disabledMark = padlock;
+        });
 
         // The chosen horse's mark: a gold frame, a tick badge and a ribbon over "OWNED".
         var mark = Ui.Stretched("SelectedImage", t);
@@ -203,9 +215,9 @@ public static class ShopScene
         var dialog = Ui.Window("ConfirmationDialog", panel);
         var d = dialog.Transform;
         Ui.Panel("Bg", d, Vector2.Zero, new Vector2(960, 520));
-        Ui.Picture("Icon", d, new Vector2(0, 170), new Vector2(96, 96), UiStyle.Gold, UiIcons.Coin);
-        Ui.Label("Text", d, "", 50, new Vector2(0, 60), new Vector2(860, 90), bold: true);
-        preview.dialogDetailText = Ui.Label("Detail", d, "", 42, new Vector2(0, -20), new Vector2(860, 70), UiStyle.Gold);
+        Ui.Picture("Icon", d, new Vector2(0, 180), new Vector2(90, 90), UiStyle.Gold, UiIcons.Coin);
+        Ui.Label("Text", d, "", 50, new Vector2(0, 70), new Vector2(860, 110), bold: true);
+        preview.dialogDetailText = Ui.Label("Detail", d, "", 42, new Vector2(0, -35), new Vector2(860, 70), UiStyle.Gold);
         Ui.Button("NoButton", d, "No", new Vector2(-200, -160), new Vector2(340, 110), UiStyle.Secondary);
         Ui.Button("YesButton", d, "Yes", new Vector2(200, -160), new Vector2(340, 110), UiStyle.Go);
         dialog.SetActive(false);

@@ -16,7 +16,7 @@ public static class StartupScene
 
         var (_, panel) = MenuParts.Canvas();
         Ui.Paint(panel.GameObject, Color.FromHex("#0E1622"));
-        Ui.Picture("Glow", panel, new Vector2(0, 70), new Vector2(620, 620), new Color(0.95f, 0.6f, 0.1f, 0.09f), UiStyle.Circle);
+        Ui.Picture("Glow", panel, new Vector2(0, 70), new Vector2(620, 620), new Color(0.95f, 0.6f, 0.1f, 0.05f), UiStyle.Circle);
         Ui.Picture("Horseshoe", panel, new Vector2(0, 200), new Vector2(170, 170), UiStyle.Gold, MenuIcons.Horseshoe);
         Ui.Label("Title", panel, "GALLOP", 170, new Vector2(0, 30), new Vector2(1300, 210), UiStyle.Gold, bold: true);
         Ui.Label("Tagline", panel, "Ride the open road", 48, new Vector2(0, -100), new Vector2(1000, 70), UiStyle.TextMain);

@@ -11,6 +11,10 @@ public sealed partial class AutomotiveGUI
 {
     const float DegToRad = 0.017453292f;
 
+    // The trip reading last written, so that an unchanged reading writes nothing.
+    long _tripShown = long.MinValue;
+    Text? _tripShownOn;
+
     protected override void FixedUpdate()
     {
         if (!LevelIsRunning() || !isActive || carPanel is null || !carPanel.GameObject.ActiveSelf) return;
@@ -113,7 +117,7 @@ public sealed partial class AutomotiveGUI
         }
         tripRollDigit?.setValue(trip);
         tripPointer?.setValue(trip);
-        GaugeFormat.Show(tripTxt, GaugeFormat.WholePadded5, trip);
+        GaugeFormat.ShowChanged(tripTxt, GaugeFormat.CounterPadded5, trip, ref _tripShown, ref _tripShownOn);
     }
 
     void UpdateEngine()

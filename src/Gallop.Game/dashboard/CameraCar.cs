@@ -86,7 +86,7 @@ public sealed class CameraCar : Behaviour
         var origin = Transform.Position;
         if (!Physics.Raycast(origin, down, out var hit, half + 0.1f)) return false;
         if (!IsOwn(hit.Collider)) return true;
-        // The ray began inside the car's own shape: look again from just below it.
+        // The car's own shape lies across the ray (an offset shape): look again from just below it.
         const float Skin = 0.001f;
         return Physics.Raycast(origin + down * (half + Skin), down, out hit, 0.1f - Skin) && !IsOwn(hit.Collider);
     }
@@ -96,28 +96,8 @@ public sealed class CameraCar : Behaviour
     /// <summary>Half the vertical extent of the collision shape's world bounds.</summary>
     float HalfHeight()
     {
-        if (carCollider is null) return 0f;
-        var t = carCollider.Transform;
-        var scale = t.LossyScale;
-        Vector3 half = carCollider switch
-        {
-            BoxCollider box => box.Size * scale * 0.5f,
-            SphereCollider sphere => new Vector3(sphere.Radius * MaxAbs(scale)),
-            CapsuleCollider cap => CapsuleHalf(cap, scale),
-            _ => Vector3.Zero,
-        };
-        // The vertical extent of the rotated box around the shape.
-        var r = Matrix4x4.CreateFromQuaternion(t.Rotation);
-        return MathF.Abs(r.M12) * MathF.Abs(half.X) + MathF.Abs(r.M22) * MathF.Abs(half.Y) + MathF.Abs(r.M32) * MathF.Abs(half.Z);
-    }
-
-    static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
-
-    static Vector3 CapsuleHalf(CapsuleCollider cap, Vector3 scale)
-    {
-        var r = cap.Radius;
-        var h = MathF.Max(cap.Height * 0.5f, r);
-        var local = cap.Direction switch { 0 => new Vector3(h, r, r), 2 => new Vector3(r, r, h), _ => new Vector3(r, h, r) };
-        return local * scale;
+        if (carCollider is null || carCollider.IsDestroyed) return 0f;
+        var (min, max) = carCollider.Bounds;
+        return (max.Y - min.Y) * 0.5f;
     }
 }

@@ -61,6 +61,22 @@ public sealed class DashboardSceneTests : DashboardTest
         Assert.Equal(-(72f / 160f) * 240f + 120f, _gui.speedPointer!.currentAngle, 0);
     }
 
+    [Fact]
+    public void The_camera_car_drives_on_the_ground_with_W_and_the_dashboard_follows()
+    {
+        var driver = _car.GetComponent<CameraCar>()!;
+        driver.Enabled = true;
+        var start = _car.Transform.Position;
+        Input.SetKey(KeyCode.W, true);
+        GameLoop.RunFor(8f, 1f / 60f);
+
+        Assert.True(driver.isGrounded);
+        Assert.True(_car.Transform.Position.Z > start.Z + 50f);
+        Assert.InRange(_gui.speed, 60f, 150f);
+        Assert.InRange(_gui.heading, -1f, 1f);
+        Assert.True(_gui.engine > 3000f);
+    }
+
     [Theory]
     [InlineData(KeyCode.L, "Lights ON")]
     [InlineData(KeyCode.Alpha1, "GPS Map OFF")]
@@ -68,6 +84,7 @@ public sealed class DashboardSceneTests : DashboardTest
     [InlineData(KeyCode.Alpha3, "DataConsole OFF")]
     [InlineData(KeyCode.Alpha4, "Compass OFF")]
     [InlineData(KeyCode.R, "Trip Reset")]
+    [InlineData(KeyCode.H, "Hud Disabled")]
     public void Keys_reach_the_dashboard(KeyCode key, string message)
     {
         Steps(10);
@@ -76,6 +93,7 @@ public sealed class DashboardSceneTests : DashboardTest
         Input.SetKey(key, false);
         Steps(1);
         Assert.Equal(message, TextOf("ConsoleText").Content);
+        Assert.True(TextOf("ConsoleText").GameObject.ActiveInHierarchy);
     }
 
     [Fact]

@@ -217,6 +217,28 @@ public sealed class GaugeModelTests : DashboardTest
         Assert.Equal(0.25f + 0.08f * 1.75f, engineSound.Pitch, 2);
     }
 
+    [Theory]
+    [InlineData("000", 7.4f, "007")]
+    [InlineData("000", 359.6f, "360")]
+    [InlineData("0", 12.5f, "13")]
+    [InlineData("0", -12.5f, "-13")]
+    [InlineData("0", -0.4f, "0")]
+    [InlineData("0.0", 0.05f, "0.1")]
+    [InlineData("0.0", -0.04f, "0.0")]
+    [InlineData("pad5", 42f, "   42")]
+    [InlineData("pad5", 123456f, "123456")]
+    public void Number_formats_round_halves_away_from_zero(string format, float value, string expected)
+    {
+        var f = format switch
+        {
+            "000" => GaugeFormat.ThreeDigits,
+            "0" => GaugeFormat.Whole,
+            "0.0" => GaugeFormat.OneDecimal,
+            _ => GaugeFormat.CounterPadded5,
+        };
+        Assert.Equal(expected, f.Get(value));
+    }
+
     /// <summary>Moves its object at a constant world velocity every physics step.</summary>
     sealed class ConstantVelocity : Behaviour
     {

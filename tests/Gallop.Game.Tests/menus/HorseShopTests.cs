@@ -42,6 +42,13 @@ public sealed class HorseShopTests : MenuTest
         Assert.Equal("0", TextAt("Canvas/Panel/TotalCoins/Text"));
         Assert.False(Dialog.ActiveSelf);
         Assert.False(Find("Canvas/Panel").Transform.Find("LoadingImage")!.GameObject.ActiveSelf);
+        Assert.Equal(GameManager.GameState.VehicleMenu, GameManager.ins.gameState);
+        Assert.Null(GameManager.ins.horse);
+
+        // Out of reach reads at a glance: the lock mark is on every horse the player cannot afford.
+        Frames(1);
+        Assert.False(Shown(Card(0).GameObject, "Padlock"));
+        Assert.True(Shown(Card(1).GameObject, "Padlock"));
     }
 
     [Fact]

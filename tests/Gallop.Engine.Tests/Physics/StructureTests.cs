@@ -1,0 +1,134 @@
+using System.Numerics;
+using Gallop.Engine;
+using P = Gallop.Engine.Physics;
+
+namespace Gallop.Engine.Tests.Physics;
+
+/// <summary>Changes to the objects behind the world: switches, sizes, parents, scenes.</summary>
+public class StructureTests : PhysicsTest
+{
+    [Fact]
+    public void A_collider_switched_off_in_contact_ends_it_and_lets_rays_through()
+    {
+        var barrier = Box("Barrier", new Vector3(0, 0, 3), size: new Vector3(4, 1, 0.2f));
+        var collider = barrier.GetComponent<BoxCollider>()!;
+        LogOf(barrier).OnEnter = _ => collider.Enabled = false;
+        var car = Box("Car", Vector3.Zero, BodyKind.Dynamic);
+        car.GetComponent<Rigidbody>()!.Velocity = new Vector3(0, 0, 4);
+        Steps(60);
+        Assert.Equal(["CollisionEnter Car", "CollisionExit Car"], LogOf(barrier).Take());
+        car.GetComponent<Rigidbody>()!.Velocity = new Vector3(0, 0, 4);
+        Steps(60);
+        Assert.True(car.Transform.Position.Z > 4f, "the car drives on through");
+        Assert.Empty(LogOf(barrier).Calls);
+        Assert.False(P.Raycast(new Vector3(0, 0, 10), -Vector3.UnitZ, out var hit) && hit.Collider == collider);
+    }
+
+    [Fact]
+    public void Resizing_a_trigger_while_inside_keeps_the_overlap_without_new_calls()
+    {
+        var zone = Box("Zone", Vector3.Zero, trigger: true);
+        var body = Box("Body", Vector3.Zero, BodyKind.Kinematic);
+        Steps(2);
+        Assert.Equal(["TriggerEnter Zone"], LogOf(body).Take());
+        zone.GetComponent<BoxCollider>()!.Size = new Vector3(3, 3, 3);
+        zone.GetComponent<BoxCollider>()!.Center = new Vector3(0.5f, 0, 0);
+        Steps(2);
+        Assert.Empty(LogOf(body).Take());
+        // Turned solid it stops being a trigger: the overlap ends; a kinematic body does not collide with it.
+        zone.GetComponent<BoxCollider>()!.IsTrigger = false;
+        Steps(2);
+        Assert.Equal(["TriggerExit Zone"], LogOf(body).Take());
+    }
+
+    [Fact]
+    public void A_moved_static_collider_follows_its_object_and_its_parent()
+    {
+        var tile = new GameObject("Tile");
+        var zone = new GameObject("TileZone", tile.Transform);
+        zone.Transform.LocalPosition = new Vector3(0, 0, 5);
+        zone.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(10, 2, 1); });
+        var horse = Box("Horse", new Vector3(0, 0, 105), BodyKind.Kinematic);
+        Steps(2);
+        Assert.Empty(LogOf(horse).Calls);
+        tile.Transform.Position = new Vector3(0, 0, 100); // the road lays this tile ahead
+        Steps(1);
+        Assert.Equal(["TriggerEnter TileZone"], LogOf(horse).Take());
+        Assert.True(P.Raycast(new Vector3(0, 5, 105), -Vector3.UnitY, out var hit, 10f, P.AllLayers, QueryTriggerInteraction.Collide));
+        Assert.Same(zone, hit.Collider!.GameObject);
+    }
+
+    [Fact]
+    public void Moving_a_collider_under_another_body_changes_its_owner()
+    {
+        var a = new GameObject("A");
+        var bodyA = a.AddComponent<Rigidbody>(b => b.UseGravity = false);
+        var b = new GameObject("B");
+        b.Transform.Position = new Vector3(10, 0, 0);
+        var bodyB = b.AddComponent<Rigidbody>(r => r.UseGravity = false);
+        var part = new GameObject("Part", a.Transform);
+        var box = part.AddComponent<BoxCollider>();
+        Steps(1);
+        Assert.Same(bodyA, box.AttachedRigidbody);
+        part.Transform.SetParent(b.Transform, false);
+        Steps(1);
+        Assert.Same(bodyB, box.AttachedRigidbody);
+        Assert.True(P.Raycast(new Vector3(10, 5, 0), -Vector3.UnitY, out var hit));
+        Assert.Same(bodyB, hit.Rigidbody);
+        part.Transform.SetParent(null, true);
+        Steps(1);
+        Assert.Null(box.AttachedRigidbody);
+    }
+
+    [Fact]
+    public void Adding_a_body_to_an_object_with_a_static_collider_makes_it_move()
+    {
+        var go = new GameObject("Crate");
+        go.Transform.Position = new Vector3(0, 5, 0);
+        go.AddComponent<BoxCollider>();
+        Steps(5);
+        Assert.Equal(5f, go.Transform.Position.Y);
+        var rb = go.AddComponent<Rigidbody>();
+        Steps(25);
+        Assert.True(go.Transform.Position.Y < 4.5f);
+        GameObject.Destroy(rb);
+        Steps(1);
+        var y = go.Transform.Position.Y;
+        Steps(10);
+        Assert.Equal(y, go.Transform.Position.Y);
+        Assert.True(P.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var hit));
+        Assert.Null(hit.Rigidbody);
+    }
+
+    [Fact]
+    public void A_body_at_rest_for_a_long_time_still_answers_at_once()
+    {
+        Box("Floor", new Vector3(0, -0.5f, 0), size: new Vector3(50, 1, 50));
+        var box = Box("Box", new Vector3(0, 0.5f, 0), BodyKind.Dynamic, gravity: true);
+        Steps(300);
+        var rb = box.GetComponent<Rigidbody>()!;
+        rb.AddForce(new Vector3(0, 0, 10), ForceMode.VelocityChange);
+        Steps(1);
+        Assert.True(rb.Velocity.Z > 5f);
+        Assert.True(box.Transform.Position.Z > 0.05f);
+    }
+
+    [Fact]
+    public void Loading_another_scene_leaves_an_empty_world_and_a_fresh_scene_works()
+    {
+        SceneManager.Register("PhysicsA", _ =>
+        {
+            Box("Floor", new Vector3(0, -0.5f, 0), size: new Vector3(20, 1, 20));
+            Box("Box", new Vector3(0, 0.5f, 0), BodyKind.Dynamic, gravity: true);
+        });
+        SceneManager.Register("PhysicsB", _ => Box("Marker", new Vector3(0, 0, 30)));
+        SceneManager.LoadScene("PhysicsA");
+        Steps(10);
+        Assert.True(P.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY));
+        SceneManager.LoadScene("PhysicsB");
+        Steps(2);
+        Assert.False(P.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY));
+        Assert.True(P.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
+        Assert.Equal("Marker", hit.Collider!.GameObject.Name);
+    }
+}
