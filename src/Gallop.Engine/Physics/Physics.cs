@@ -16,7 +16,17 @@ public static partial class Physics
     static readonly Vector3 DefaultGravity = new(0, -9.81f, 0);
 
     /// <summary>Acceleration of every body that uses gravity, in units per second squared.</summary>
-    public static Vector3 Gravity { get; set; } = DefaultGravity;
+    public static Vector3 Gravity
+    {
+        get => _gravity;
+        set
+        {
+            if (!JitterMath.IsFinite(value)) throw new ArgumentException($"Gravity must be finite, got {value}.", nameof(value));
+            _gravity = value;
+        }
+    }
+
+    static Vector3 _gravity = DefaultGravity;
 
     /// <summary>Whether queries that leave it to the global setting report trigger colliders.</summary>
     public static bool QueriesHitTriggers { get; set; } = true;

@@ -18,7 +18,7 @@ internal sealed partial class PhysicsWorld
         SyncTransforms();
         if (Physics.Gravity != _gravity)
         {
-            _gravity = JitterMath.IsFinite(Physics.Gravity) ? Physics.Gravity : _gravity;
+            _gravity = Physics.Gravity;
             _world.Gravity = _gravity.ToJ();
         }
         if (dt != _lastDt)

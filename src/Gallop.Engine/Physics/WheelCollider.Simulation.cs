@@ -47,7 +47,7 @@ public sealed partial class WheelCollider
         var up = t.Up;
         var anchor = t.TransformPoint(Center);
         var reach = _suspensionDistance + _radius;
-        var grounded = world.Raycast(anchor, -up, reach, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore, rb, out var ray);
+        var grounded = world.Raycast(anchor, -up, reach, Physics.AllLayers, QueryTriggerInteraction.Ignore, rb, out var ray);
         IsGrounded = grounded;
         _impulseLong = _impulseLat = _brakeImpulse = 0f;
         if (!grounded)

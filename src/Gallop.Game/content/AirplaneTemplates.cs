@@ -11,6 +11,14 @@ public static class AirplaneTemplates
     public static readonly ObjectTemplate Airliner = new("Airliner", () => Build("Airliner", _airliner ??= BuildAirliner(), 6f));
     public static readonly ObjectTemplate Propeller = new("Propeller", () => Build("Propeller", _propeller ??= BuildPropeller(), 2.2f));
 
+    /// <summary>Builds the models and the engine sound now, at level creation, so the airplane's arrival creates only the airplane.</summary>
+    public static void Prepare()
+    {
+        _airliner ??= BuildAirliner();
+        _propeller ??= BuildPropeller();
+        _ = CarSounds.Airplane;
+    }
+
     static GameObject Build(string name, Mesh mesh, float scale)
     {
         var plane = new GameObject(name);

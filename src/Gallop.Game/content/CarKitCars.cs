@@ -19,7 +19,7 @@ internal static class CarKitCars
     public static readonly Vector3 BodyCenter = new(0f, 0.42f, 0.05f);
     public static readonly Vector3 BodySize = new(1.56f, 0.56f, 3.5f);
 
-    static Mesh? _bodyMesh, _wheelMesh, _arrowMesh;
+    static Mesh? _bodyMesh, _ghostBodyMesh, _wheelMesh, _ghostWheelMesh, _arrowMesh;
 
     /// <summary>Builds the player's car at a position, recording its route into <paramref name="route"/>.</summary>
     public static JControlledCar BuildPlayer(Vector3 position, float yaw, JRecordRoute route)
@@ -50,7 +50,7 @@ internal static class CarKitCars
     /// <summary>A template of ghost cars replaying <paramref name="route"/>; each copy waits inactive until it is activated.</summary>
     public static ObjectTemplate GhostTemplate(JRecordRoute route) => new("CarKit ghost", () =>
     {
-        var paint = new Material("CarKit ghost", new Color(0.55f, 0.85f, 1f, 0.38f)) { Transparent = true };
+        var paint = new Material("CarKit ghost", new Color(0.45f, 0.8f, 1f, 0.5f)) { Transparent = true, Unlit = true };
         var root = Assemble("GhostCar", paint, ghost: true, out var wheels);
         root.AddComponent<AudioSource>(a =>
         {
@@ -97,7 +97,7 @@ internal static class CarKitCars
         // A ghost passes through everything: its body only senses.
         root.AddComponent<BoxCollider>(c => { c.Center = BodyCenter; c.Size = BodySize; c.IsTrigger = ghost; });
         var body = new GameObject("Body", root.Transform);
-        body.AddComponent<MeshRenderer>(r => { r.Mesh = BodyMesh(); r.SharedMaterial = paint; });
+        body.AddComponent<MeshRenderer>(r => { r.Mesh = BodyMesh(ghost); r.SharedMaterial = paint; });
 
         var wheelMaterial = ghost ? paint : new Material("CarKit tyres", Color.White);
         wheels = new Transform[4];
@@ -107,19 +107,20 @@ internal static class CarKitCars
         {
             var w = new GameObject(places[i].name, root.Transform);
             w.Transform.LocalPosition = new Vector3(places[i].x, 0f, places[i].z);
-            w.AddComponent<MeshRenderer>(r => { r.Mesh = WheelMesh(); r.SharedMaterial = wheelMaterial; });
+            w.AddComponent<MeshRenderer>(r => { r.Mesh = WheelMesh(ghost); r.SharedMaterial = wheelMaterial; });
             wheels[i] = w.Transform;
         }
         return root;
     }
 
-    static Mesh BodyMesh()
+    /// <summary>The car body; a ghost's is pale all over, so that its tint alone colours it.</summary>
+    static Mesh BodyMesh(bool ghost)
     {
-        if (_bodyMesh is not null) return _bodyMesh;
-        var red = new Color(0.85f, 0.12f, 0.1f);
-        var darkRed = new Color(0.6f, 0.07f, 0.06f);
-        var glass = new Color(0.15f, 0.22f, 0.3f);
-        var trim = new Color(0.12f, 0.12f, 0.13f);
+        if ((ghost ? _ghostBodyMesh : _bodyMesh) is { } built) return built;
+        var red = ghost ? Color.White : new Color(0.85f, 0.12f, 0.1f);
+        var darkRed = ghost ? new Color(0.85f, 0.85f, 0.85f) : new Color(0.6f, 0.07f, 0.06f);
+        var glass = ghost ? new Color(0.6f, 0.6f, 0.65f) : new Color(0.15f, 0.22f, 0.3f);
+        var trim = ghost ? new Color(0.7f, 0.7f, 0.7f) : new Color(0.12f, 0.12f, 0.13f);
         var mb = new MeshBuilder();
         var c = BodyCenter;
         var s = BodySize;
@@ -136,20 +137,27 @@ internal static class CarKitCars
             mb.AddBox(new Vector3(x, 0.5f, c.Z - s.Z * 0.5f - 0.01f), new Vector3(0.3f, 0.1f, 0.04f), new Color(0.9f, 0.05f, 0.05f));
         }
         mb.AddBox(new Vector3(0f, c.Y + s.Y * 0.5f + 0.005f, c.Z + 0.95f), new Vector3(0.3f, 0.01f, 1.5f), Color.White);
-        return _bodyMesh = mb.Build("CarKit body");
+        var mesh = mb.Build(ghost ? "CarKit ghost body" : "CarKit body");
+        if (ghost) _ghostBodyMesh = mesh;
+        else _bodyMesh = mesh;
+        return mesh;
     }
 
     // A wheel with its axle along x; the white spoke shows it turning.
-    static Mesh WheelMesh()
+    static Mesh WheelMesh(bool ghost)
     {
-        if (_wheelMesh is not null) return _wheelMesh;
+        if ((ghost ? _ghostWheelMesh : _wheelMesh) is { } built) return built;
+        var tyre = ghost ? new Color(0.55f, 0.55f, 0.6f) : new Color(0.08f, 0.08f, 0.09f);
         var axleAlongX = Matrix4x4.CreateRotationZ(MathF.PI / 2f);
         var mb = new MeshBuilder();
         var d = WheelRadius * 2f;
-        mb.AddCylinder(Matrix4x4.CreateScale(d, WheelWidth, d) * axleAlongX, new Color(0.08f, 0.08f, 0.09f), 16);
+        mb.AddCylinder(Matrix4x4.CreateScale(d, WheelWidth, d) * axleAlongX, tyre, 16);
         mb.AddCylinder(Matrix4x4.CreateScale(d * 0.62f, WheelWidth + 0.02f, d * 0.62f) * axleAlongX, new Color(0.7f, 0.72f, 0.75f), 12);
         mb.AddBox(Vector3.Zero, new Vector3(WheelWidth + 0.04f, d * 0.6f, 0.07f), Color.White);
-        return _wheelMesh = mb.Build("CarKit wheel");
+        var mesh = mb.Build(ghost ? "CarKit ghost wheel" : "CarKit wheel");
+        if (ghost) _ghostWheelMesh = mesh;
+        else _wheelMesh = mesh;
+        return mesh;
     }
 
     // A flat arrow pointing along +z.

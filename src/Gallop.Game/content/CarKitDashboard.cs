@@ -40,9 +40,9 @@ internal static class CarKitDashboard
         var faces = new MeshBuilder();
         var unlit = new Material("CarKit dashboard", Color.White) { Unlit = true };
 
-        faces.AddQuad(new(-0.63f, -0.47f, 0.012f), new(0.65f, -0.47f, 0.012f), new(0.65f, -0.19f, 0.012f), new(-0.63f, -0.19f, 0.012f), Outward, PanelColor);
+        faces.AddQuad(new(-0.54f, -0.47f, 0.012f), new(0.55f, -0.47f, 0.012f), new(0.55f, -0.2f, 0.012f), new(-0.54f, -0.2f, 0.012f), Outward, PanelColor);
 
-        var drive = new Gauge("Drive", new(-0.45f, -0.355f), 0.065f, Mount.XOutOfDial, 51f, -51f);
+        var drive = new Gauge("Drive", new(-0.43f, -0.355f), 0.065f, Mount.XOutOfDial, 51f, -51f);
         DialFace(faces, drive);
         Label(faces, drive, 0f, "FWD");
         Label(faces, drive, 1f, "AWD");
@@ -50,14 +50,14 @@ internal static class CarKitDashboard
         Caption(faces, drive, "DRIVE");
         Needle(root, drive, unlit).AddComponent<JDisplayDrive>(d => d.car = car);
 
-        var gear = new Gauge("Gear", new(-0.27f, -0.355f), 0.065f, Mount.XIntoDial, -36f, -90f);
+        var gear = new Gauge("Gear", new(-0.25f, -0.355f), 0.065f, Mount.XIntoDial, -36f, -90f);
         DialFace(faces, gear);
         string[] gearNames = ["R", "1", "2", "3", "4", "5"];
         for (var g = 0; g < gearNames.Length; g++) Label(faces, gear, g, gearNames[g], g == 0 ? RedColor : MarkColor);
         Caption(faces, gear, "GEAR");
         Needle(root, gear, unlit).AddComponent<JDisplayGear>(d => d.car = car);
 
-        var rpm = new Gauge("RPM", new(-0.045f, -0.325f), 0.11f, Mount.YOutOfDial, 0.0372f, -120f);
+        var rpm = new Gauge("RPM", new(-0.025f, -0.325f), 0.11f, Mount.YOutOfDial, 0.0372f, -120f);
         DialFace(faces, rpm);
         for (var v = 0; v <= 6500; v += 250)
         {
@@ -68,7 +68,7 @@ internal static class CarKitDashboard
         Caption(faces, rpm, "RPM x1000");
         Needle(root, rpm, unlit).AddComponent<JDisplayRPM>(d => d.car = car);
 
-        var speed = new Gauge("Speed", new(0.195f, -0.325f), 0.11f, Mount.YOutOfDial, 1.2f, -120f);
+        var speed = new Gauge("Speed", new(0.215f, -0.325f), 0.11f, Mount.YOutOfDial, 1.2f, -120f);
         DialFace(faces, speed);
         for (var v = 0; v <= 200; v += 10)
         {
@@ -81,7 +81,7 @@ internal static class CarKitDashboard
         var dials = Odometer(root, faces, speed, unlit);
         speedNeedle.AddComponent<JDisplaySpeed>(d => { d.car = car; d.dials = dials; });
 
-        var mode = new Gauge("GearMode", new(0.42f, -0.355f), 0.065f, Mount.XOutOfDial, 35f, -17.5f);
+        var mode = new Gauge("GearMode", new(0.44f, -0.355f), 0.065f, Mount.XOutOfDial, 35f, -17.5f);
         DialFace(faces, mode);
         Label(faces, mode, 0f, "A");
         Label(faces, mode, 1f, "M");
@@ -160,7 +160,7 @@ internal static class CarKitDashboard
     }
 
     static void Caption(MeshBuilder mb, Gauge g, string text) =>
-        CarKitGlyphs.AddText(mb, text, new Vector3(g.Center.X, g.Center.Y - g.Radius * (g.Radius < 0.1f ? 0.55f : 0.72f), MarkZ), Right, Up, Outward,
+        CarKitGlyphs.AddText(mb, text, new Vector3(g.Center.X, g.Center.Y - g.Radius * (g.Radius < 0.1f ? 0.55f : 0.8f), MarkZ), Right, Up, Outward,
             g.Radius * (g.Radius < 0.1f ? 0.17f : 0.11f), DimColor);
 
     /// <summary>The pivot and its needle; the needle object gets the display component.</summary>
@@ -191,18 +191,26 @@ internal static class CarKitDashboard
     /// </summary>
     static Transform[] Odometer(GameObject root, MeshBuilder faces, Gauge g, Material material)
     {
-        const float apothem = 0.0105f;
-        const float width = 0.0125f;
+        const float apothem = 0.016f;
+        const float width = 0.018f;
         var faceHeight = 2f * apothem * MathF.Tan(18f * Mathf.Deg2Rad);
-        var center = new Vector3(g.Center.X, g.Center.Y - g.Radius * 0.42f, FaceZ + 0.006f);
+        var center = new Vector3(g.Center.X, g.Center.Y - g.Radius * 0.52f, FaceZ + 0.012f);
         var total = DrumCount * width;
 
         // the window the drums show through
         var wx = total * 0.5f + 0.003f;
-        var wy = faceHeight * 0.5f + 0.003f;
+        var wy = faceHeight * 0.5f + 0.0005f;
         faces.AddQuad(new(center.X - wx, center.Y - wy, MarkZ), new(center.X + wx, center.Y - wy, MarkZ), new(center.X + wx, center.Y + wy, MarkZ),
             new(center.X - wx, center.Y + wy, MarkZ), Outward, Color.Black);
-        CarKitGlyphs.AddText(faces, "KM", new Vector3(center.X + wx + 0.009f, center.Y, MarkZ), Right, Up, Outward, 0.007f, DimColor);
+        // a frame in front of the drums hides all but the digit in the window
+        const float frameZ = -0.002f;
+        var fx = wx + 0.012f;
+        var fy = wy + 0.012f;
+        faces.AddQuad(new(center.X - fx, center.Y + wy, frameZ), new(center.X + fx, center.Y + wy, frameZ), new(center.X + fx, center.Y + fy, frameZ),
+            new(center.X - fx, center.Y + fy, frameZ), Outward, FaceColor);
+        faces.AddQuad(new(center.X - fx, center.Y - fy, frameZ), new(center.X + fx, center.Y - fy, frameZ), new(center.X + fx, center.Y - wy, frameZ),
+            new(center.X - fx, center.Y - wy, frameZ), Outward, FaceColor);
+        CarKitGlyphs.AddText(faces, "KM", new Vector3(center.X + wx + 0.011f, center.Y, frameZ - 0.001f), Right, Up, Outward, 0.007f, DimColor);
 
         var odometer = new GameObject("Odometer", root.Transform);
         odometer.Transform.LocalPosition = center;

@@ -262,6 +262,7 @@ public static class LevelProps
     /// <summary>The airplane controller with three sky lanes that keep level with the rider.</summary>
     public static void Airplanes(Transform level)
     {
+        AirplaneTemplates.Prepare();
         var lanes = new GameObject("SkyLanes", level);
         lanes.AddComponent<FollowRider>();
         (Vector3 at, float yaw)[] spawns =

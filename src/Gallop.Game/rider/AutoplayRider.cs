@@ -1,19 +1,22 @@
+using System.Numerics;
 using Gallop.Engine;
 
 namespace Gallop.Game;
 
 /// <summary>
 /// A bot rider for watching, soaking and benchmarking whole levels (command line: --autoplay).
-/// It presses the same controls a player does: it picks the clearest line through the traffic it
-/// sees ahead (riding through quest markers when there are any), steers there with the side
-/// buttons (or by tilting, in tilt mode), sprints on open road, and jumps when a car blocks its line
-/// and there is no way round. At a level's end it presses the window's next-level or restart button.
+/// It presses the same controls a player does. Every frame it predicts, for each line across the
+/// road, whether riding over to it would meet one of the cars ahead (each car's overlap in time with
+/// the horse, the horse's own sideways reach by then, a sliding car's drift), picks the clearest line
+/// (riding through quest markers when there are any), steers there with the side buttons (or by
+/// tilting, in tilt mode), sprints on open road, and jumps a low car when there is no way round.
+/// At a level's end it presses the window's next-level or restart button.
 /// </summary>
 [ExecutionOrder(-20)]
 public class AutoplayRider : Behaviour
 {
     /// <summary>How far ahead (units) the rider looks at traffic.</summary>
-    public float lookAhead = 50f;
+    public float lookAhead = 60f;
 
     /// <summary>How far either side of the traffic's centre line the rider may ride.</summary>
     public float roadHalfWidth = 7f;
@@ -21,15 +24,21 @@ public class AutoplayRider : Behaviour
     /// <summary>Spacing of the lines the rider weighs.</summary>
     public float lineStep = 0.5f;
 
-    /// <summary>Seconds to closing on a car at which the rider jumps when it cannot get round.</summary>
-    public float jumpLead = 0.18f;
+    /// <summary>Seconds, boost included, before its chest meets a car's tail at which the rider jumps when it cannot get round.</summary>
+    public float jumpLead = 0.22f;
 
     /// <summary>Seconds the rider waits in a level end window before pressing on.</summary>
     public float endWindowWait = 2f;
 
-    const float BlockedCost = 100f;
-    const float SideMargin = 0.45f;
+    const float Blocked = 100f;
+    const float SideMargin = 0.4f;
+    const float TurnInDelay = 0.3f;
+    const float Horizon = 4f;
     const float TiltAmount = 0.3f;
+    const float JumpBoost = 8f;
+    const float SlideRate = 1.3f;
+    /// <summary>Roofs higher than this (units above the road) are too high to clear.</summary>
+    const float MaxJumpableTop = 1.75f;
 
     struct Car
     {
@@ -37,23 +46,58 @@ public class AutoplayRider : Behaviour
         public Transform Transform;
         public float HalfWidth;
         public float HalfLength;
+        public float Top;
+    }
+
+    /// <summary>A car as seen this frame: where it is and when it overlaps the horse lengthwise.</summary>
+    struct Sighting
+    {
+        public int Car;
+        public float X;
+        public float Drift;     // sideways speed while it slides
+        public float Enter;     // seconds until the horse's front reaches its tail (0 if alongside)
+        public float Exit;      // seconds until the horse's tail passes its nose
+        public float Reach;     // half widths plus margin
+        public bool Jumpable;
     }
 
     readonly ControlHands _hands = new();
     Car[] _cars = [];
+    Sighting[] _seen = [];
+    int _seenCount;
     QuestMarker[] _markers = [];
     Horse? _preparedFor;
     Animator? _animator;
     float _centre;
     float _horseHalfWidth = 0.45f;
-    float _horseHalfLength = 1.35f;
+    float _front = 1.5f;
+    float _back = 1.2f;
     float _targetX;
     bool _letGo;
     float _nextJump;
     float _endWindowSince = -1f;
 
+    // This frame's horse.
+    Vector3 _p;
+    float _speed, _lateral, _drift, _yaw;
+
     /// <summary>The line (world x) the rider is steering for.</summary>
     public float TargetX => _targetX;
+
+    /// <summary>The rider's present weighing of a line (for tests and tuning).</summary>
+    internal float CostOf(float x) => LineCost(x);
+
+    /// <summary>What the rider sees this frame, for tuning.</summary>
+    internal string Describe()
+    {
+        var text = $"p.x {_p.X:0.00} v {_speed:0.0} target {_targetX:0.0}:";
+        for (var i = 0; i < _seenCount; i++)
+        {
+            var s = _seen[i];
+            text += $" [{_cars[s.Car].Manager.Name} x {s.X:0.0} in {s.Enter:0.00}-{s.Exit:0.00} reach {s.Reach:0.0}{(s.Jumpable ? " low" : "")}]";
+        }
+        return text;
+    }
 
     /// <summary>Jumps the rider has made since the scene began.</summary>
     public int Jumps { get; private set; }
@@ -72,11 +116,15 @@ public class AutoplayRider : Behaviour
         _endWindowSince = -1f;
         if (_preparedFor != horse) Prepare(horse);
 
-        var p = horse.Transform.Position;
-        var speed = MathF.Max(1f, horse.currentSpeed + horse.jumpSpeed);
-        ChooseLine(horse, p, speed);
-        Steer(horse, p, speed);
-        SprintAndJump(horse, p, speed);
+        _p = horse.Transform.Position;
+        _speed = MathF.Max(1f, horse.currentSpeed + horse.jumpSpeed);
+        _lateral = MathF.Max(0.5f, _speed * MathF.Sin(2f * horse.maxTurnAngle * 0.85f * Mathf.Deg2Rad));
+        _yaw = SignedYaw(horse);
+        _drift = _speed * MathF.Sin(2f * _yaw * Mathf.Deg2Rad);
+        Look();
+        ChooseLine();
+        Steer(horse);
+        SprintAndJump(horse);
     }
 
     void Prepare(Horse horse)
@@ -95,36 +143,107 @@ public class AutoplayRider : Behaviour
             for (var i = 0; i < _cars.Length; i++)
             {
                 var manager = road.aiCars[i];
-                var (halfWidth, halfLength) = Extents(manager.GameObject, 1f, 2.3f);
-                _cars[i] = new Car { Manager = manager, Transform = manager.Transform, HalfWidth = halfWidth, HalfLength = halfLength };
+                var (halfWidth, halfLength, top, _) = Extents(manager.GameObject, 1f, 2.3f, 1.5f);
+                _cars[i] = new Car { Manager = manager, Transform = manager.Transform, HalfWidth = halfWidth, HalfLength = halfLength, Top = top };
             }
         }
+        _seen = new Sighting[_cars.Length];
         _markers = FindObjectsOfType<QuestMarker>();
-        (_horseHalfWidth, _horseHalfLength) = Extents(horse.GameObject, 0.45f, 1.35f);
+        (_horseHalfWidth, var horseHalfLength, _, var centreZ) = Extents(horse.GameObject, 0.45f, 1.35f, 2f);
+        _back = horseHalfLength - centreZ;
+        _front = Front(horse.GameObject, horseHalfLength + centreZ);
         _targetX = p.X;
     }
 
-    /// <summary>Half width and half length of an object's first solid box, or the defaults.</summary>
-    static (float, float) Extents(GameObject go, float halfWidth, float halfLength)
+    /// <summary>Half width, half length, top and centre z of an object's first solid box, or the defaults.</summary>
+    static (float, float, float, float) Extents(GameObject go, float halfWidth, float halfLength, float top)
     {
         foreach (var box in go.GetComponents<BoxCollider>())
         {
             if (box.IsTrigger) continue;
             var scale = go.Transform.LossyScale;
-            return (box.Size.X * scale.X * 0.5f, box.Size.Z * scale.Z * 0.5f);
+            return (box.Size.X * scale.X * 0.5f, box.Size.Z * scale.Z * 0.5f, (box.Center.Y + box.Size.Y * 0.5f) * scale.Y, box.Center.Z * scale.Z);
         }
-        return (halfWidth, halfLength);
+        return (halfWidth, halfLength, top, 0f);
+    }
+
+    /// <summary>How far ahead of the horse's origin its foremost solid box reaches (its own, or a child's such as the player-side sensor).</summary>
+    static float Front(GameObject horse, float fallback)
+    {
+        var front = fallback;
+        foreach (var box in horse.GetComponentsInChildren<BoxCollider>())
+        {
+            if (box.IsTrigger) continue;
+            var tip = box.Transform.TransformPoint(box.Center + new Vector3(0f, 0f, box.Size.Z * 0.5f));
+            front = MathF.Max(front, horse.Transform.InverseTransformPoint(tip).Z);
+        }
+        return front;
+    }
+
+    static float SignedYaw(Horse horse)
+    {
+        var yaw = horse.Transform.EulerAngles.Y;
+        return yaw > 180f ? yaw - 360f : yaw;
+    }
+
+    // ---- seeing the traffic ----
+
+    void Look()
+    {
+        _seenCount = 0;
+        for (var i = 0; i < _cars.Length; i++)
+        {
+            ref var car = ref _cars[i];
+            if (!car.Manager.GameObject.ActiveInHierarchy) continue;
+            var c = car.Transform.Position;
+            var dz = c.Z - _p.Z;
+            if (dz > lookAhead || dz < -car.HalfLength - _back - 1f) continue;
+            // A braking car sheds about half its speed a second: reckon with it slowing.
+            var carSpeed = car.Manager.isBraking ? car.Manager.speed * 0.6f : car.Manager.speed;
+            var closing = _speed - carSpeed;
+            var ahead = (c.Z - car.HalfLength) - (_p.Z + _front);     // gap from the horse's front to its tail
+            var behind = (c.Z + car.HalfLength) - (_p.Z - _back);    // from the horse's tail to its nose
+            if (behind <= 0f) continue; // passed
+            float enter, exit;
+            if (ahead > 0f)
+            {
+                if (closing <= 0.2f) continue; // pulling away
+                enter = ahead / closing;
+                exit = behind / closing;
+            }
+            else
+            {
+                enter = 0f;
+                exit = closing > 0.2f ? behind / closing : Horizon;
+            }
+            if (enter > Horizon) continue;
+            var drift = car.Manager.bMoveLeft ? -SlideRate : car.Manager.bMoveRight ? SlideRate : 0f;
+            _seen[_seenCount++] = new Sighting
+            {
+                Car = i, X = c.X, Drift = drift, Enter = enter, Exit = MathF.Min(exit, Horizon),
+                Reach = car.HalfWidth + _horseHalfWidth + SideMargin + _front * MathF.Abs(MathF.Sin(_yaw * Mathf.Deg2Rad)),
+                Jumpable = car.Top <= MaxJumpableTop,
+            };
+        }
+    }
+
+    /// <summary>Where the horse will be sideways after <paramref name="t"/> seconds of heading for line x.</summary>
+    float HorseXAt(float x, float t)
+    {
+        var drifted = _p.X + _drift * MathF.Min(t, TurnInDelay);
+        var travel = _lateral * MathF.Max(0f, t - TurnInDelay);
+        return drifted + Math.Clamp(x - drifted, -travel, travel);
     }
 
     // ---- choosing a line ----
 
-    void ChooseLine(Horse horse, System.Numerics.Vector3 p, float speed)
+    void ChooseLine()
     {
         var bestX = _targetX;
         var best = float.MaxValue;
         for (var x = _centre - roadHalfWidth; x <= _centre + roadHalfWidth + 0.001f; x += lineStep)
         {
-            var cost = LineCost(horse, p, speed, x);
+            var cost = LineCost(x);
             if (cost < best)
             {
                 best = cost;
@@ -132,39 +251,38 @@ public class AutoplayRider : Behaviour
             }
         }
         // Keep to the present line unless another is clearly better, so the rider does not dither.
-        if (LineCost(horse, p, speed, _targetX) > best + 2f) _targetX = bestX;
+        if (LineCost(_targetX) > best + 1.5f) _targetX = bestX;
     }
 
-    float LineCost(Horse horse, System.Numerics.Vector3 p, float speed, float x)
+    /// <summary>
+    /// The closest the horse comes to a car, beyond their reach, while they overlap lengthwise when
+    /// heading for line x: the horse's sideways path is monotone, so it sweeps the span between its
+    /// places at both ends of the overlap. Negative means contact.
+    /// </summary>
+    float Clearance(ref Sighting s, float x)
     {
-        var cost = 0.15f * MathF.Abs(x - p.X);
+        var a = HorseXAt(x, s.Enter) - (s.X + s.Drift * s.Enter);
+        var b = HorseXAt(x, s.Exit) - (s.X + s.Drift * s.Exit);
+        return (a > 0f) == (b > 0f) ? MathF.Min(MathF.Abs(a), MathF.Abs(b)) - s.Reach : -s.Reach;
+    }
+
+    float LineCost(float x)
+    {
+        var cost = 0.08f * MathF.Abs(x - _p.X);
         var fromEdge = roadHalfWidth - MathF.Abs(x - _centre);
-        if (fromEdge < 0f) cost += BlockedCost;
-        else if (fromEdge < 1f) cost += 2f * (1f - fromEdge);
+        if (fromEdge < 0f) cost += Blocked;
+        else if (fromEdge < 1f) cost += 1.5f * (1f - fromEdge);
 
-        var lateral = LateralSpeed(horse, speed);
-        var reach = MathF.Abs(x - p.X) / lateral + 0.4f;
-        for (var i = 0; i < _cars.Length; i++)
+        for (var i = 0; i < _seenCount; i++)
         {
-            ref var car = ref _cars[i];
-            if (!car.Manager.GameObject.ActiveInHierarchy) continue;
-            var c = car.Transform.Position;
-            var dz = c.Z - p.Z;
-            if (dz < -6f || dz > lookAhead) continue;
-            var gap = dz - car.HalfLength - _horseHalfLength;
-            var closing = MathF.Max(0.5f, speed - car.Manager.speed);
-            var soon = gap / closing;
-            var weight = dz < 0f ? 0.6f : 1f + 3f * (1f - dz / lookAhead);
-            // Sliding cars take more room.
-            var widen = car.Manager.bMoveLeft || car.Manager.bMoveRight ? 1f : 0f;
-            var clear = MathF.Abs(x - c.X) - (car.HalfWidth + _horseHalfWidth + SideMargin + widen);
-            if (clear < 0f) cost += BlockedCost * weight;
-            else if (clear < 1.5f) cost += (1.5f - clear) * 4f * weight;
-
-            // A car between here and that line, reached before the line is, blocks the way over.
-            var lo = MathF.Min(p.X, x) - car.HalfWidth - _horseHalfWidth;
-            var hi = MathF.Max(p.X, x) + car.HalfWidth + _horseHalfWidth;
-            if (c.X > lo && c.X < hi && soon < reach && gap > -car.HalfLength * 2f - _horseHalfLength) cost += 0.6f * BlockedCost * weight;
+            ref var s = ref _seen[i];
+            var clear = Clearance(ref s, x);
+            // Contact soon matters most; one seconds away can still be steered round later.
+            var soon = 1f / (1f + s.Enter);
+            var urgency = 1f + 4f * soon * soon;
+            // A low car can be jumped if need be: a way through, but a last resort.
+            if (clear < 0f) cost += (s.Jumpable ? 0.4f : 1f) * Blocked * urgency;
+            else if (clear < 1.2f) cost += (1.2f - clear) * 4f * urgency;
         }
 
         for (var i = 0; i < _markers.Length; i++)
@@ -172,30 +290,24 @@ public class AutoplayRider : Behaviour
             var marker = _markers[i];
             if (marker.IsDestroyed || !marker.GameObject.ActiveInHierarchy) continue;
             var m = marker.Transform.Position;
-            var dz = m.Z - p.Z;
+            var dz = m.Z - _p.Z;
             if (dz < 0f || dz > 250f) continue;
             var mx = Math.Clamp(m.X, _centre - roadHalfWidth, _centre + roadHalfWidth);
-            cost += MathF.Abs(x - mx) * (dz < 60f ? 3f : 0.6f);
+            cost += MathF.Abs(x - mx) * (dz < 60f ? 2f : 0.4f);
             break;
         }
         return cost;
     }
 
-    static float LateralSpeed(Horse horse, float speed) =>
-        MathF.Max(0.5f, speed * MathF.Sin(2f * horse.maxTurnAngle * 0.85f * MathF.PI / 180f));
-
     // ---- steering ----
 
-    void Steer(Horse horse, System.Numerics.Vector3 p, float speed)
+    void Steer(Horse horse)
     {
-        var yaw = horse.Transform.EulerAngles.Y;
-        if (yaw > 180f) yaw -= 360f;
-
+        var yaw = SignedYaw(horse);
         // The heading that carries the horse to the line: it travels along twice its yaw.
-        var lateral = LateralSpeed(horse, speed);
-        var wanted = Math.Clamp(1.5f * (_targetX - p.X), -lateral, lateral);
-        var wantedYaw = 0.5f * MathF.Asin(Math.Clamp(wanted / speed, -1f, 1f)) * 180f / MathF.PI;
-        var side = yaw > wantedYaw + 1f ? -1 : yaw < wantedYaw - 1f ? 1 : 0;
+        var wanted = Math.Clamp(1.6f * (_targetX - _p.X), -_lateral, _lateral);
+        var wantedYaw = 0.5f * MathF.Asin(Math.Clamp(wanted / _speed, -1f, 1f)) * Mathf.Rad2Deg;
+        var side = yaw > wantedYaw + 0.8f ? -1 : yaw < wantedYaw - 0.8f ? 1 : 0;
 
         // A hold turns at most maxTurnAngle; to turn further, let go for a frame and press again.
         var heldOut = (side < 0 && horse.bLeft || side > 0 && horse.bRight) && horse.turnAmount >= horse.maxTurnAngle - 0.01f;
@@ -224,33 +336,52 @@ public class AutoplayRider : Behaviour
 
     // ---- sprint and jump ----
 
-    void SprintAndJump(Horse horse, System.Numerics.Vector3 p, float speed)
+    void SprintAndJump(Horse horse)
     {
-        var soonest = float.MaxValue;
-        var clearAhead = true;
-        for (var i = 0; i < _cars.Length; i++)
+        // The first car on the horse's own present course.
+        var first = -1;
+        for (var i = 0; i < _seenCount; i++)
         {
-            ref var car = ref _cars[i];
-            if (!car.Manager.GameObject.ActiveInHierarchy) continue;
-            var c = car.Transform.Position;
-            var gap = c.Z - p.Z - car.HalfLength - _horseHalfLength;
-            if (gap < -0.5f || gap > lookAhead) continue;
-            if (MathF.Abs(c.X - p.X) > car.HalfWidth + _horseHalfWidth + 0.15f) continue;
-            if (gap < 35f) clearAhead = false;
-            var closing = speed - car.Manager.speed;
-            if (closing > 0.5f) soonest = MathF.Min(soonest, MathF.Max(0f, gap) / closing);
+            ref var s = ref _seen[i];
+            if (Clearance(ref s, _targetX) >= 0f) continue;
+            if (first < 0 || s.Enter < _seen[first].Enter) first = i;
         }
+        // Open road: every line near the horse is clear.
+        var clearAhead = true;
+        for (var dx = -3f; dx <= 3.001f && clearAhead; dx += 1.5f)
+            if (LineCost(_p.X + dx) > 20f) clearAhead = false;
 
-        var trapped = soonest < 1.2f && LineCost(horse, p, speed, _targetX) >= BlockedCost;
+        var trapped = first >= 0 && LineCost(_targetX) >= 0.4f * Blocked;
+        var jumpable = trapped && _seen[first].Jumpable && LandingClear(first);
         // The sprint button is left alone during a jump: pressing or letting go would end it.
-        if (!horse.bJump && !IsJumping()) _hands.SetSprint(clearAhead || trapped);
+        // Trapped behind a high car, the rider slows to gain time; before a low one it speeds up to clear it.
+        if (!horse.bJump && !IsJumping()) _hands.SetSprint(trapped ? jumpable : clearAhead);
 
-        if (trapped && soonest <= jumpLead && !horse.bJump && Time.Now >= _nextJump)
+        if (!jumpable || horse.bJump || Time.Now < _nextJump) return;
+        ref var blocker = ref _seen[first];
+        var car = _cars[blocker.Car];
+        var tailGap = car.Transform.Position.Z - car.HalfLength - (_p.Z + _front);
+        var closing = _speed - car.Manager.speed + JumpBoost;
+        if (tailGap > 0f && closing > 0.5f && tailGap / closing <= jumpLead)
         {
             _hands.Jump();
             Jumps++;
             _nextJump = Time.Now + 1.6f;
         }
+    }
+
+    /// <summary>No other car on the course where the horse comes down after clearing this one.</summary>
+    bool LandingClear(int blocker)
+    {
+        ref var b = ref _seen[blocker];
+        for (var i = 0; i < _seenCount; i++)
+        {
+            if (i == blocker) continue;
+            ref var s = ref _seen[i];
+            if (s.Enter > b.Exit + 0.8f || s.Exit < b.Enter) continue;
+            if (Clearance(ref s, _targetX) < 0f) return false;
+        }
+        return true;
     }
 
     bool IsJumping() => _animator is not null && _animator.GetBool("Jump");

@@ -7,8 +7,8 @@ namespace Gallop.Game;
 public class CarKitFollowCamera : Behaviour
 {
     public Transform? target;
-    public float distance = 7f;
-    public float height = 2.8f;
+    public float distance = 7.5f;
+    public float height = 3.2f;
     /// <summary>How quickly the camera closes on its place behind the target, per second.</summary>
     public float followRate = 4f;
 
@@ -43,5 +43,8 @@ public class CarKitFollowCamera : Behaviour
 
     Vector3 Desired() => target!.Position - _heading * distance + Vector3.UnitY * height;
 
-    void Aim() => Transform.LookAt(target!.Position + Vector3.UnitY * 0.8f);
+    /// <summary>Height of the aim point over the target: below it puts the target above the view's centre.</summary>
+    public float aimHeight = -0.5f;
+
+    void Aim() => Transform.LookAt(target!.Position + Vector3.UnitY * aimHeight);
 }

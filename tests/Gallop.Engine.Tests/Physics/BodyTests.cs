@@ -99,6 +99,16 @@ public class BodyTests : PhysicsTest
     }
 
     [Fact]
+    public void Drag_slows_the_body_by_one_over_one_plus_drag_times_the_step()
+    {
+        var rb = Box("Box", Vector3.Zero, BodyKind.Dynamic).GetComponent<Rigidbody>()!;
+        rb.Drag = 5f;
+        rb.Velocity = new Vector3(10, 0, 0);
+        Steps(1);
+        Assert.Equal(10f / (1f + 5f * Step), rb.Velocity.X, 3);
+    }
+
+    [Fact]
     public void A_force_off_the_centre_of_mass_turns_the_body()
     {
         var rb = Box("Box", Vector3.Zero, BodyKind.Dynamic).GetComponent<Rigidbody>()!;

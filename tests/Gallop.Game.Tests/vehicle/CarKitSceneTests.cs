@@ -54,4 +54,56 @@ public class CarKitSceneTests : CarKitTest
         Assert.True(paint.Transparent);
         Assert.InRange(paint.Color.A, 0.2f, 0.6f);
     }
+
+    static void Tap(KeyCode key)
+    {
+        Input.SetKey(key, true);
+        Steps(1);
+        Input.SetKey(key, false);
+        Steps(1);
+    }
+
+    [Fact]
+    public void Driving_the_demo_with_the_keyboard()
+    {
+        CarKitScene.Build(Scene);
+        var car = Component.FindObjectOfType<JControlledCar>()!;
+        var bus = GameObject.FindWithTag("Bus")!.GetComponent<CarKitRpmReadout>()!;
+        Steps(50);
+
+        Tap(KeyCode.G);                        // marks where the ghost's stretch starts
+        Input.SetKey(KeyCode.W, true);
+        Steps(150);
+        Input.SetKey(KeyCode.W, false);
+        Assert.True(car.Transform.Position.Z > 10f, $"the car got to {car.Transform.Position}");
+        Assert.True(car.MotorRunning);
+        Assert.True(bus.reports > 150 && bus.rpm > 0f);
+        Assert.StartsWith("Bus: setRpm ", bus.label!.Content);
+
+        Tap(KeyCode.G);
+        var ghost = Assert.Single(Component.FindObjectsOfType<JGhostCar>());
+        Steps(20);
+        Assert.True(ghost.GameObject.IsAlive);
+        Assert.True(ghost.Transform.Position.Z < car.Transform.Position.Z - 5f);   // replaying from the start line
+
+        Input.SetKey(KeyCode.Space, true);
+        Steps(150);
+        Input.SetKey(KeyCode.Space, false);
+        Assert.True(car.CurrentSpeed < 2f);
+
+        // automatic: holding back at a standstill selects reverse and backs up
+        var z = car.Transform.Position.Z;
+        Input.SetKey(KeyCode.S, true);
+        Steps(80);
+        Input.SetKey(KeyCode.S, false);
+        Assert.Equal(0, car.currentGear);
+        Assert.True(car.Transform.Position.Z < z - 1f, $"backed from {z} to {car.Transform.Position.Z}");
+
+        Tap(KeyCode.M);
+        Assert.False(car.automatic);
+        Tap(KeyCode.X);
+        Assert.Equal(JWheelType.All, car.wheelDrive);
+        Tap(KeyCode.E);
+        Assert.Equal(1, car.currentGear);      // manual: up from reverse to first
+    }
 }

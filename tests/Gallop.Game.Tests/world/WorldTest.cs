@@ -24,6 +24,24 @@ public abstract class WorldTest : IDisposable
         Game = holder.AddComponent<GameManager>();
         GameManager.ins = Game;
         Game.gameState = GameManager.GameState.Running;
+        Game.targetCoins = 1000;
+        var sound = new GameObject("SoundManager");
+        sound.AddComponent<AudioSource>();
+        sound.AddComponent<SoundManager>();
+        Game.canvas = new GameObject("Canvas");
+        var feedback = new GameObject("Feedback", Game.canvas.Transform);
+        new GameObject("Text", feedback.Transform).AddComponent<Text>();
+        feedback.SetActive(false);
+    }
+
+    /// <summary>The feedback message the game controller shows now, or null when hidden.</summary>
+    protected string? Feedback
+    {
+        get
+        {
+            var feedback = Game.canvas!.Transform.Find("Feedback")!;
+            return feedback.GameObject.ActiveSelf ? feedback.Find("Text")!.GameObject.GetComponent<Text>()!.Content : null;
+        }
     }
 
     protected Scene Scene { get; }
