@@ -1,0 +1,129 @@
+using System.Diagnostics;
+using System.Globalization;
+using Gallop.AdSdk;
+using Gallop.Engine;
+using Gallop.Game;
+using Gallop.Game.Content;
+
+namespace Gallop.Bench;
+
+/// <summary>
+/// A long headless play of every level by the autoplay rider, the way the host runs the game: the ad
+/// network pumped before each 1/60 s frame, the rider pressing on through each level end window (next
+/// level after a win, restart after a loss). Counts exceptions, won and lost levels, and watches the
+/// scene's object count for growth while a level keeps running.
+/// Options: `--minutes N` of game time in all (default 20), `--levels a,b,c` (default every level), `--seed N`.
+/// </summary>
+public sealed class SoakBench : IBenchmark
+{
+    public string Name => "soak";
+
+    const float Dt = 1f / 60f;
+
+    public int Run(string[] args)
+    {
+        var minutes = Option(args, "--minutes", 20);
+        var seed = Option(args, "--seed", 11);
+        var levels = Levels(args);
+
+        GameLoop.Reset();
+        AdSdkHost.Reset();
+        AdSdkHost.Options.AutoCloseAfterSeconds = 3; // as in a headless run: nobody closes a full-screen ad
+        Gallop.Engine.Random.InitState(seed);
+        GameScenes.RegisterAll();
+        Autoplay.Enabled = true;
+        var before = Log.Enabled;
+
+        var framesPerLevel = (int)(minutes * 60f / levels.Length / Dt);
+        var exceptions = 0;
+        var completed = 0;
+        var failed = 0;
+        var worstGrowth = 0;
+        var coins = 0L;
+        var wall = Stopwatch.StartNew();
+        var totalFrames = 0;
+
+        foreach (var level in levels)
+        {
+            PlayerPrefs.SetInt("SelectedLevel", level);
+            PlayerPrefs.Save();
+            SceneManager.LoadImmediately(GameScenes.Game);
+            GameManager? counted = null;
+            GameManager? watched = null;
+            var watchFrom = 0;
+            var peak = 0;
+            var levelWon = 0;
+            var levelLost = 0;
+            for (var f = 0; f < framesPerLevel; f++)
+            {
+                try
+                {
+                    AdSdkHost.Pump(Dt);
+                    GameLoop.RunFrame(Dt);
+                }
+                catch (Exception e)
+                {
+                    exceptions++;
+                    if (exceptions <= 5) Console.Error.WriteLine($"soak: level {level}, frame {f}: {e}");
+                    SceneManager.LoadImmediately(GameScenes.Game);
+                    continue;
+                }
+                totalFrames++;
+                var gm = GameManager.ins;
+                if (gm is null || gm.IsDestroyed) continue;
+
+                // Each level scene counts once, when its end window state is reached.
+                if (counted != gm && gm.gameState is GameManager.GameState.LevelCompleted or GameManager.GameState.LevelFailed)
+                {
+                    counted = gm;
+                    if (gm.gameState == GameManager.GameState.LevelCompleted) levelWon++;
+                    else levelLost++;
+                    coins += gm.earnedCoins;
+                }
+
+                // Objects in a running level, measured from 30 s into each scene: recycled tiles and cars
+                // keep it flat, so any rise is something left behind every so often.
+                if (gm.gameState != GameManager.GameState.Running) continue;
+                if (watched != gm)
+                {
+                    watched = gm;
+                    watchFrom = -1;
+                }
+                var inScene = Time.TimeSinceLevelLoad;
+                var count = SceneManager.ActiveScene.ObjectCount;
+                if (watchFrom < 0 && inScene >= 30f) watchFrom = peak = count;
+                else if (watchFrom > 0) peak = Math.Max(peak, count);
+                if (watchFrom > 0) worstGrowth = Math.Max(worstGrowth, peak - watchFrom);
+            }
+            completed += levelWon;
+            failed += levelLost;
+            Console.WriteLine($"soak: level {level}: {levelWon} completed, {levelLost} failed, {SceneManager.ActiveScene.ObjectCount} objects");
+        }
+        wall.Stop();
+        Log.Enabled = before;
+        Autoplay.Enabled = false;
+
+        Measure.Print("soak_game_seconds", totalFrames * Dt, "s");
+        Measure.Print("soak_exceptions", exceptions, "");
+        Measure.Print("levels_completed", completed, "");
+        Measure.Print("levels_failed", failed, "");
+        Measure.Print("soak_coins_earned", coins, "");
+        Measure.Print("soak_object_growth", worstGrowth, "");
+        Measure.Print("soak_wall_seconds", wall.Elapsed.TotalSeconds, "s");
+        return exceptions == 0 ? 0 : 1;
+    }
+
+    static int[] Levels(string[] args)
+    {
+        var i = Array.IndexOf(args, "--levels");
+        if (i < 0 || i + 1 >= args.Length) return Enumerable.Range(0, LevelTemplates.Count).ToArray();
+        return args[i + 1].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray();
+    }
+
+    static int Option(string[] args, string name, int fallback)
+    {
+        var i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out var v) ? v : fallback;
+    }
+}

@@ -1,0 +1,58 @@
+using Gallop.Engine;
+using Gallop.Game.Content;
+
+namespace Gallop.Game.Tests.Qa;
+
+/// <summary>From the start-up splash through the menus into a level, clicking what a player clicks.</summary>
+public sealed class MenuPlaythroughTests : QaTest
+{
+    static string Active => SceneManager.ActiveScene.Name;
+
+    [Fact]
+    public void A_new_player_goes_from_the_splash_through_the_shop_and_level_selection_into_a_running_level()
+    {
+        SceneManager.LoadImmediately(GameScenes.Startup);
+        Assert.True(RunUntil(() => Active == GameScenes.BusSelect, 10f), "The main menu never opened after the ad network started.");
+        Frames(2);
+
+        Click("Canvas/Panel/PlayButton");
+        Assert.True(RunUntil(() => Active == GameScenes.VehicleMenu, 1f));
+        Frames(2);
+        Assert.Equal("0", Find("Canvas/Panel/TotalCoins/Text").GetComponent<Text>()!.Content);
+
+        Click("Canvas/Panel/LevelSelectButton");
+        Assert.True(RunUntil(() => Active == GameScenes.LevelSelect, 1f));
+        Frames(2);
+        Assert.Equal(0, Saved("SelectedVehicle"));
+
+        // A fresh player has level 1 open and level 2 locked: clicking the locked one changes nothing.
+        Click(Find("Canvas/Panel/Page1/Level2"));
+        Assert.Equal(-999, Saved("SelectedLevel"));
+        Click(Find("Canvas/Panel/Page1/Level1"));
+        Assert.Equal(1, Saved("SelectedLevel"));
+
+        Click("Canvas/Panel/PlayButton");
+        Assert.True(RunUntil(() => Active == GameScenes.Game, 1f));
+        Assert.True(RunUntil(() => GM.gameState == GameManager.GameState.Running, 2f), "The level never started running.");
+        Assert.Equal("L: 0", Find("Canvas/TopPanel/LevelText").GetComponent<Text>()!.Content);
+        Assert.NotNull(GM.horse);
+        var z = GM.horse!.Transform.Position.Z;
+        Frames(120);
+        Assert.True(GM.horse.Transform.Position.Z > z + 5f, "The horse does not run forward.");
+    }
+
+    [Fact]
+    public void The_level_selection_back_button_and_the_shop_ride_button_lead_where_they_say()
+    {
+        SceneManager.LoadImmediately(GameScenes.LevelSelect);
+        Frames(2);
+        Click("Canvas/Panel/BackButton");
+        Assert.True(RunUntil(() => Active == GameScenes.BusSelect, 1f));
+
+        SceneManager.LoadImmediately(GameScenes.VehicleMenu);
+        Frames(2);
+        Click("Canvas/Panel/RideButton");
+        Assert.True(RunUntil(() => Active == GameScenes.Game, 1f));
+        Assert.True(RunUntil(() => GM.gameState == GameManager.GameState.Running, 2f));
+    }
+}

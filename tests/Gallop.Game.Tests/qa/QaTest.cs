@@ -1,0 +1,109 @@
+using System.Numerics;
+using Gallop.AdSdk;
+using Gallop.Engine;
+using Gallop.Game.Content;
+
+namespace Gallop.Game.Tests.Qa;
+
+/// <summary>
+/// Base for play-through tests: the real scenes run the way the headless host runs them. A fresh
+/// engine, store and ad network; every scene registered; a 1280×720 screen; the ad network pumped
+/// before every 1/60 s frame, full-screen ads closing themselves after 3 s. Buttons are clicked with
+/// the mouse at their centre, so a widget lying over a button makes the click miss, as it would for
+/// a player.
+/// </summary>
+public abstract class QaTest : IDisposable
+{
+    protected const float Frame = 1f / 60f;
+
+    protected QaTest()
+    {
+        GameLoop.Reset();
+        AdSdkHost.Reset();
+        AdSdkHost.Options.AutoCloseAfterSeconds = 3;
+        Log.Enabled = false;
+        Engine.Random.InitState(5);
+        Screen.SetSize(1280, 720);
+        GameScenes.RegisterAll();
+    }
+
+    public virtual void Dispose()
+    {
+        Autoplay.Enabled = false;
+        GameLoop.Reset();
+        AdSdkHost.Reset();
+        Log.Enabled = true;
+        GC.SuppressFinalize(this);
+    }
+
+    protected static GameManager GM => GameManager.ins;
+
+    protected static void Frames(int n)
+    {
+        for (var i = 0; i < n; i++)
+        {
+            AdSdkHost.Pump(Frame);
+            GameLoop.RunFrame(Frame);
+        }
+    }
+
+    /// <summary>Runs frames until the condition holds; false when <paramref name="seconds"/> of frames ran out.</summary>
+    protected static bool RunUntil(Func<bool> done, float seconds)
+    {
+        var frames = (int)(seconds / Frame);
+        for (var i = 0; i < frames; i++)
+        {
+            if (done()) return true;
+            Frames(1);
+        }
+        return done();
+    }
+
+    protected static void Save(string key, int value)
+    {
+        PlayerPrefs.SetInt(key, value);
+        PlayerPrefs.Save();
+    }
+
+    protected static int Saved(string key, int fallback = -999) => PlayerPrefs.GetInt(key, fallback);
+
+    /// <summary>A scene object by a path from an active root object: "Canvas/Panel/PlayButton".</summary>
+    protected static GameObject Find(string path)
+    {
+        var parts = path.Split('/', 2);
+        var root = GameObject.Find(parts[0]) ?? throw new Xunit.Sdk.XunitException($"No active object '{parts[0]}' in {SceneManager.ActiveScene.Name}.");
+        if (parts.Length == 1) return root;
+        return root.Transform.Find(parts[1])?.GameObject ?? throw new Xunit.Sdk.XunitException($"No object at '{path}' in {SceneManager.ActiveScene.Name}.");
+    }
+
+    /// <summary>The screen point (pixels, origin bottom-left) at the centre of a widget.</summary>
+    protected static Vector2 CentreOf(GameObject widget)
+    {
+        var corners = new Vector3[4];
+        widget.GetComponent<RectTransform>()!.GetWorldCorners(corners);
+        var c = (corners[0] + corners[2]) * 0.5f;
+        return new Vector2(c.X, c.Y);
+    }
+
+    /// <summary>
+    /// Clicks a button with the mouse as a player would: the button must be on screen and on top at its
+    /// centre; then a press and a release on two frames.
+    /// </summary>
+    protected static void Click(string path) => Click(Find(path));
+
+    protected static void Click(GameObject button)
+    {
+        Assert.True(button.ActiveInHierarchy, $"'{button.Name}' is not shown.");
+        var at = CentreOf(button);
+        Assert.InRange(at.X, 0f, Screen.Width);
+        Assert.InRange(at.Y, 0f, Screen.Height);
+        var hit = EventSystem.Raycast(at);
+        Assert.True(hit is not null && (hit == button || hit.Transform.IsChildOf(button.Transform)),
+            $"A click at the centre of '{button.Name}' lands on '{hit?.Name ?? "nothing"}'.");
+        Input.SetMouse(at);
+        Input.SetKey(KeyCode.Mouse0, true);
+        Frames(1);
+        Input.SetKey(KeyCode.Mouse0, false);
+        Frames(1);
+    }
+}
