@@ -53,6 +53,28 @@ public sealed class LevelEndingsTests : QaTest
         Assert.Equal(1, Saved("AdsCounter"));
     }
 
+    [Theory]
+    [InlineData(true, "CancelButton")]
+    [InlineData(false, "ApplyButton")]
+    public void Closing_the_settings_opened_during_a_level_ending_does_not_set_the_horse_running_again(bool police, string close)
+    {
+        Start(19, autoplay: false);
+        ParkAhead(RoadGenerator.ins!.aiCars.First(c => c.isPolice == police));
+        var ending = police ? State.StartPoliceCrashAnimation : State.LevelFailedAnimation;
+        Assert.True(RunUntil(() => GM.gameState == ending, 3f));
+
+        // The top panel's gear still works while the ending plays: the player opens and closes the settings.
+        Click("Canvas/TopPanel/SettingsButton");
+        Click("Canvas/SettingsWindow/" + close);
+        Assert.False(Find("Canvas/SettingsWindow").ActiveSelf);
+        Assert.NotEqual(State.Running, GM.gameState);
+        var z = GM.horse!.Transform.Position.Z;
+        Assert.True(RunUntil(() => GM.gameState == State.LevelFailed, 9f), $"The level ended in {GM.gameState}.");
+        Assert.InRange(GM.horse.Transform.Position.Z, z - 2f, z + 0.5f);
+        Frames(2);
+        Assert.Equal(police ? "Ticket:" : "Crashed", EndChild("SubText").GetComponent<Text>()!.Content);
+    }
+
     [Fact]
     public void The_rewarded_ad_in_the_completed_window_pays_the_levels_coins_a_second_time()
     {
