@@ -16,7 +16,9 @@ namespace Gallop.Bench;
 /// draws the same 300 uploaded meshes with the same shader in the same window, in turns; and the managed
 /// bytes the host allocates per frame once warm. Needs a display:
 /// `xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Gallop.Bench -- render`.
-/// Options: --frames N (frames per turn, default 240), --rounds N (turns each, default 3).
+/// Options: --frames N (frames per turn, default 240), --rounds N (turns each, default 3);
+/// --scene NAME measures a scene of the game instead (frame rate, draw calls and allocation of the
+/// whole frame, the game's own included).
 /// </summary>
 public sealed unsafe class RenderBench : IBenchmark
 {
@@ -33,6 +35,9 @@ public sealed unsafe class RenderBench : IBenchmark
             Console.Error.WriteLine("render: needs a display; run it under xvfb-run -a -s \"-screen 0 1280x720x24\" ...");
             return 1;
         }
+
+        var sceneIndex = Array.IndexOf(args, "--scene");
+        if (sceneIndex >= 0 && sceneIndex + 1 < args.Length) return RunScene(args[sceneIndex + 1], frames);
 
         GameLoop.Reset();
         GameLoop.NewEmptyScene("RenderBench");
@@ -67,6 +72,32 @@ public sealed unsafe class RenderBench : IBenchmark
         Measure.Print("fps_ratio", fps / bareFps, "");
         Measure.Print("frame_alloc", perFrame, "B");
         bare.Dispose();
+        GameLoop.Reset();
+        return 0;
+    }
+
+    static int RunScene(string name, int frames)
+    {
+        GameLoop.Reset();
+        Gallop.Game.Content.GameScenes.RegisterAll();
+        if (!SceneManager.Exists(name))
+        {
+            Console.Error.WriteLine($"render: there is no scene named '{name}'.");
+            return 2;
+        }
+        PlayerPrefs.UseInMemory();
+        using var host = new DesktopHost(1280, 720, sound: false, vsync: false);
+        SceneManager.LoadImmediately(name);
+        Application.TargetFrameRate = 0;
+        for (var i = 0; i < 240; i++) host.Frame(1f / 60f);
+        var fps = Fps(frames, () => host.Frame(1f / 60f));
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < frames; i++) host.Frame(1f / 60f);
+        var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
+        Measure.Print("fps", fps, "");
+        Measure.Print("draw_calls", host.Scene.DrawCalls, "");
+        Measure.Print("culled", host.Scene.Culled, "");
+        Measure.Print("frame_alloc", perFrame, "B");
         GameLoop.Reset();
         return 0;
     }

@@ -16,6 +16,8 @@ public sealed record GameOptions
     public bool Headless { get; init; }
     /// <summary>Target frame rate; 0 is unlimited; null keeps the game's own choice.</summary>
     public int? Fps { get; init; }
+    /// <summary>A bot rides the level with the player's own controls.</summary>
+    public bool Autoplay { get; init; }
 
     /// <summary>
     /// Parses the command line. Returns null with <paramref name="error"/> set to one clear line when a
@@ -32,10 +34,11 @@ public sealed record GameOptions
         var screenshot = new Option<string>("--screenshot") { Description = "Save a PNG of the last frame here.", HelpName = "PATH" };
         var headless = new Option<bool>("--headless") { Description = "No window and no sound: fixed 1/60 s frames as fast as possible." };
         var fps = new Option<int?>("--fps") { CustomParser = WholeNumber, Description = "Target frame rate; 0 is unlimited.", HelpName = "N" };
+        var autoplay = new Option<bool>("--autoplay") { Description = "A bot rides the level with the same controls a player has." };
 
         var root = new RootCommand("Gallop: ride a horse along an endless road among the traffic.")
         {
-            scene, seed, dataDir, frames, screenshot, headless, fps,
+            scene, seed, dataDir, frames, screenshot, headless, fps, autoplay,
         };
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
@@ -60,6 +63,7 @@ public sealed record GameOptions
             Screenshot = result.GetValue(screenshot),
             Headless = result.GetValue(headless),
             Fps = result.GetValue(fps),
+            Autoplay = result.GetValue(autoplay),
         };
         error = Check(options);
         return error is null ? options : null;
@@ -97,5 +101,5 @@ public sealed record GameOptions
     }
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-        $"scene={Scene ?? "(start-up)"} seed={Seed} frames={Frames} headless={Headless} fps={Fps}");
+        $"scene={Scene ?? "(start-up)"} seed={Seed} frames={Frames} headless={Headless} fps={Fps} autoplay={Autoplay}");
 }

@@ -54,6 +54,7 @@ public static class Program
             PlayerPrefs.Use(store);
             if (options.Seed is int seed) Gallop.Engine.Random.InitState(seed);
             if (options.Fps is int fps) Application.TargetFrameRate = fps;
+            Gallop.Game.Autoplay.Enabled = options.Autoplay;
             var dataDir = DataDirectory.Resolve(options.DataDir);
             var result = options.Headless ? RunHeadless(options, first) : RunWindowed(options, first, Path.Combine(dataDir, "screenshots"), errors);
             store.Save();

@@ -41,11 +41,11 @@ public class CommandLineTests : IDisposable
     [Fact]
     public void Options_are_read()
     {
-        var options = GameOptions.Parse(["--scene", "Showcase", "--seed", "42", "--data-dir", "/tmp/g", "--frames", "5", "--screenshot", "a.png", "--fps", "0"],
+        var options = GameOptions.Parse(["--scene", "Showcase", "--seed", "42", "--data-dir", "/tmp/g", "--frames", "5", "--screenshot", "a.png", "--fps", "0", "--autoplay"],
             out var error, out var exit);
         Assert.Null(error);
         Assert.Null(exit);
-        Assert.Equal(new GameOptions { Scene = "Showcase", Seed = 42, DataDir = "/tmp/g", Frames = 5, Screenshot = "a.png", Fps = 0 }, options);
+        Assert.Equal(new GameOptions { Scene = "Showcase", Seed = 42, DataDir = "/tmp/g", Frames = 5, Screenshot = "a.png", Fps = 0, Autoplay = true }, options);
         Assert.Equal(new GameOptions(), GameOptions.Parse([], out _, out _));
     }
 

@@ -24,13 +24,18 @@ internal sealed unsafe class GpuMesh : IDisposable
     public int Version;
     public int LastUsedFrame;
 
-    /// <summary>Re-sends the vertex colours after the engine mesh was repainted.</summary>
+    /// <summary>Re-sends the vertices after the engine mesh was repainted or changed in place.</summary>
     public void Refresh()
     {
         if (Version == Source.Version) return;
         Version = Source.Version;
+        FillVertices(Source, Native);
         FillColors(Source, Native);
-        UpdateMeshBuffer(Native, 3, Native.Colors, Native.VertexCount * 4, 0);
+        var n = Native.VertexCount;
+        UpdateMeshBuffer(Native, 0, Native.Vertices, n * 3 * sizeof(float), 0);
+        UpdateMeshBuffer(Native, 1, Native.TexCoords, n * 2 * sizeof(float), 0);
+        UpdateMeshBuffer(Native, 2, Native.Normals, n * 3 * sizeof(float), 0);
+        UpdateMeshBuffer(Native, 3, Native.Colors, n * 4, 0);
     }
 
     static RlMesh Build(Mesh m)
@@ -47,7 +52,20 @@ internal sealed unsafe class GpuMesh : IDisposable
             TexCoords = (float*)MemAlloc((uint)(count * 2 * sizeof(float))),
             Colors = (byte*)MemAlloc((uint)(count * 4)),
         };
-        for (var i = 0; i < count; i++)
+        if (indexed)
+        {
+            mesh.Indices = (ushort*)MemAlloc((uint)(m.Indices.Length * sizeof(ushort)));
+            for (var i = 0; i < m.Indices.Length; i++) mesh.Indices[i] = (ushort)m.Indices[Reordered(i)];
+        }
+        FillVertices(m, mesh);
+        FillColors(m, mesh);
+        return mesh;
+    }
+
+    static void FillVertices(Mesh m, RlMesh mesh)
+    {
+        var indexed = mesh.Indices != null;
+        for (var i = 0; i < mesh.VertexCount; i++)
         {
             var src = indexed ? i : m.Indices[Reordered(i)];
             var v = m.Vertices[src];
@@ -63,13 +81,6 @@ internal sealed unsafe class GpuMesh : IDisposable
             mesh.TexCoords[i * 2] = uv.X;
             mesh.TexCoords[i * 2 + 1] = 1f - uv.Y;
         }
-        if (indexed)
-        {
-            mesh.Indices = (ushort*)MemAlloc((uint)(m.Indices.Length * sizeof(ushort)));
-            for (var i = 0; i < m.Indices.Length; i++) mesh.Indices[i] = (ushort)m.Indices[Reordered(i)];
-        }
-        FillColors(m, mesh);
-        return mesh;
     }
 
     /// <summary>Index position i with each triangle's second and third corners swapped.</summary>

@@ -116,10 +116,15 @@ internal sealed unsafe class LitShader : IDisposable
         }
     }
 
-    /// <summary>The main texture's tiling and offset.</summary>
-    public void SetUv(Vector2 scale, Vector2 offset)
+    /// <summary>
+    /// The main texture's tiling and offset, in the engine's texture space (v up). Meshes carry v
+    /// flipped for textures stored top-down; a render target is stored bottom-up.
+    /// </summary>
+    public void SetUv(Vector2 scale, Vector2 offset, bool renderTarget = false)
     {
-        var v = new Vector4(scale, offset.X, offset.Y);
+        var v = renderTarget
+            ? new Vector4(scale.X, -scale.Y, offset.X, scale.Y + offset.Y)
+            : new Vector4(scale.X, scale.Y, offset.X, 1f - scale.Y - offset.Y);
         if (v == _lastUv) return;
         _lastUv = v;
         SetShaderValue(Shader, _uvTransform, v, ShaderUniformDataType.Vec4);

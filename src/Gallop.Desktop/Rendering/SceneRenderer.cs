@@ -23,10 +23,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     Raylib_cs.Material _material;
     readonly Texture2D _white;
     readonly List<Camera> _cameras = new();
-    MeshRenderer[] _transparent = new MeshRenderer[64];
-    float[] _transparentDepth = new float[64];
-    Matrix4x4[] _transparentMatrix = new Matrix4x4[64];
-    int _transparentCount;
+    readonly DrawList _opaque = new();
+    readonly DrawList _transparent = new();
     static readonly EngineMaterial DefaultMaterial = new("Default", EngineColor.White);
 
     public SceneRenderer(GpuResources gpu)
@@ -161,7 +159,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     void DrawRenderers(Camera camera, in Frustum frustum, Vector3 eye)
     {
         var byViewDepth = camera.TransparencySortMode == TransparencySortMode.Orthographic || camera.Orthographic;
-        _transparentCount = 0;
         var mask = camera.CullingMask;
         var renderers = MeshRenderer.Active;
         for (var i = 0; i < renderers.Count; i++)
@@ -178,59 +175,42 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (!frustum.Sees(center, mesh.BoundsRadius * scale)) { Culled++; continue; }
             var material = r.SharedMaterial ?? DefaultMaterial;
             if (material.Transparent || material.Color.A < 0.999f)
-            {
-                AddTransparent(r, byViewDepth ? frustum.Depth(center) : Vector3.Distance(eye, center), m);
-                continue;
-            }
-            Draw(mesh, material, m);
+                _transparent.Add(r, byViewDepth ? frustum.Depth(center) : Vector3.Distance(eye, center), m);
+            else
+                _opaque.Add(r, frustum.Depth(center), m);
         }
-        if (_transparentCount == 0) return;
 
-        // See-through things back to front, without writing depth.
-        for (var i = 1; i < _transparentCount; i++)
+        // Solid things nearest first, so the depth test spares the pixels behind them.
+        _opaque.Sort(nearestFirst: true);
+        for (var i = 0; i < _opaque.Count; i++)
         {
-            var r = _transparent[i]; var d = _transparentDepth[i]; var m = _transparentMatrix[i];
-            var j = i - 1;
-            while (j >= 0 && _transparentDepth[j] < d)
-            {
-                _transparent[j + 1] = _transparent[j]; _transparentDepth[j + 1] = _transparentDepth[j]; _transparentMatrix[j + 1] = _transparentMatrix[j];
-                j--;
-            }
-            _transparent[j + 1] = r; _transparentDepth[j + 1] = d; _transparentMatrix[j + 1] = m;
+            var r = _opaque.Renderer(i);
+            Draw(r.Mesh!, r.SharedMaterial ?? DefaultMaterial, _opaque.Matrix(i));
         }
+        _opaque.Clear();
+        if (_transparent.Count == 0) return;
+
+        // See-through things farthest first, without writing depth.
+        _transparent.Sort(nearestFirst: false);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        for (var i = 0; i < _transparentCount; i++)
+        for (var i = 0; i < _transparent.Count; i++)
         {
-            var r = _transparent[i];
-            Draw(r.Mesh!, r.SharedMaterial ?? DefaultMaterial, _transparentMatrix[i]);
-            _transparent[i] = null!;
+            var r = _transparent.Renderer(i);
+            Draw(r.Mesh!, r.SharedMaterial ?? DefaultMaterial, _transparent.Matrix(i));
         }
+        _transparent.Clear();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
     }
 
-    void AddTransparent(MeshRenderer r, float depth, Matrix4x4 m)
-    {
-        if (_transparentCount == _transparent.Length)
-        {
-            Array.Resize(ref _transparent, _transparent.Length * 2);
-            Array.Resize(ref _transparentDepth, _transparent.Length);
-            Array.Resize(ref _transparentMatrix, _transparent.Length);
-        }
-        _transparent[_transparentCount] = r;
-        _transparentDepth[_transparentCount] = depth;
-        _transparentMatrix[_transparentCount] = m;
-        _transparentCount++;
-    }
-
-    void Draw(Gallop.Engine.Mesh mesh, EngineMaterial material, Matrix4x4 world)
+    void Draw(Gallop.Engine.Mesh mesh, EngineMaterial material, in Matrix4x4 world)
     {
         var gpu = _gpu.Mesh(mesh);
         var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
         map->Color = ToRl(material.Color);
         map->Texture = material.MainTexture is { } tex ? _gpu.Texture(tex) : _white;
-        _shader.SetUv(material.MainTextureScale, material.MainTextureOffset);
+        _shader.SetUv(material.MainTextureScale, material.MainTextureOffset, material.MainTexture is Gallop.Engine.RenderTexture);
         _shader.SetSurface(material.EmissionEnabled ? Rgb(material.EmissionColor) : Vector3.Zero, material.Unlit);
         DrawMesh(gpu.Native, _material, ToRaylib(world));
         DrawCalls++;

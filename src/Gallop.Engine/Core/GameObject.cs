@@ -229,15 +229,18 @@ public sealed class GameObject
     /// <summary>The scene's active object with this name, or null.</summary>
     public static GameObject? Find(string name)
     {
-        foreach (var go in SceneManager.ActiveScene.Objects)
-            if (go.ActiveInHierarchy && go.IsAlive && go.Name == name) return go;
+        // Indexed, not foreach: an enumerator through the interface would allocate on every call.
+        var objects = SceneManager.ActiveScene.Objects;
+        for (var i = 0; i < objects.Count; i++)
+            if (objects[i] is var go && go.ActiveInHierarchy && go.IsAlive && go.Name == name) return go;
         return null;
     }
 
     public static GameObject? FindWithTag(string tag)
     {
-        foreach (var go in SceneManager.ActiveScene.Objects)
-            if (go.ActiveInHierarchy && go.IsAlive && go.Tag == tag) return go;
+        var objects = SceneManager.ActiveScene.Objects;
+        for (var i = 0; i < objects.Count; i++)
+            if (objects[i] is var go && go.ActiveInHierarchy && go.IsAlive && go.Tag == tag) return go;
         return null;
     }
 

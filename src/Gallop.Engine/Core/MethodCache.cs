@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Gallop.Engine;
@@ -11,8 +12,9 @@ internal static class MethodCache
 
     const BindingFlags InstanceAll = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
     static readonly ConcurrentDictionary<Type, Hooks> HookCache = new();
-    static readonly ConcurrentDictionary<(Type, string), MethodInfo?> MessageCache = new();
-    static readonly object?[] OneArg = new object?[1];
+    // The target as a compiled call and its one parameter's type (null for a parameterless target), found
+    // once per type and name, so that a message sent every step allocates nothing.
+    static readonly ConcurrentDictionary<(Type, string), (Action<Component, object?> Call, Type? Parameter)?> MessageCache = new();
 
     public static Hooks HooksOf(Type type) => HookCache.GetOrAdd(type, static t => new Hooks(
         Declares(t, "Update"), Declares(t, "FixedUpdate"), Declares(t, "LateUpdate"),
@@ -48,27 +50,52 @@ internal static class MethodCache
     public static void SendMessage(Component c, string methodName, object? argument)
     {
         var type = c.GetType();
-        var m = MessageCache.GetOrAdd((type, methodName), static key => FindMessageTarget(key.Item1, key.Item2));
-        if (m is null) return;
-        var ps = m.GetParameters();
-        if (ps.Length == 0)
+        var target = MessageCache.GetOrAdd((type, methodName), static key => MessageTarget(key.Item1, key.Item2));
+        if (target is not { } t) return;
+        var (call, parameter) = t;
+        if (parameter is null)
         {
-            m.Invoke(c, BindingFlags.DoNotWrapExceptions, null, null, null);
+            call(c, null);
             return;
         }
         var arg = argument;
-        if (arg is not null && !ps[0].ParameterType.IsInstanceOfType(arg))
+        if (arg is not null && !parameter.IsInstanceOfType(arg))
         {
-            try { arg = Convert.ChangeType(arg, ps[0].ParameterType, System.Globalization.CultureInfo.InvariantCulture); }
+            try { arg = Convert.ChangeType(arg, parameter, System.Globalization.CultureInfo.InvariantCulture); }
             catch (Exception e) when (e is InvalidCastException or FormatException or OverflowException)
             {
                 Log.Error($"{type.Name}.{methodName} cannot take a {argument!.GetType().Name}.");
                 return;
             }
         }
-        OneArg[0] = arg;
-        try { m.Invoke(c, BindingFlags.DoNotWrapExceptions, null, OneArg, null); }
-        finally { OneArg[0] = null; }
+        call(c, arg);
+    }
+
+    static (Action<Component, object?> Call, Type? Parameter)? MessageTarget(Type type, string name)
+    {
+        if (FindMessageTarget(type, name) is not { } m) return null;
+        var parameter = m.GetParameters() is { Length: 1 } ps ? ps[0].ParameterType : null;
+        if (parameter is { IsByRef: true } or { IsPointer: true })
+            return ((c, arg) =>
+            {
+                object?[] args = [arg];
+                m.Invoke(c, BindingFlags.DoNotWrapExceptions, null, args, null);
+            }, parameter);
+
+        // (c, arg) => ((T)c).m((P)arg), with a missing value-type argument read as its default
+        var self = Expression.Parameter(typeof(Component), "c");
+        var value = Expression.Parameter(typeof(object), "arg");
+        var instance = Expression.Convert(self, m.DeclaringType!);
+        Expression invoke;
+        if (parameter is null) invoke = Expression.Call(instance, m);
+        else
+        {
+            Expression converted = Expression.Convert(value, parameter);
+            if (parameter.IsValueType)
+                converted = Expression.Condition(Expression.Equal(value, Expression.Constant(null)), Expression.Default(parameter), converted);
+            invoke = Expression.Call(instance, m, converted);
+        }
+        return (Expression.Lambda<Action<Component, object?>>(invoke, self, value).Compile(), parameter);
     }
 
     static MethodInfo? FindMessageTarget(Type type, string name)

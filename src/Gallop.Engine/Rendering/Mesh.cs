@@ -50,7 +50,12 @@ public sealed class Mesh
         Version++;
     }
 
-    public void MarkChanged() => Version++;
+    /// <summary>After the vertex arrays were changed in place: new bounds, and the host re-sends the vertices.</summary>
+    public void MarkChanged()
+    {
+        RecalculateBounds();
+        Version++;
+    }
 
     void RecalculateBounds()
     {

@@ -56,7 +56,20 @@ public static class ShowcaseScene
         }
         Solid("Trees", trees.Build("Trees"), Color.White, Vector3.Zero, Vector3.Zero, Vector3.One);
 
-        var spinner = cameraGo.AddComponent<Spinner>(s => s.targets = spinning);
+        // A strip of road: a generated texture (grey, a yellow edge on the left, white dashes in the
+        // middle) that scrolls towards the viewer through the material's texture offset.
+        var road = new Texture2D(16, 64);
+        for (var y = 0; y < road.Height; y++)
+            for (var x = 0; x < road.Width; x++)
+                road.SetPixel(x, y, x < 2 ? new Color(0.95f, 0.8f, 0.1f)
+                    : (x is 7 or 8) && y < 32 ? Color.White : new Color(0.3f, 0.3f, 0.32f));
+        road.Apply();
+        var strip = Solid("Road", Primitives.Plane, Color.White, new Vector3(0, 0.02f, 20), Vector3.Zero, new Vector3(3, 1, 40));
+        var roadMaterial = strip.GameObject.GetComponent<MeshRenderer>()!.SharedMaterial!;
+        roadMaterial.MainTexture = road;
+        roadMaterial.MainTextureScale = new Vector2(1, 8);
+
+        var spinner = cameraGo.AddComponent<Spinner>(s => { s.targets = spinning; s.road = roadMaterial; });
         var speaker = cameraGo.AddComponent<AudioSource>();
         BuildPanel(spinner, spinning, camera, speaker);
         BuildMap(spinner);
@@ -213,6 +226,7 @@ public static class ShowcaseScene
         public float degreesPerSecond = 45f;
         public Image? gauge;
         public Transform? needle;
+        public Material? road;
         float _angle;
 
         protected override void Update()
@@ -222,6 +236,7 @@ public static class ShowcaseScene
             _angle = Mathf.Repeat(_angle + step, 360f);
             if (gauge is not null) gauge.FillAmount = degreesPerSecond / 180f;
             if (needle is not null) needle.LocalEulerAngles = new Vector3(0, 0, -_angle); // clockwise on screen
+            if (road is not null) road.MainTextureOffset = new Vector2(0, Mathf.Repeat(road.MainTextureOffset.Y + degreesPerSecond / 90f * Time.DeltaTime, 1f));
         }
     }
 }

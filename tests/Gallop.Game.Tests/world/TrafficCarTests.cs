@@ -260,4 +260,32 @@ public class TrafficCarTests : WorldTest
         Steps(1);
         Assert.Equal(5f * Step * 90f, car.wheels[0].Transform.LocalEulerAngles.X, 2);
     }
+
+    [Fact]
+    public void A_flashing_emergency_vehicle_warns_the_cars_ahead_of_it_at_most_every_five_seconds()
+    {
+        AddHorse(new Vector3(0, 0, -300));
+        var police = CarOnRoad(new Vector3(0, 0, 40), emergency: true);
+        var ahead = AddCar(new Vector3(3, 0, 90));
+        var aside = AddCar(new Vector3(45, 0, 70));
+        var behind = AddCar(new Vector3(0, 0, 20));
+        var far = AddCar(new Vector3(0, 0, 145));
+        Game.gameState = GameManager.GameState.Paused; // everyone stands still
+        Steps(1);
+        police.emissionAnimationActive = true;
+        Steps(1);
+        Seconds(1.1f);
+        Assert.True(ahead.isOpeningTheWay());
+        Assert.False(aside.isOpeningTheWay());
+        Assert.False(behind.isOpeningTheWay());
+        Assert.False(far.isOpeningTheWay());
+        Assert.False(police.isOpeningTheWay());
+
+        var late = AddCar(new Vector3(-2, 0, 70));
+        Game.gameState = GameManager.GameState.Paused;
+        Seconds(2f);
+        Assert.False(late.isOpeningTheWay());
+        Seconds(3.2f); // the next warning at 5 s, the mark a second later
+        Assert.True(late.isOpeningTheWay());
+    }
 }

@@ -1,0 +1,45 @@
+using Gallop.Engine;
+
+namespace Gallop.Game.Tests.Rider;
+
+public class KeysHelpTests : RiderTest
+{
+    readonly GameObject _pauseBg;
+
+    public KeysHelpTests()
+    {
+        var window = new GameObject("PauseWindow", Canvas.Transform);
+        _pauseBg = new GameObject("Bg", window.Transform);
+        _pauseBg.AddComponent<RectTransform>();
+    }
+
+    GameObject Box => Widget("KeysHelp/Box");
+
+    [Fact]
+    public void The_keys_show_for_the_first_seconds_of_riding_once_and_are_listed_in_the_pause_window()
+    {
+        Steps(1);
+        Assert.True(Box.ActiveSelf);
+        var listed = _pauseBg.Transform.Find("KeysHelp/Text")!.GameObject.GetComponent<Text>()!;
+        Assert.Contains("Space", listed.Content);
+
+        Game.gameState = GameManager.GameState.Paused;
+        Steps(600); // not riding: the help stays
+        Assert.True(Box.ActiveSelf);
+        Game.gameState = GameManager.GameState.Running;
+        Steps(490); // ten seconds of riding in all
+        Assert.True(Box.ActiveSelf);
+        Steps(20);
+        Assert.False(Box.ActiveSelf);
+        Assert.Equal(1, PlayerPrefs.GetInt(KeysHelp.ShownKey, 0));
+    }
+
+    [Fact]
+    public void Once_shown_the_help_stays_hidden_in_later_levels()
+    {
+        PlayerPrefs.SetInt(KeysHelp.ShownKey, 1);
+        Steps(1);
+        Assert.False(Box.ActiveSelf);
+        Assert.NotNull(_pauseBg.Transform.Find("KeysHelp")); // the pause window lists them still
+    }
+}

@@ -1,0 +1,55 @@
+using Gallop.Engine;
+using Gallop.Game;
+using Gallop.Game.Content;
+
+namespace Gallop.Game.Tests.World;
+
+/// <summary>The real level scene ridden by the autoplay rider.</summary>
+public class LevelPlayTests : IDisposable
+{
+    public LevelPlayTests()
+    {
+        GameLoop.Reset();
+        Log.Enabled = false;
+        Engine.Random.InitState(11);
+        GameScenes.RegisterAll();
+        Autoplay.Enabled = true;
+    }
+
+    public void Dispose()
+    {
+        Autoplay.Enabled = false;
+        GameLoop.Reset();
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(11)]
+    [InlineData(19)]
+    public void Riding_through_the_errand_gates_completes_the_level(int level)
+    {
+        PlayerPrefs.SetInt("SelectedLevel", level);
+        PlayerPrefs.SetInt("CurrentLevelIndex", level);
+        SceneManager.LoadScene(GameScenes.Game);
+        GameLoop.RunFrame(1f / 60f);
+        RoadGenerator.ins!.maxAICars = 0; // no traffic: this is about the errands
+        var gm = GameManager.ins;
+        var gate = gm.levelRoot!.Transform.Find("QuestGate")!.GameObject;
+        var passed = 0;
+        for (var frame = 0; frame < 60 * 300 && gm.gameState != GameManager.GameState.LevelCompletedAnimation; frame++)
+        {
+            var before = gm.completedQuests.Count;
+            GameLoop.RunFrame(1f / 60f);
+            if (gm.completedQuests.Count > before) passed++;
+            Assert.NotEqual(GameManager.GameState.LevelFailedAnimation, gm.gameState);
+        }
+        Assert.Equal(GameManager.GameState.LevelCompletedAnimation, gm.gameState);
+        Assert.True(gm.earnedCoins >= gm.targetCoins);
+        Assert.Equal(passed, gm.completedQuests.Count);
+        Assert.True(passed >= 2);
+        Assert.False(gate.ActiveSelf);
+        // The road kept up with the horse.
+        var horseZ = gm.horse!.Transform.Position.Z;
+        Assert.True(RoadGenerator.ins.tiles[^1].Transform.Position.Z > horseZ + RoadTileBuilder.TileLength);
+    }
+}
