@@ -76,6 +76,22 @@ public abstract class QaTest : IDisposable
         return root.Transform.Find(parts[1])?.GameObject ?? throw new Xunit.Sdk.XunitException($"No object at '{path}' in {SceneManager.ActiveScene.Name}.");
     }
 
+    /// <summary>A widget's rectangle on screen: left, bottom, right, top in pixels.</summary>
+    protected static (float Left, float Bottom, float Right, float Top) ScreenRect(GameObject widget)
+    {
+        var corners = new Vector3[4];
+        widget.GetComponent<RectTransform>()!.GetWorldCorners(corners);
+        return (corners[0].X, corners[0].Y, corners[2].X, corners[2].Y);
+    }
+
+    /// <summary>Whether two widgets' rectangles share more than a pixel's width.</summary>
+    protected static bool Overlap(GameObject a, GameObject b)
+    {
+        var (l1, b1, r1, t1) = ScreenRect(a);
+        var (l2, b2, r2, t2) = ScreenRect(b);
+        return MathF.Min(r1, r2) - MathF.Max(l1, l2) > 1f && MathF.Min(t1, t2) - MathF.Max(b1, b2) > 1f;
+    }
+
     /// <summary>The screen point (pixels, origin bottom-left) at the centre of a widget.</summary>
     protected static Vector2 CentreOf(GameObject widget)
     {
