@@ -96,6 +96,40 @@ public sealed class PlayerControlsTests : QaTest
         Assert.True(side * (horse.Transform.Position.X - x) > 0.3f, $"Tilt {tilt}: x {x:0.00} to {horse.Transform.Position.X:0.00}.");
     }
 
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(1)]
+    public void Turning_the_on_screen_wheel_with_the_mouse_steers_and_the_wheel_springs_back(int side)
+    {
+        Save("SteeringControlType", 2);
+        var horse = StartLevel();
+        var wheel = Find("Canvas/SteeringControlPanel/SteeringWheel");
+        Assert.True(wheel.ActiveSelf);
+        var (l, b, r, t) = ScreenRect(wheel);
+        var centre = new Vector2((l + r) / 2f, (b + t) / 2f);
+        var radius = (r - l) * 0.4f;
+        var x = horse.Transform.Position.X;
+
+        // Grip the rim at the top and drag it a quarter turn round.
+        Input.SetMouse(centre + new Vector2(0f, radius));
+        Input.SetKey(KeyCode.Mouse0, true);
+        Frames(1);
+        for (var i = 1; i <= 10; i++)
+        {
+            var a = side * i * MathF.PI / 20f;
+            Input.SetMouse(centre + radius * new Vector2(MathF.Sin(a), MathF.Cos(a)));
+            Frames(1);
+        }
+        Frames(30);
+        var turned = wheel.GetComponent<SteeringWheelTouch>()!.wheelAngle;
+        Input.SetKey(KeyCode.Mouse0, false);
+        Frames(60);
+
+        Assert.True(side * turned > 45f, $"The wheel turned {turned:0}°.");
+        Assert.True(side * (horse.Transform.Position.X - x) > 0.3f, $"x {x:0.00} to {horse.Transform.Position.X:0.00}.");
+        Assert.InRange(wheel.GetComponent<SteeringWheelTouch>()!.wheelAngle, -1f, 1f);
+    }
+
     [Fact]
     public void The_sprint_button_speeds_the_horse_up_and_the_jump_button_lifts_it()
     {
