@@ -4,18 +4,15 @@ using Gallop.Engine;
 namespace Gallop.Game.Content;
 
 /// <summary>
-/// Puts the player-side sensor on a horse: a child "ParkChecker" just behind the horse's own box and
-/// wider than it. Sitting behind, it never reaches a car's pass trigger before the horse does, so the
-/// horse's own pass rules (10 coins, 30 when jumping over the car) decide each pass, and the sensor only
-/// pays the ones the horse misses; its wider flanks take the side contacts with cars (the police scene).
-/// It has a kinematic body of its own, so its contacts reach the sensor alone (a collider without a body
-/// would belong to the horse's body and report to the horse too, paying every pass twice), and it does
-/// not touch the horse's box, so the two never push each other.
+/// Puts the player-side sensor on a horse: a child "ParkChecker" at the horse's chest, just ahead of the
+/// horse's own box. It has a kinematic body of its own, so its contacts reach the sensor alone (a
+/// collider without a body would belong to the horse's body and report to the horse too, paying every
+/// pass twice), and it does not touch the horse's box, so the two never push each other.
 /// </summary>
 public static class ParkCheckerMount
 {
     public const string ObjectName = "ParkChecker";
-    const float Depth = 0.8f;
+    const float Depth = 0.5f;
     const float Gap = 0.05f;
 
     /// <summary>Adds the sensor to a horse's root object and returns the horse (for template builders).</summary>
@@ -35,13 +32,13 @@ public static class ParkCheckerMount
         var centre = horseBox?.Center ?? new Vector3(0f, 1.3f, 0.15f);
 
         var go = new GameObject(ObjectName, horseRoot.Transform);
-        go.Transform.LocalPosition = new Vector3(centre.X, centre.Y, centre.Z - size.Z / 2f - Gap - Depth / 2f);
+        go.Transform.LocalPosition = new Vector3(centre.X, centre.Y, centre.Z + size.Z / 2f + Gap + Depth / 2f);
         go.AddComponent<Rigidbody>(rb =>
         {
             rb.IsKinematic = true;
             rb.UseGravity = false;
         });
-        go.AddComponent<BoxCollider>(c => c.Size = new Vector3(size.X * 1.6f, size.Y * 0.8f, Depth));
+        go.AddComponent<BoxCollider>(c => c.Size = new Vector3(size.X * 1.1f, size.Y * 0.8f, Depth));
         go.AddComponent<ParkChecker>();
         return go;
     }

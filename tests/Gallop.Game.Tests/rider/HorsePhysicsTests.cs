@@ -30,7 +30,7 @@ public class HorsePhysicsTests : RiderTest
     {
         var car = ParkedCar(new Vector3(0f, 0f, 12f));
         Steps(100);
-        // The horse's own box meets the car first and reports the crash.
+        // The player-side sensor at the horse's chest meets the car first and reports the crash.
         Assert.Equal(GameManager.GameState.LevelFailedAnimation, Game.gameState);
         Assert.True(car.GetComponent<AICarManager>()!.crashAnimation);
         Assert.True(Horse.bIdle);
@@ -50,7 +50,7 @@ public class HorsePhysicsTests : RiderTest
     [Fact]
     public void A_sprinting_jump_at_the_right_moment_clears_a_parked_car_and_pays_thirty()
     {
-        // With its player-side sensor on: the sensor rides behind and must not take the pass first.
+        // With its player-side sensor on: the sensor meets the trigger first but leaves a jump to the horse.
         Assert.True(HorseObject.Transform.Find("ParkChecker")!.GameObject.ActiveInHierarchy);
         var car = ParkedCar(new Vector3(0f, 0f, 20f));
         Horse.OnStartSprint();

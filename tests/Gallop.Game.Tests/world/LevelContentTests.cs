@@ -121,11 +121,10 @@ public class LevelContentTests : WorldTest
             Assert.NotNull(sensor.GetComponent<ParkChecker>());
             Assert.True(sensor.GetComponent<Rigidbody>()!.IsKinematic);
             Assert.False(sensor.GetComponent<BoxCollider>()!.IsTrigger);
-            // It sits behind the horse's own box without reaching into it, so the horse meets every
-            // pass trigger first (and can earn the jump-over reward).
+            // It does not reach into the horse's own box.
             var own = horse.GetComponent<BoxCollider>()!;
-            var sensorFront = sensor.Transform.LocalPosition.Z + sensor.GetComponent<BoxCollider>()!.Size.Z / 2f;
-            Assert.True(sensorFront < own.Center.Z - own.Size.Z / 2f);
+            var sensorBack = sensor.Transform.LocalPosition.Z - sensor.GetComponent<BoxCollider>()!.Size.Z / 2f;
+            Assert.True(sensorBack > own.Center.Z + own.Size.Z / 2f);
             GameObject.Destroy(horse);
         }
     }
