@@ -31,26 +31,33 @@ public sealed class LevelEndingsTests : QaTest
 
     static GameObject EndChild(string path) => GM.levelEndWindow!.Transform.Find("Bg/" + path)!.GameObject;
 
-    /// <summary>Just far enough right of the horse's line that the horse passes it and its wider side sensor does not.</summary>
-    static float SensorOnly(AICarManager car)
+    /// <summary>
+    /// Where to stand a car so that the horse's player-side sensor meets it before (or instead of) the
+    /// horse: straight ahead when the sensor rides in front of the horse's chest, else just beside the
+    /// horse's line, where only the sensor's wider flank reaches.
+    /// </summary>
+    static float SensorFirst(AICarManager car)
     {
         var horse = GM.horse!;
-        var sensor = horse.Transform.Find("ParkChecker")!.GameObject.GetComponent<BoxCollider>()!;
+        var horseBox = horse.GameObject.GetComponent<BoxCollider>()!;
+        var sensor = horse.Transform.Find("ParkChecker")!;
+        var sensorBox = sensor.GameObject.GetComponent<BoxCollider>()!;
+        if (sensor.LocalPosition.Z - sensorBox.Size.Z / 2f >= horseBox.Center.Z + horseBox.Size.Z / 2f) return 0f;
         var carBox = car.GameObject.GetComponents<BoxCollider>().First(b => !b.IsTrigger);
-        var horseHalf = horse.GameObject.GetComponent<BoxCollider>()!.Size.X / 2f;
-        var sensorHalf = sensor.Size.X / 2f;
-        Assert.True(sensorHalf > horseHalf + 0.1f, "The side sensor is no wider than the horse.");
+        var horseHalf = horseBox.Size.X / 2f;
+        var sensorHalf = sensorBox.Size.X / 2f;
+        Assert.True(sensorHalf > horseHalf + 0.1f, "The sensor is neither ahead of the horse nor wider than it.");
         return carBox.Size.X / 2f + (horseHalf + sensorHalf) / 2f;
     }
 
     [Fact]
-    public void Grazing_a_police_car_with_the_side_sensor_plays_the_police_scene_then_fails_the_level_with_a_fine()
+    public void Meeting_a_police_car_with_the_side_sensor_plays_the_police_scene_then_fails_the_level_with_a_fine()
     {
         Save("TotalCoins", 500);
         Start(19, autoplay: false);
         var police = RoadGenerator.ins!.aiCars.FirstOrDefault(c => c.isPolice);
         Assert.NotNull(police);
-        ParkAhead(police, SensorOnly(police));
+        ParkAhead(police, SensorFirst(police));
 
         Assert.True(RunUntil(() => GM.gameState != State.Running, 3f));
         Assert.Equal(State.StartPoliceCrashAnimation, GM.gameState);
@@ -72,7 +79,7 @@ public sealed class LevelEndingsTests : QaTest
     {
         Start(19, autoplay: false);
         var car = RoadGenerator.ins!.aiCars.First(c => c.isPolice == police);
-        ParkAhead(car, police ? SensorOnly(car) : 0f);
+        ParkAhead(car, police ? SensorFirst(car) : 0f);
         var ending = police ? State.StartPoliceCrashAnimation : State.LevelFailedAnimation;
         Assert.True(RunUntil(() => GM.gameState == ending, 3f));
 
