@@ -13,7 +13,6 @@ public abstract class Behaviour : Component
     internal readonly int[] Slots = [-1, -1, -1];
     internal bool Started { get; set; }
     internal bool StartQueued { get; set; }
-    internal Dictionary<string, Action>? NamedCalls;
 
     public bool Enabled
     {

@@ -26,17 +26,25 @@ internal static class MethodCache
         return m is not null && m.DeclaringType != typeof(Behaviour);
     }
 
-    /// <summary>A cached delegate for a behaviour's own parameterless operation.</summary>
-    public static Action NamedCall(Behaviour b, string methodName)
+    static readonly ConcurrentDictionary<(Type, string), Action<Behaviour>> CallCache = new();
+
+    /// <summary>
+    /// A call of a behaviour type's own parameterless operation, made once per type and name and
+    /// taking the behaviour as its argument, so that a delayed call allocates nothing per object.
+    /// </summary>
+    public static Action<Behaviour> NamedCall(Behaviour b, string methodName) =>
+        CallCache.GetOrAdd((b.GetType(), methodName), static key => CompileCall(key.Item1, key.Item2));
+
+    static Action<Behaviour> CompileCall(Type type, string methodName)
     {
-        b.NamedCalls ??= new Dictionary<string, Action>(StringComparer.Ordinal);
-        if (b.NamedCalls.TryGetValue(methodName, out var action)) return action;
-        var m = FindMethod(b.GetType(), methodName, Type.EmptyTypes)
-                ?? throw new MissingMethodException($"{b.GetType().Name} has no parameterless operation '{methodName}'.");
-        action = (Action)Delegate.CreateDelegate(typeof(Action), b, m);
-        b.NamedCalls[methodName] = action;
-        return action;
+        var m = FindMethod(type, methodName, Type.EmptyTypes)
+                ?? throw new MissingMethodException($"{type.Name} has no parameterless operation '{methodName}'.");
+        var open = Delegate.CreateDelegate(typeof(Action<>).MakeGenericType(m.DeclaringType!), m);
+        return (Action<Behaviour>)typeof(MethodCache).GetMethod(nameof(Widen), BindingFlags.Static | BindingFlags.NonPublic)!
+            .MakeGenericMethod(m.DeclaringType!).Invoke(null, [open])!;
     }
+
+    static Action<Behaviour> Widen<T>(Action<T> call) where T : class => b => call((T)(object)b);
 
     public static IEnumerator CreateRoutine(Behaviour b, string methodName)
     {

@@ -34,6 +34,13 @@ public static partial class Physics
     /// <summary>Whether a query first hands moved transforms to the world (as a step does).</summary>
     public static bool AutoSyncTransforms { get; set; } = true;
 
+    /// <summary>
+    /// Whether collision calls receive <see cref="Collision"/> objects that the world uses again for
+    /// later calls (no garbage per contact). Code that keeps one past its call keeps a
+    /// <see cref="Collision.Copy"/>; with this off every call gets objects of its own.
+    /// </summary>
+    public static bool ReuseCollisionCallbacks { get; set; } = true;
+
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
     {
@@ -91,5 +98,6 @@ public static partial class Physics
         Gravity = DefaultGravity;
         QueriesHitTriggers = true;
         AutoSyncTransforms = true;
+        ReuseCollisionCallbacks = true;
     }
 }

@@ -107,7 +107,7 @@ internal sealed partial class PhysicsWorld
         var count = 0;
         for (var i = 0; i < 4; i++)
             if ((cd.UsageMask & (ContactData.MaskContact0 << i)) != 0) count++;
-        var contacts = new ContactPoint[count];
+        var contacts = RentContacts(count);
         var n = 0;
         var p1Base = cd.Body1.Data.Position.ToV();
         var p2Base = cd.Body2.Data.Position.ToV();
@@ -125,7 +125,7 @@ internal sealed partial class PhysicsWorld
         }
         var vSelf = selfBody?.SimPreStepVelocity ?? Vector3.Zero;
         var vOther = otherBody?.SimPreStepVelocity ?? Vector3.Zero;
-        return new Collision(other, otherBody, contacts, vOther - vSelf);
+        return RentCollision(other, otherBody, contacts, vOther - vSelf);
     }
 
     static ref ContactData.Contact ContactAt(ref ContactData cd, int i)
@@ -167,11 +167,44 @@ internal sealed partial class PhysicsWorld
         _collisionsNow.Clear();
     }
 
-    static Collision Ended(Collider other, Rigidbody? otherBody, Rigidbody? selfBody)
+    Collision Ended(Collider other, Rigidbody? otherBody, Rigidbody? selfBody)
     {
         var vOther = otherBody?.SimBody is not null ? otherBody.Velocity : Vector3.Zero;
         var vSelf = selfBody?.SimBody is not null ? selfBody.Velocity : Vector3.Zero;
-        return new Collision(other, otherBody, [], vOther - vSelf);
+        return RentCollision(other, otherBody, [], vOther - vSelf);
+    }
+
+    // ---- collision objects used again ----
+
+    readonly Stack<Collision> _spareCollisions = new(64);
+    /// <summary>Spare contact arrays by length (1 to 4 points).</summary>
+    readonly Stack<ContactPoint[]>[] _spareContacts = [new(0), new(32), new(32), new(32), new(32)];
+
+    Collision RentCollision(Collider other, Rigidbody? otherBody, ContactPoint[] contacts, Vector3 relativeVelocity)
+    {
+        if (!Physics.ReuseCollisionCallbacks || !_spareCollisions.TryPop(out var c)) return new Collision(other, otherBody, contacts, relativeVelocity);
+        c.Set(other, otherBody, contacts, relativeVelocity);
+        return c;
+    }
+
+    ContactPoint[] RentContacts(int count)
+    {
+        if (count == 0) return [];
+        return Physics.ReuseCollisionCallbacks && _spareContacts[count].TryPop(out var a) ? a : new ContactPoint[count];
+    }
+
+    /// <summary>After its calls, a collision and its contacts wait for the next ones (when reuse is on).</summary>
+    void Release(Collision? c)
+    {
+        if (c is null || !Physics.ReuseCollisionCallbacks) return;
+        var contacts = c.Contacts;
+        if (contacts.Length > 0)
+        {
+            Array.Clear(contacts); // no colliders held on for the garbage collector's sake
+            _spareContacts[contacts.Length].Push(contacts);
+        }
+        c.Set(null!, null, [], Vector3.Zero);
+        _spareCollisions.Push(c);
     }
 
     /// <summary>A collider left the world: its pairs end now and their exits follow the next step.</summary>
@@ -226,6 +259,11 @@ internal sealed partial class PhysicsWorld
         }
         finally
         {
+            for (var i = 0; i < _events.Count; i++)
+            {
+                Release(_events[i].ForA);
+                Release(_events[i].ForB);
+            }
             _events.Clear();
             _dispatching = false;
         }

@@ -96,12 +96,57 @@ internal sealed partial class PhysicsWorld
         {
             var rb = _bodies[i];
             var t = rb.Transform;
-            if (t.Position != rb.SimSyncPos || t.Rotation != rb.SimSyncRot) WritePose(rb);
+            if (t.Position != rb.SimSyncPos || t.Rotation != rb.SimSyncRot) WritePose(rb, deferBounds: true);
+        }
+        if (_placed.Count > 0) RefreshBounds();
+    }
+
+    /// <summary>Bodies whose position was written this sync without updating the broad phase yet.</summary>
+    readonly List<Rigidbody> _placed = new();
+    JVector[] _placedVelocities = new JVector[64];
+
+    /// <summary>
+    /// The fastest placement the broad phase plans ahead for, in units per second: a body the game
+    /// moves by placement gets room in the tree for about a tenth of a second of such motion.
+    /// </summary>
+    const float MaxPlacementSpeed = 30f;
+
+    /// <summary>
+    /// Brings the broad phase up to date for the bodies placed this sync, in one pass: only shapes
+    /// that left their room in the tree are moved in it. The tree sizes that room by each body's
+    /// velocity; bodies the game moves by placement lend it their placement speed for the pass, so
+    /// that a car driven forward keeps its place in the tree for several steps instead of one.
+    /// </summary>
+    void RefreshBounds()
+    {
+        if (_placedVelocities.Length < _placed.Count) _placedVelocities = new JVector[Math.Max(_placed.Count, _placedVelocities.Length * 2)];
+        for (var i = 0; i < _placed.Count; i++)
+        {
+            var rb = _placed[i];
+            ref var data = ref rb.SimBody!.Data;
+            _placedVelocities[i] = data.Velocity;
+            var speed = rb.SimPlacement.Length();
+            var placement = speed > MaxPlacementSpeed ? rb.SimPlacement * (MaxPlacementSpeed / speed) : rb.SimPlacement;
+            data.Velocity += placement.ToJ();
+        }
+        try
+        {
+            _world.DynamicTree.Update(false, _lastDt);
+        }
+        finally
+        {
+            for (var i = 0; i < _placed.Count; i++) _placed[i].SimBody!.Data.Velocity = _placedVelocities[i];
+            _placed.Clear();
         }
     }
 
-    /// <summary>Places the physics body where the transform is (its origin at the centre of mass).</summary>
-    void WritePose(Rigidbody rb)
+    /// <summary>
+    /// Places the physics body where the transform is (its origin at the centre of mass). A move
+    /// without a turn may leave the broad phase to <see cref="RefreshBounds"/> (<paramref name="deferBounds"/>):
+    /// Jitter's position setter rebuilds the body's place in the tree at once, which costs more than
+    /// the rest of a step for a car moved every step.
+    /// </summary>
+    void WritePose(Rigidbody rb, bool deferBounds = false)
     {
         var t = rb.Transform;
         var pos = t.Position;
@@ -116,8 +161,25 @@ internal sealed partial class PhysicsWorld
         rb.SimHeld = false;
         var bodyPos = (pos + Vector3.Transform(rb.SimCom, rot)).ToJ();
         var bodyRot = rot.ToJ();
-        if (bodyPos != rb.SimBodyPos) body.Position = bodyPos;
-        if (bodyRot != rb.SimBodyRot) body.Orientation = bodyRot;
+        if (bodyRot != rb.SimBodyRot)
+        {
+            // One update of the bounds and the inertia for both: the setter reads the new position.
+            body.Data.Position = bodyPos;
+            body.Orientation = bodyRot;
+        }
+        else if (bodyPos != rb.SimBodyPos)
+        {
+            if (deferBounds && body.IsActive)
+            {
+                // What the setter does, but the broad phase: the contacts start afresh and the
+                // inertia, which depends on the orientation alone, stays.
+                rb.SimPlacement = (bodyPos - body.Position).ToV() / _lastDt;
+                body.Data.Position = bodyPos;
+                body.ClearContactCache();
+                _placed.Add(rb);
+            }
+            else body.Position = bodyPos;
+        }
         rb.SimBodyPos = bodyPos;
         rb.SimBodyRot = bodyRot;
         rb.SimSyncPos = pos;

@@ -21,6 +21,8 @@ public sealed partial class Rigidbody
     /// <summary>The physics body's pose as last written or read, to skip writes and reads that change nothing.</summary>
     internal JVector SimBodyPos;
     internal JQuaternion SimBodyRot;
+    /// <summary>The velocity the last placement by the game amounts to, for sizing the body's room in the broad phase.</summary>
+    internal Vector3 SimPlacement;
     /// <summary>Velocity before the step, for the relative velocity of new contacts.</summary>
     internal Vector3 SimPreStepVelocity;
     /// <summary>Forces and torques added since the last step, as velocity changes.</summary>

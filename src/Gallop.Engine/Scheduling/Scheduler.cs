@@ -11,7 +11,7 @@ internal static class Scheduler
     {
         public Behaviour Owner;
         public string Name;
-        public Action Call;
+        public Action<Behaviour> Call;
         public double Due;
         public float Repeat;
         public long Order;
@@ -85,7 +85,7 @@ internal static class Scheduler
                     var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Entries);
                     span[best].Cancelled = true;
                 }
-                if (!entry.Owner.IsRemoved) entry.Call();
+                if (!entry.Owner.IsRemoved) entry.Call(entry.Owner);
             }
         }
         finally

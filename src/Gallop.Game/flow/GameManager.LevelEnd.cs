@@ -37,7 +37,7 @@ public sealed partial class GameManager
         showAds();
         gameState = GameState.StartPoliceCrashAnimation;
         crashAnimationCar = collision.GameObject;
-        crashCollision = collision;
+        crashCollision = collision.Copy(); // the world uses the object it passed again for later contacts
         Invoke(nameof(OnPoliceCrashAnimation), 3f);
     }
 

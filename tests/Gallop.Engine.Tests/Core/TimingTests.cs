@@ -29,6 +29,36 @@ public sealed class TimingTests : EngineTest
         Assert.False(r.IsInvoking(nameof(Recorder.Ping)));
     }
 
+    class Bell : Behaviour
+    {
+        public readonly List<string> Rung = new();
+        public virtual void ring() => Rung.Add("bell");
+        void quiet() => Rung.Add("quiet");
+    }
+
+    sealed class Chime : Bell
+    {
+        public override void ring() => Rung.Add("chime");
+    }
+
+    [Fact]
+    public void Delayed_calls_reach_each_objects_own_operation_private_inherited_or_overridden_and_a_missing_one_is_refused()
+    {
+        var bell = new GameObject("bell").AddComponent<Bell>();
+        var chime = new GameObject("chime").AddComponent<Chime>();
+        var other = new GameObject("other").AddComponent<Bell>();
+        GameLoop.RunFrame(0f);
+        bell.Invoke(nameof(Bell.ring), 0.1f);
+        bell.Invoke("quiet", 0.1f);
+        chime.Invoke(nameof(Bell.ring), 0.1f);
+        chime.Invoke("quiet", 0.1f);
+        GameLoop.RunFrame(0.2f);
+        Assert.Equal(["bell", "quiet"], bell.Rung);
+        Assert.Equal(["chime", "quiet"], chime.Rung);
+        Assert.Empty(other.Rung);
+        Assert.Throws<MissingMethodException>(() => bell.Invoke("toll", 0.1f));
+    }
+
     [Fact]
     public void Time_scale_zero_freezes_clock_delayed_calls_waits_and_physics_but_not_update()
     {

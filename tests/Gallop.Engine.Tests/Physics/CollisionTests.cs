@@ -84,6 +84,38 @@ public class CollisionTests : PhysicsTest
         Assert.Equal(z, car.Transform.Position.Z);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Collision_objects_are_used_again_for_later_calls_unless_reuse_is_off_and_a_copy_keeps_its_values(bool reuse)
+    {
+        Engine.Physics.ReuseCollisionCallbacks = reuse;
+        var floor = Box("Floor", new Vector3(0, -0.5f, 0), size: new Vector3(20, 1, 20));
+        var box = Box("Box", new Vector3(0, 0.5f, 0), BodyKind.Dynamic, gravity: true);
+        var received = new List<Collision>();
+        var copies = new List<Collision>();
+        LogOf(box).OnEnter = c =>
+        {
+            received.Add(c);
+            var copy = c.Copy();
+            Assert.NotSame(c.Contacts, copy.Contacts);
+            Assert.Equal(c.Contacts, copy.Contacts);
+            copies.Add(copy);
+        };
+        Steps(5);
+        // Lift the box off and let it land again: a second call.
+        box.Transform.Position = new Vector3(0, 3f, 0);
+        box.GetComponent<Rigidbody>()!.Velocity = Vector3.Zero;
+        Steps(60);
+
+        Assert.Equal(2, received.Count);
+        Assert.Equal(reuse, ReferenceEquals(received[0], received[1]));
+        Assert.All(copies, c => Assert.Same(floor.GetComponent<BoxCollider>(), c.Collider));
+        Assert.True(copies[0].RelativeVelocity.Y < 0.5f, $"the first landing was gentle: {copies[0].RelativeVelocity}");
+        Assert.True(copies[1].RelativeVelocity.Y > 3f, $"the second fell some 2.5 units: {copies[1].RelativeVelocity}");
+        if (!reuse) Assert.Equal(copies[0].RelativeVelocity, received[0].RelativeVelocity);
+    }
+
     [Fact]
     public void A_child_collider_reports_collisions_to_its_object_and_its_body_object()
     {

@@ -24,7 +24,7 @@ public sealed class ContactLog : Behaviour
     protected internal override void OnCollisionEnter(Collision collision)
     {
         Calls.Add("CollisionEnter " + collision.Collider.GameObject.Name);
-        Collisions.Add(collision);
+        Collisions.Add(collision.Copy()); // the world passes the same object again later
         OnEnter?.Invoke(collision);
     }
 

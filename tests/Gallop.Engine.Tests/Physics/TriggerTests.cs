@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gallop.Engine;
+using P = Gallop.Engine.Physics;
 
 namespace Gallop.Engine.Tests.Physics;
 
@@ -18,6 +19,35 @@ public class TriggerTests : PhysicsTest
         horse.Transform.Position = new Vector3(0, 0, 100);
         Steps(1);
         Assert.Equal(["TriggerExit TileZone"], LogOf(horse).Take());
+    }
+
+    [Theory]
+    [InlineData(BodyKind.Kinematic)]
+    [InlineData(BodyKind.Dynamic)]
+    public void A_body_placed_a_little_further_every_step_is_found_where_it_is_and_crosses_a_trigger_on_time(BodyKind kind)
+    {
+        // Forward over a trigger and back again, 0.3 units per step: queries between steps and the
+        // trigger calls of each step must follow the placements, whatever the broad phase keeps.
+        var zone = Box("Zone", new Vector3(0, 0, 5), trigger: true);
+        var car = Box("Car", new Vector3(0, 0, 0.05f), kind);
+        Steps(1);
+        var inside = false;
+        var z = 0.05f;
+        for (var i = 0; i < 70; i++)
+        {
+            z += i < 35 ? 0.3f : -0.3f;
+            car.Transform.Position = new Vector3(0, 0, z);
+            Assert.True(P.Raycast(new Vector3(0, 3, z + 0.45f), -Vector3.UnitY, out var hit, 10f, P.DefaultRaycastLayers, QueryTriggerInteraction.Ignore), $"step {i}: no hit at z {z}");
+            Assert.Same(car, hit.Collider!.GameObject);
+            Assert.False(P.Raycast(new Vector3(0, 3, z - 0.55f), -Vector3.UnitY, out _, 10f, P.DefaultRaycastLayers, QueryTriggerInteraction.Ignore), $"step {i}: a hit behind z {z}");
+            Steps(1);
+            var overlapping = MathF.Abs(z - 5f) < 1f;
+            var calls = LogOf(car).Take();
+            if (overlapping == inside) Assert.Empty(calls);
+            else Assert.Equal([(overlapping ? "TriggerEnter" : "TriggerExit") + " Zone"], calls);
+            inside = overlapping;
+        }
+        Assert.Equal(["TriggerEnter Car", "TriggerExit Car", "TriggerEnter Car", "TriggerExit Car"], LogOf(zone).Take());
     }
 
     [Fact]

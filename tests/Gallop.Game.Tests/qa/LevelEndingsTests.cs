@@ -18,27 +18,46 @@ public sealed class LevelEndingsTests : QaTest
     }
 
     /// <summary>
-    /// Stops a traffic car in the horse's way, a little ahead. It keeps its driver, so its body is as in
+    /// Stops a traffic car in the horse's way, a little ahead (or <paramref name="aside"/> to the right). It keeps its driver, so its body is as in
     /// play (dynamic while the level runs), only with no speed and no lane change.
     /// </summary>
-    internal static void ParkAhead(AICarManager car)
+    internal static void ParkAhead(AICarManager car, float aside = 0f)
     {
         car.speed = car.normalSpeed = 0f;
         car.nextSlideTime = float.MaxValue;
-        car.Transform.Position = GM.horse!.Transform.Position + new Vector3(0f, 0f, 10f);
+        car.Transform.Position = GM.horse!.Transform.Position + new Vector3(aside, 0f, 10f);
         car.Transform.Rotation = Quaternion.Identity;
     }
 
     static GameObject EndChild(string path) => GM.levelEndWindow!.Transform.Find("Bg/" + path)!.GameObject;
 
+    /// <summary>
+    /// Where to stand a car so that the horse's player-side sensor meets it before (or instead of) the
+    /// horse: straight ahead when the sensor rides in front of the horse's chest, else just beside the
+    /// horse's line, where only the sensor's wider flank reaches.
+    /// </summary>
+    static float SensorFirst(AICarManager car)
+    {
+        var horse = GM.horse!;
+        var horseBox = horse.GameObject.GetComponent<BoxCollider>()!;
+        var sensor = horse.Transform.Find("ParkChecker")!;
+        var sensorBox = sensor.GameObject.GetComponent<BoxCollider>()!;
+        if (sensor.LocalPosition.Z - sensorBox.Size.Z / 2f >= horseBox.Center.Z + horseBox.Size.Z / 2f) return 0f;
+        var carBox = car.GameObject.GetComponents<BoxCollider>().First(b => !b.IsTrigger);
+        var horseHalf = horseBox.Size.X / 2f;
+        var sensorHalf = sensorBox.Size.X / 2f;
+        Assert.True(sensorHalf > horseHalf + 0.1f, "The sensor is neither ahead of the horse nor wider than it.");
+        return carBox.Size.X / 2f + (horseHalf + sensorHalf) / 2f;
+    }
+
     [Fact]
-    public void Riding_into_a_police_car_plays_the_police_scene_then_fails_the_level_with_a_fine()
+    public void Meeting_a_police_car_with_the_side_sensor_plays_the_police_scene_then_fails_the_level_with_a_fine()
     {
         Save("TotalCoins", 500);
         Start(19, autoplay: false);
         var police = RoadGenerator.ins!.aiCars.FirstOrDefault(c => c.isPolice);
         Assert.NotNull(police);
-        ParkAhead(police);
+        ParkAhead(police, SensorFirst(police));
 
         Assert.True(RunUntil(() => GM.gameState != State.Running, 3f));
         Assert.Equal(State.StartPoliceCrashAnimation, GM.gameState);
@@ -59,7 +78,8 @@ public sealed class LevelEndingsTests : QaTest
     public void Closing_the_settings_opened_during_a_level_ending_does_not_set_the_horse_running_again(bool police, string close)
     {
         Start(19, autoplay: false);
-        ParkAhead(RoadGenerator.ins!.aiCars.First(c => c.isPolice == police));
+        var car = RoadGenerator.ins!.aiCars.First(c => c.isPolice == police);
+        ParkAhead(car, police ? SensorFirst(car) : 0f);
         var ending = police ? State.StartPoliceCrashAnimation : State.LevelFailedAnimation;
         Assert.True(RunUntil(() => GM.gameState == ending, 3f));
 
@@ -70,7 +90,7 @@ public sealed class LevelEndingsTests : QaTest
         Assert.NotEqual(State.Running, GM.gameState);
         var z = GM.horse!.Transform.Position.Z;
         Assert.True(RunUntil(() => GM.gameState == State.LevelFailed, 9f), $"The level ended in {GM.gameState}.");
-        Assert.InRange(GM.horse.Transform.Position.Z, z - 2f, z + 0.5f);
+        Assert.InRange(GM.horse.Transform.Position.Z, z - 2.5f, z + 2.5f); // the police scene steps it aside, no more
         Frames(2);
         Assert.Equal(police ? "Ticket:" : "Crashed", EndChild("SubText").GetComponent<Text>()!.Content);
     }
