@@ -11,7 +11,7 @@ namespace Gallop.Bench;
 /// A long headless play of every level by the autoplay rider, the way the host runs the game: the ad
 /// network pumped before each 1/60 s frame, the rider pressing on through each level end window (next
 /// level after a win, restart after a loss). Counts exceptions, won and lost levels, and watches the
-/// scene's object count for growth while a level keeps running.
+/// scene's object count for growth while a level keeps running, and the heap across the levels.
 /// Options: `--minutes N` of game time in all (default 20), `--levels a,b,c` (default every level), `--seed N`.
 /// </summary>
 public sealed class SoakBench : IBenchmark
@@ -42,6 +42,9 @@ public sealed class SoakBench : IBenchmark
         var coins = 0L;
         var wall = Stopwatch.StartNew();
         var totalFrames = 0;
+        var peakRoutines = 0;
+        var peakDelayed = 0;
+        long heapAfterFirst = 0;
 
         foreach (var level in levels)
         {
@@ -69,6 +72,8 @@ public sealed class SoakBench : IBenchmark
                     continue;
                 }
                 totalFrames++;
+                peakRoutines = Math.Max(peakRoutines, Routines.Count);
+                peakDelayed = Math.Max(peakDelayed, Scheduler.Count);
                 var gm = GameManager.ins;
                 if (gm is null || gm.IsDestroyed) continue;
 
@@ -81,7 +86,7 @@ public sealed class SoakBench : IBenchmark
                     coins += gm.earnedCoins;
                 }
 
-                // Objects in a running level, measured from 30 s into each scene: recycled tiles and cars
+                // Objects in a running level, measured from 10 s into each scene: recycled tiles and cars
                 // keep it flat, so any rise is something left behind every so often.
                 if (gm.gameState != GameManager.GameState.Running) continue;
                 if (watched != gm)
@@ -91,15 +96,18 @@ public sealed class SoakBench : IBenchmark
                 }
                 var inScene = Time.TimeSinceLevelLoad;
                 var count = SceneManager.ActiveScene.ObjectCount;
-                if (watchFrom < 0 && inScene >= 30f) watchFrom = peak = count;
+                if (watchFrom < 0 && inScene >= 10f) watchFrom = peak = count;
                 else if (watchFrom > 0) peak = Math.Max(peak, count);
                 if (watchFrom > 0) worstGrowth = Math.Max(worstGrowth, peak - watchFrom);
             }
+            if (heapAfterFirst == 0) heapAfterFirst = FreshHeap(levels[0]);
             completed += levelWon;
             failed += levelLost;
             Console.WriteLine($"soak: level {level}: {levelWon} completed, {levelLost} failed, {SceneManager.ActiveScene.ObjectCount} objects");
         }
         wall.Stop();
+        // The first level freshly loaded again: the heap now against after the first level.
+        var heapGrowth = (FreshHeap(levels[0]) - heapAfterFirst) / (1024.0 * 1024.0);
         Log.Enabled = before;
         Autoplay.Enabled = false;
 
@@ -109,8 +117,21 @@ public sealed class SoakBench : IBenchmark
         Measure.Print("levels_failed", failed, "");
         Measure.Print("soak_coins_earned", coins, "");
         Measure.Print("soak_object_growth", worstGrowth, "");
+        Measure.Print("soak_peak_routines", peakRoutines, "");
+        Measure.Print("soak_peak_delayed_calls", peakDelayed, "");
+        Measure.Print("soak_heap_growth", heapGrowth, "MB");
         Measure.Print("soak_wall_seconds", wall.Elapsed.TotalSeconds, "s");
         return exceptions == 0 ? 0 : 1;
+    }
+
+    /// <summary>The managed heap with a level freshly loaded and its first frame run.</summary>
+    static long FreshHeap(int level)
+    {
+        PlayerPrefs.SetInt("SelectedLevel", level);
+        SceneManager.LoadImmediately(GameScenes.Game);
+        AdSdkHost.Pump(Dt);
+        GameLoop.RunFrame(Dt);
+        return GC.GetTotalMemory(true);
     }
 
     static int[] Levels(string[] args)

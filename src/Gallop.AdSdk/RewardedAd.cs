@@ -4,78 +4,24 @@ namespace Gallop.AdSdk;
 
 /// <summary>
 /// A full-screen ad that pays a <see cref="Reward"/> when watched to the end
-/// (<see cref="AdSdkOptions.RewardedSeconds"/>). Load it, wait for <see cref="OnAdLoaded"/> (or poll
-/// <see cref="IsLoaded"/>), then <see cref="Show()"/>. After it has been shown it reports itself not
-/// loaded; <see cref="LoadAd"/> again for another one.
+/// (<see cref="AdSdkOptions.RewardedSeconds"/>). Load it, wait for <see cref="FullScreenAd.OnAdLoaded"/> (or poll
+/// <see cref="FullScreenAd.IsLoaded"/>), then <see cref="FullScreenAd.Show()"/>. After it has been shown it reports
+/// itself not loaded; <see cref="FullScreenAd.LoadAd"/> again for another one. Events and threads as
+/// <see cref="FullScreenAd"/>, with <see cref="OnUserEarnedReward"/> between a show's click and close.
 /// </summary>
-/// <remarks>
-/// Threads: every event is raised during <see cref="AdSdkHost.Pump"/> on the SDK's event thread, a
-/// background thread that is never the main thread (on the main thread instead when
-/// <see cref="MobileAds.RaiseAdEventsOnMainThread"/> is set). Events of one pump are raised one after
-/// another, in the order listed below for one show, and the pump waits for them. A handler that touches
-/// game state should hand its work over with <see cref="MobileAdsEventExecutor.ExecuteInUpdate"/>.
-/// The methods are safe from any thread. No event is raised once the ad has been destroyed.
-/// </remarks>
-public sealed class RewardedAd : IAdEventTarget
+public sealed class RewardedAd : FullScreenAd
 {
-    readonly FullScreenAdCore core;
-
     /// <exception cref="ArgumentException">The ad unit id is null, empty or blank.</exception>
-    public RewardedAd(string adUnitId) => core = new FullScreenAdCore(AdKind.Rewarded, adUnitId, this);
-
-    /// <summary>A load succeeded; <see cref="IsLoaded"/> is already true. Event thread.</summary>
-    public event EventHandler<EventArgs>? OnAdLoaded;
-
-    /// <summary>A load failed (no fill when <see cref="AdSdkOptions.FailToLoad"/>). Event thread.</summary>
-    public event EventHandler<AdFailedToLoadEventArgs>? OnAdFailedToLoad;
-
-    /// <summary>The ad went on screen (first event of a show). Event thread.</summary>
-    public event EventHandler<EventArgs>? OnAdOpening;
-
-    /// <summary>The shown ad counted an impression (right after opening). Event thread.</summary>
-    public event EventHandler<EventArgs>? OnAdDidRecordImpression;
-
-    /// <summary>The shown ad reported its earnings (right after the impression; the sample ad earns 0). Event thread.</summary>
-    public event EventHandler<AdValueEventArgs>? OnPaidEvent;
-
-    /// <summary>The player clicked the ad (<see cref="AdOverlay.Click"/>). Event thread.</summary>
-    public event EventHandler<EventArgs>? OnAdClicked;
+    public RewardedAd(string adUnitId) : base(AdKind.Rewarded, adUnitId) { }
 
     /// <summary>
     /// The ad played to the end: raised once per show, in the pump in which the countdown runs out, before
-    /// <see cref="OnAdClosed"/>. Never raised when the ad is closed before its end. Event thread.
+    /// <see cref="FullScreenAd.OnAdClosed"/>. Never raised when the ad is closed before its end. Event thread.
     /// </summary>
     public event EventHandler<Reward>? OnUserEarnedReward;
 
-    /// <summary>The ad left the screen (closed by the player or auto-closed). Event thread.</summary>
-    public event EventHandler<EventArgs>? OnAdClosed;
-
-    /// <summary>Show was called while not loaded or while another full-screen ad is on screen. Event thread.</summary>
-    public event EventHandler<AdErrorEventArgs>? OnAdFailedToShow;
-
-    public string AdUnitId => core.AdUnitId;
-
     /// <summary>
-    /// Requests an ad; <see cref="OnAdLoaded"/> or <see cref="OnAdFailedToLoad"/> follows after
-    /// <see cref="AdSdkOptions.LoadSeconds"/>. A load while another is pending replaces it.
-    /// </summary>
-    /// <exception cref="ArgumentNullException">No request.</exception>
-    /// <exception cref="ObjectDisposedException">The ad has been destroyed.</exception>
-    /// <exception cref="InvalidOperationException">The ad is on screen.</exception>
-    public void LoadAd(AdRequest request) => core.Load(request);
-
-    /// <summary>True from the loaded event until the ad is shown (or destroyed).</summary>
-    public bool IsLoaded() => core.IsLoaded;
-
-    /// <summary>
-    /// Puts the loaded ad on screen (<see cref="AdOverlay.Current"/>) at once; its events follow in the
-    /// next pump. When not loaded, or while another full-screen ad shows, raises <see cref="OnAdFailedToShow"/> instead.
-    /// </summary>
-    /// <exception cref="ObjectDisposedException">The ad has been destroyed.</exception>
-    public void Show() => core.Show(null);
-
-    /// <summary>
-    /// As <see cref="Show()"/>; <paramref name="userRewardEarnedCallback"/> is also called with the reward,
+    /// As <see cref="FullScreenAd.Show()"/>; <paramref name="userRewardEarnedCallback"/> is also called with the reward,
     /// right after <see cref="OnUserEarnedReward"/> and on the same thread.
     /// </summary>
     public void Show(Action<Reward> userRewardEarnedCallback)
@@ -84,22 +30,8 @@ public sealed class RewardedAd : IAdEventTarget
         core.Show(userRewardEarnedCallback);
     }
 
-    /// <summary>Releases the ad: pending loads are dropped, an ad on screen vanishes, no further event. Repeatable.</summary>
-    public void Destroy() => core.Destroy();
-
-    void IAdEventTarget.Raise(AdEvent kind, EventArgs args)
+    private protected override void RaiseOwn(AdEvent kind, EventArgs args)
     {
-        switch (kind)
-        {
-            case AdEvent.Loaded: OnAdLoaded?.Invoke(this, args); break;
-            case AdEvent.FailedToLoad: OnAdFailedToLoad?.Invoke(this, (AdFailedToLoadEventArgs)args); break;
-            case AdEvent.Opening: OnAdOpening?.Invoke(this, args); break;
-            case AdEvent.Impression: OnAdDidRecordImpression?.Invoke(this, args); break;
-            case AdEvent.Paid: OnPaidEvent?.Invoke(this, (AdValueEventArgs)args); break;
-            case AdEvent.Clicked: OnAdClicked?.Invoke(this, args); break;
-            case AdEvent.EarnedReward: OnUserEarnedReward?.Invoke(this, (Reward)args); break;
-            case AdEvent.Closed: OnAdClosed?.Invoke(this, args); break;
-            case AdEvent.FailedToShow: OnAdFailedToShow?.Invoke(this, (AdErrorEventArgs)args); break;
-        }
+        if (kind == AdEvent.EarnedReward) OnUserEarnedReward?.Invoke(this, (Reward)args);
     }
 }

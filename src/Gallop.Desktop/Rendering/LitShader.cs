@@ -6,7 +6,7 @@ namespace Gallop.Desktop.Rendering;
 
 /// <summary>
 /// The one shader every renderer draws with: a directional light and ambient light on vertex colours
-/// times the material colour and main texture, emission on top, and distance fog that is full at the
+/// times the material colour and main texture, emission (tinted by the vertex colour) on top, and distance fog that is full at the
 /// camera's far plane. Uniforms are sent only when they change.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
@@ -57,7 +57,9 @@ internal sealed unsafe class LitShader : IDisposable
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             vec3 n = normalize(fragNormal);
             float diffuse = max(dot(n, -lightDirection), 0.0);
-            vec3 lit = mix(base.rgb * (ambientColor + lightColor * diffuse), base.rgb, unlit) + emissionColor;
+            // Emission glows in the colour painted on that part of the mesh (one lamp mesh holds red tail
+            // lights and white headlights).
+            vec3 lit = mix(base.rgb * (ambientColor + lightColor * diffuse), base.rgb, unlit) + emissionColor * fragColor.rgb;
             float distance = length(viewPosition - fragPosition);
             float fog = fogRange.z * clamp((distance - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(lit, fogColor, fog), base.a);

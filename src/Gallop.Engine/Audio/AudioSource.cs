@@ -32,14 +32,14 @@ public sealed class AudioSource : Behaviour
         set { _volume = Math.Clamp(value, 0f, 1f); Changed(); }
     }
 
-    /// <summary>Playback speed; negative or zero values are kept at a small positive speed.</summary>
+    /// <summary>Playback speed, 0.01 to 10; lower values are kept at a small positive speed.</summary>
     public float Pitch
     {
         get => _pitch;
         set
         {
             Rebase();
-            _pitch = float.IsFinite(value) ? Math.Clamp(value, 0.01f, 3f) : 1f;
+            _pitch = float.IsFinite(value) ? Math.Clamp(value, 0.01f, 10f) : 1f;
             Changed();
         }
     }

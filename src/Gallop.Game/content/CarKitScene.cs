@@ -31,7 +31,7 @@ public static class CarKitScene
             s.original = CarKitCars.GhostTemplate(route);
             s.record = route;
         });
-        car.GameObject.AddComponent<CarKitDriver>(d => { d.car = car; d.ghosts = ghosts; });
+        car.GameObject.AddComponent<CarKitDriver>(d => { d.car = car; d.ghosts = ghosts; d.exitScene = GameScenes.BusSelect; });
 
         var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
         camera.AddComponent<Camera>(c => { c.NearClipPlane = 0.05f; c.FarClipPlane = 600f; c.FieldOfView = 60f; });
@@ -57,7 +57,7 @@ public static class CarKitScene
         {
             t.Content = "Arrows / W A S D  drive and steer     Space  brake     Q / E  gear down / up\n" +
                         "M  automatic on/off     X  driven wheels     G  ghost of the route since the last G\n" +
-                        "R  put the car back on its wheels     drive onto a purple pad to teleport";
+                        "R  put the car back on its wheels     drive onto a purple pad to teleport     Esc  back to the menu";
             t.FontSize = 24;
             t.Alignment = TextAnchor.UpperLeft;
             t.Color = Color.White;

@@ -171,16 +171,29 @@ public static class DashboardScene
         return mapCam;
     }
 
+    /// <summary>The keys, top left, on a dark backing: the sky and the buildings behind are light.</summary>
     static void AddHelp(Transform canvas)
     {
         var help = new GameObject("KeyHelp", canvas);
         help.AddComponent<RectTransform>(r =>
         {
             r.SetAnchors(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f));
-            r.AnchoredPosition = new Vector2(16f, -12f);
-            r.SizeDelta = new Vector2(660f, 270f);
+            r.AnchoredPosition = new Vector2(10f, -8f);
+            r.SizeDelta = new Vector2(540f, 190f);
         });
-        help.AddComponent<Text>(t =>
+        help.AddComponent<Image>(i =>
+        {
+            i.Color = new Color(0f, 0f, 0f, 0.5f);
+            i.Sprite = UiStyle.Rounded;
+            i.RaycastTarget = false;
+        });
+        var text = new GameObject("Text", help.Transform);
+        text.AddComponent<RectTransform>(r =>
+        {
+            r.Stretch();
+            r.SizeDelta = new Vector2(-24f, -16f); // a margin inside the backing
+        });
+        text.AddComponent<Text>(t =>
         {
             t.Content = DashboardKeys.Help;
             t.FontSize = 21;

@@ -15,6 +15,7 @@ public sealed class SceneryKit(MeshBuilder solid, MeshBuilder glow, LevelTheme t
     static readonly Color WindowDay = Color.FromHex("#3c5468");
     static readonly Color WindowLit = new(1f, 0.82f, 0.45f);
     static readonly Color White = Color.FromHex("#f1efe9");
+    static readonly Color ConiferGreen = Color.FromHex("#2c5a35");
 
     public MeshBuilder Solid => solid;
     public MeshBuilder Glow => glow;
@@ -71,8 +72,10 @@ public sealed class SceneryKit(MeshBuilder solid, MeshBuilder glow, LevelTheme t
         var h = Range(6f, 9f) * scale;
         Box(x, 0.8f, z, 0.4f, 1.6f, 0.4f, Bark);
         var w = h * 0.45f;
-        solid.AddCone(Matrix4x4.CreateScale(w, h * 0.6f, w) * Matrix4x4.CreateTranslation(x, 1.2f + h * 0.3f, z), theme.Foliage, 7);
-        var top = snowy ? theme.FoliageAlt : theme.Foliage;
+        // Conifers stay green in every season.
+        var needles = theme.Scenery is Scenery.Snow or Scenery.Forest && theme.Foliage.G > theme.Foliage.R ? theme.Foliage : ConiferGreen;
+        solid.AddCone(Matrix4x4.CreateScale(w, h * 0.6f, w) * Matrix4x4.CreateTranslation(x, 1.2f + h * 0.3f, z), needles, 7);
+        var top = snowy ? theme.FoliageAlt : needles;
         solid.AddCone(Matrix4x4.CreateScale(w * 0.7f, h * 0.5f, w * 0.7f) * Matrix4x4.CreateTranslation(x, 1.2f + h * 0.65f, z), top, 7);
     }
 

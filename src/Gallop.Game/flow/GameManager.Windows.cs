@@ -19,10 +19,15 @@ public sealed partial class GameManager
         pauseWindow.SetActive(true);
     }
 
+    /// <summary>
+    /// Back to the level at full speed, in the state the pause interrupted. The settings, which end
+    /// here too, can be opened from the top panel without pausing: if the level has moved on meanwhile
+    /// (a crash, the police, the finish), it stays where it is rather than running again.
+    /// </summary>
     public void closePauseWindow()
     {
         Time.TimeScale = 1f;
-        gameState = previousState;
+        if (gameState == GameState.Paused) gameState = previousState;
         pauseWindow?.SetActive(false);
     }
 

@@ -6,7 +6,7 @@ namespace Gallop.Game;
 /// <summary>
 /// Keyboard controls of the car kit's demo car: arrows or W/A/S/D steer and accelerate, Space brakes,
 /// Q/E shift down/up, M switches automatic mode, X switches the driven axles, G spawns a ghost of the
-/// route driven since the last press. In automatic mode the car changes between first and reverse by
+/// route driven since the last press, Escape leaves for <see cref="exitScene"/>. In automatic mode the car changes between first and reverse by
 /// itself: holding "back" at a standstill selects reverse, holding "forward" selects first again.
 /// </summary>
 [ExecutionOrder(-50)]
@@ -17,6 +17,8 @@ public class CarKitDriver : Behaviour
 
     public JControlledCar? car;
     public JSpawnGhosts? ghosts;
+    /// <summary>The scene Escape leads back to; none when empty.</summary>
+    public string exitScene = "";
 
     protected override void Update()
     {
@@ -26,6 +28,7 @@ public class CarKitDriver : Behaviour
         if (Input.GetKeyDown(KeyCode.M)) car.automatic = !car.automatic;
         if (Input.GetKeyDown(KeyCode.X)) car.wheelDrive = NextDrive(car.wheelDrive);
         if (Input.GetKeyDown(KeyCode.G)) ghosts?.DoSpawn();
+        if (Input.GetKeyDown(KeyCode.Escape) && exitScene.Length > 0) SceneManager.LoadScene(exitScene);
     }
 
     // Input goes in before the car's own step, which uses it.

@@ -14,7 +14,9 @@ public sealed class ParkChecker : Behaviour
     {
         var name = other.GameObject.Name;
         if (name.Contains("TileZone", StringComparison.Ordinal)) RoadGenerator.ins?.createTile();
-        if (name.Contains("PointTrigger", StringComparison.Ordinal))
+        // The sensor rides ahead of the horse's chest and would always meet a pass trigger first; while the
+        // horse is in the air the pass is the horse's to judge, so a jump over a car can pay its 30 coins.
+        if (name.Contains("PointTrigger", StringComparison.Ordinal) && GameManager.ins?.horse is not { bJump: true })
         {
             SoundManager.ins?.playSound(SoundManager.ins.carPassSound);
             other.GameObject.SetActive(false);

@@ -7,29 +7,23 @@ namespace Gallop.Game.Tests.Dashboard;
 /// A fresh engine and an empty scene per test, with the log and the sound backend recorded,
 /// and a level controller in a chosen state (held on an inactive object, so it does nothing itself).
 /// </summary>
-public abstract class DashboardTest : IDisposable
+public abstract class DashboardTest : GameTestBase
 {
-    protected const float Frame = 1f / 50f;
-    readonly TextWriter _logOut = Log.Output;
+    protected const float Frame = Step;
     readonly IAudioBackend _backend = Audio.Backend;
-    protected readonly StringWriter LogText = new();
     protected readonly RecordingAudio Sounds = new();
 
-    protected DashboardTest()
+    protected DashboardTest() : base(recordLog: true)
     {
-        GameLoop.Reset();
-        Log.Enabled = true;
-        Log.Output = LogText;
         Audio.Backend = Sounds;
         GameLoop.NewEmptyScene();
         ClearKitSingletons();
     }
 
-    public virtual void Dispose()
+    public override void Dispose()
     {
-        GameLoop.Reset();
+        base.Dispose();
         ClearKitSingletons();
-        Log.Output = _logOut;
         Audio.Backend = _backend;
     }
 
@@ -39,19 +33,6 @@ public abstract class DashboardTest : IDisposable
         DisplayMsg.current = null;
         SndPlayer.current = null;
         GameManager.ins = null!;
-    }
-
-    /// <summary>Frames of 0.02 s: one physics step each.</summary>
-    protected static void Steps(int n) => GameLoop.RunFrames(n, Frame);
-
-    protected static GameManager Level(GameManager.GameState state)
-    {
-        var go = new GameObject("GameManager");
-        go.SetActive(false);
-        var gm = go.AddComponent<GameManager>();
-        gm.gameState = state;
-        GameManager.ins = gm;
-        return gm;
     }
 
     protected static T Widget<T>(string name, Transform? parent = null) where T : Component, new()

@@ -4,19 +4,9 @@ using Gallop.Game.Content;
 namespace Gallop.Game.Tests.Flow;
 
 /// <summary>The real "Game" scene: every object the level code looks up by name, and a headless run.</summary>
-public sealed class GameSceneContentTests : IDisposable
+public sealed class GameSceneContentTests : GameTestBase
 {
-    public GameSceneContentTests()
-    {
-        GameLoop.Reset();
-        GameScenes.RegisterAll();
-    }
-
-    public void Dispose()
-    {
-        GameLoop.Reset();
-        Log.Enabled = true;
-    }
+    public GameSceneContentTests() => GameScenes.RegisterAll();
 
     static readonly string[] Paths =
     [

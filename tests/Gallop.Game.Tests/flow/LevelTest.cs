@@ -8,7 +8,7 @@ namespace Gallop.Game.Tests.Flow;
 /// small stand-in level templates, and empty "BusSelect" and "VehicleMenu" scenes to leave to.
 /// Frames are 1/60 s; <see cref="Seconds"/> runs whole frames until the game clock has advanced.
 /// </summary>
-public abstract class LevelTest : IDisposable
+public abstract class LevelTest : GameTestBase
 {
     protected const float Frame = 1f / 60f;
 
@@ -18,8 +18,6 @@ public abstract class LevelTest : IDisposable
 
     protected LevelTest()
     {
-        GameLoop.Reset();
-        Log.Enabled = false;
         SceneManager.Register("Startup", _ => { });
         SceneManager.Register("BusSelect", _ => new GameObject("BusSelectMarker"));
         SceneManager.Register("VehicleMenu", scene => GameScene.Build(scene, [], HorseTemplates.All));
@@ -55,24 +53,10 @@ public abstract class LevelTest : IDisposable
         while (Time.Now < until && guard++ < 100000) GameLoop.RunFrame(Frame);
     }
 
-    protected static GameObject Find(string path)
-    {
-        var parts = path.Split('/', 2);
-        var root = GameObject.Find(parts[0]) ?? throw new InvalidOperationException($"No active object '{parts[0]}'.");
-        return parts.Length == 1 ? root : root.Transform.Find(parts[1])?.GameObject ?? throw new InvalidOperationException($"No '{path}'.");
-    }
-
     protected static string TextOf(string path) => Find(path).GetComponent<Text>()!.Content;
 
     protected static bool Shown(string path) => Find(path).ActiveSelf;
 
     protected static void Press(string path) => Find(path).GetComponent<Button>()!.Press();
 
-    protected static int Saved(string key, int def = -12345) => PlayerPrefs.GetInt(key, def);
-
-    public virtual void Dispose()
-    {
-        GameLoop.Reset();
-        Log.Enabled = true;
-    }
-}
+    protected static int Saved(string key, int def = -12345) => PlayerPrefs.GetInt(key, def);}

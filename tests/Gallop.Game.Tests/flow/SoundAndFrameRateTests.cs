@@ -3,15 +3,9 @@ using Gallop.Game.Content;
 
 namespace Gallop.Game.Tests.Flow;
 
-public sealed class SoundAndFrameRateTests : IDisposable
+public sealed class SoundAndFrameRateTests : GameTestBase
 {
-    public SoundAndFrameRateTests()
-    {
-        GameLoop.Reset();
-        GameLoop.NewEmptyScene();
-    }
-
-    public void Dispose() => GameLoop.Reset();
+    public SoundAndFrameRateTests() => GameLoop.NewEmptyScene();
 
     static (SoundManager Sound, AudioSource Source) NewSoundManager()
     {

@@ -191,11 +191,7 @@ public sealed class LevelPlaythroughTests : QaTest
     {
         Save("TotalCoins", 40);
         Ride(1, autoplay: false);
-        var horse = GM.horse!;
-        var car = RoadGenerator.ins!.aiCars[0];
-        car.Enabled = false; // parked across the horse's way
-        car.Transform.Position = horse.Transform.Position + new Vector3(0f, 0f, 10f);
-        car.Transform.Rotation = Quaternion.Identity;
+        LevelEndingsTests.ParkAhead(RoadGenerator.ins!.aiCars[0]);
 
         Assert.True(RunUntil(() => GM.gameState != State.Running, 3f), "The horse rode through a car ahead of it.");
         Assert.Equal(State.LevelFailedAnimation, GM.gameState);
@@ -217,10 +213,7 @@ public sealed class LevelPlaythroughTests : QaTest
         Assert.True(Find("Canvas/SteeringControlPanel").ActiveSelf);
 
         // Back from a failed level: to the main menu, the level counter unchanged.
-        car = RoadGenerator.ins!.aiCars[0];
-        car.Enabled = false;
-        car.Transform.Position = GM.horse!.Transform.Position + new Vector3(0f, 0f, 10f);
-        car.Transform.Rotation = Quaternion.Identity;
+        LevelEndingsTests.ParkAhead(RoadGenerator.ins!.aiCars[0]);
         Assert.True(RunUntil(() => GM.gameState == State.LevelFailed, 5f));
         Frames(2);
         Click(EndButton("BackButton"));

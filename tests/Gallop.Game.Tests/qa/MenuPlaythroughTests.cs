@@ -55,4 +55,26 @@ public sealed class MenuPlaythroughTests : QaTest
         Assert.True(RunUntil(() => Active == GameScenes.Game, 1f));
         Assert.True(RunUntil(() => GM.gameState == GameManager.GameState.Running, 2f));
     }
+
+    [Fact]
+    public void Buying_a_horse_in_the_shop_by_clicks_takes_its_price_and_rides_it_in_the_level()
+    {
+        Save("TotalCoins", 2000);
+        SceneManager.LoadImmediately(GameScenes.VehicleMenu);
+        Frames(2);
+        var card = SceneManager.ActiveScene.Objects.First(o => o.Name == "HorseButton1");
+        Click(card);
+        Assert.True(Find("Canvas/Panel/ConfirmationDialog").ActiveSelf);
+        Click("Canvas/Panel/ConfirmationDialog/YesButton");
+        Assert.False(Find("Canvas/Panel/ConfirmationDialog").ActiveSelf);
+        Assert.Equal(1400, Saved("TotalCoins"));
+        Assert.Equal(1, Saved("VehiclePurchased_1"));
+        Assert.Equal("1400", Find("Canvas/Panel/TotalCoins/Text").GetComponent<Text>()!.Content);
+
+        Click("Canvas/Panel/RideButton");
+        Assert.True(RunUntil(() => Active == GameScenes.Game, 1f));
+        Assert.Equal(1, Saved("SelectedVehicle"));
+        Assert.True(RunUntil(() => GM.gameState == GameManager.GameState.Running, 2f));
+        Assert.Equal(HorseTemplates.DisplayNames[1], GM.horse!.Name);
+    }
 }

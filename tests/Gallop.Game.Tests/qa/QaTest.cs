@@ -1,7 +1,6 @@
 using System.Numerics;
 using Gallop.AdSdk;
 using Gallop.Engine;
-using Gallop.Game.Content;
 
 namespace Gallop.Game.Tests.Qa;
 
@@ -12,40 +11,22 @@ namespace Gallop.Game.Tests.Qa;
 /// the mouse at their centre, so a widget lying over a button makes the click miss, as it would for
 /// a player.
 /// </summary>
-public abstract class QaTest : IDisposable
+public abstract class QaTest : HostedTest
 {
-    protected const float Frame = 1f / 60f;
-
     protected QaTest()
     {
-        GameLoop.Reset();
-        AdSdkHost.Reset();
         AdSdkHost.Options.AutoCloseAfterSeconds = 3;
-        Log.Enabled = false;
         Engine.Random.InitState(5);
         Screen.SetSize(1280, 720);
-        GameScenes.RegisterAll();
     }
 
-    public virtual void Dispose()
+    public override void Dispose()
     {
         Autoplay.Enabled = false;
-        GameLoop.Reset();
-        AdSdkHost.Reset();
-        Log.Enabled = true;
-        GC.SuppressFinalize(this);
+        base.Dispose();
     }
 
     protected static GameManager GM => GameManager.ins;
-
-    protected static void Frames(int n)
-    {
-        for (var i = 0; i < n; i++)
-        {
-            AdSdkHost.Pump(Frame);
-            GameLoop.RunFrame(Frame);
-        }
-    }
 
     /// <summary>Runs frames until the condition holds; false when <paramref name="seconds"/> of frames ran out.</summary>
     protected static bool RunUntil(Func<bool> done, float seconds)
@@ -59,21 +40,22 @@ public abstract class QaTest : IDisposable
         return done();
     }
 
-    protected static void Save(string key, int value)
-    {
-        PlayerPrefs.SetInt(key, value);
-        PlayerPrefs.Save();
-    }
-
     protected static int Saved(string key, int fallback = -999) => PlayerPrefs.GetInt(key, fallback);
 
-    /// <summary>A scene object by a path from an active root object: "Canvas/Panel/PlayButton".</summary>
-    protected static GameObject Find(string path)
+    /// <summary>A widget's rectangle on screen: left, bottom, right, top in pixels.</summary>
+    protected static (float Left, float Bottom, float Right, float Top) ScreenRect(GameObject widget)
     {
-        var parts = path.Split('/', 2);
-        var root = GameObject.Find(parts[0]) ?? throw new Xunit.Sdk.XunitException($"No active object '{parts[0]}' in {SceneManager.ActiveScene.Name}.");
-        if (parts.Length == 1) return root;
-        return root.Transform.Find(parts[1])?.GameObject ?? throw new Xunit.Sdk.XunitException($"No object at '{path}' in {SceneManager.ActiveScene.Name}.");
+        var corners = new Vector3[4];
+        widget.GetComponent<RectTransform>()!.GetWorldCorners(corners);
+        return (corners[0].X, corners[0].Y, corners[2].X, corners[2].Y);
+    }
+
+    /// <summary>Whether two widgets' rectangles share more than a pixel's width.</summary>
+    protected static bool Overlap(GameObject a, GameObject b)
+    {
+        var (l1, b1, r1, t1) = ScreenRect(a);
+        var (l2, b2, r2, t2) = ScreenRect(b);
+        return MathF.Min(r1, r2) - MathF.Max(l1, l2) > 1f && MathF.Min(t1, t2) - MathF.Max(b1, b2) > 1f;
     }
 
     /// <summary>The screen point (pixels, origin bottom-left) at the centre of a widget.</summary>

@@ -50,8 +50,8 @@ public class HorsePhysicsTests : RiderTest
     [Fact]
     public void A_sprinting_jump_at_the_right_moment_clears_a_parked_car_and_pays_thirty()
     {
-        // The horse alone: the player-side sensor ahead of its chest would take the pass trigger first.
-        HorseObject.Transform.Find("ParkChecker")!.GameObject.SetActive(false);
+        // With its player-side sensor on: the sensor meets the trigger first but leaves a jump to the horse.
+        Assert.True(HorseObject.Transform.Find("ParkChecker")!.GameObject.ActiveInHierarchy);
         var car = ParkedCar(new Vector3(0f, 0f, 20f));
         Horse.OnStartSprint();
         var jumped = false;

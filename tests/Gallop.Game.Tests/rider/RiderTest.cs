@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Gallop.Engine;
 using Gallop.Game.Content;
 
@@ -10,25 +9,13 @@ namespace Gallop.Game.Tests.Rider;
 /// each test sets the state it needs), a sound manager, the canvas with the level's control panels,
 /// and a main camera mounted on the first horse of the stable, standing at the origin facing down the road.
 /// </summary>
-public abstract class RiderTest : IDisposable
+public abstract class RiderTest : GameTestBase
 {
-    protected const float Step = 0.02f;
-
     protected RiderTest()
     {
-        GameLoop.Reset();
-        Log.Enabled = false;
         GameLoop.NewEmptyScene();
-
-        var controller = new GameObject("GameManager");
-        controller.SetActive(false);
-        Game = controller.AddComponent<GameManager>();
-        GameManager.ins = Game;
-        Game.gameState = GameManager.GameState.Running;
-
-        var sound = new GameObject("SoundManager");
-        sound.AddComponent<AudioSource>();
-        sound.AddComponent<SoundManager>();
+        Game = Level(GameManager.GameState.Running);
+        AddSoundManager();
 
         Input = new GameObject("InputManager").AddComponent<InputManager>();
         // The level's canvas with the real control panels.
@@ -55,9 +42,6 @@ public abstract class RiderTest : IDisposable
     protected Animator Animator => HorseObject.GetComponent<Animator>()!;
     protected Rigidbody Body => HorseObject.GetComponent<Rigidbody>()!;
 
-    /// <summary>Runs frames of one physics step each.</summary>
-    protected static void Steps(int n) => GameLoop.RunFrames(n, Step);
-
     protected static float Seconds(int steps) => steps * Step;
 
     /// <summary>A widget of the control panels by its path under the canvas.</summary>
@@ -78,16 +62,4 @@ public abstract class RiderTest : IDisposable
     protected float Yaw => Horse.Transform.EulerAngles.Y;
 
     /// <summary>The yaw as a signed angle, negative to the left.</summary>
-    protected float SignedYaw => Yaw > 180f ? Yaw - 360f : Yaw;
-
-    /// <summary>Delivers a contact handler call as the physics world would.</summary>
-    protected static void Deliver(Behaviour target, string handler, object argument) =>
-        target.GetType().GetMethod(handler, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)!
-            .Invoke(target, [argument]);
-
-    public void Dispose()
-    {
-        GameLoop.Reset();
-        GC.SuppressFinalize(this);
-    }
-}
+    protected float SignedYaw => Yaw > 180f ? Yaw - 360f : Yaw;}

@@ -66,6 +66,8 @@ public class CarDrivingTests : CarKitTest
             Assert.InRange(car.motorRPM, car.idleRPM, JCar.MaxMotorRpm);
         }
         Assert.True(MathF.Abs(Along(car)) < 0.5f, $"still rolling at {Along(car)} m/s");
+        Assert.Equal(car.idleRPM, car.motorRPM);
+        Assert.True(MathF.Abs(car.Transform.Position.X) < 0.05f * car.Transform.Position.Z, $"drifted to {car.Transform.Position}");
     }
 
     [Fact]

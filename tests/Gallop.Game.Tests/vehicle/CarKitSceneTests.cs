@@ -106,4 +106,17 @@ public class CarKitSceneTests : CarKitTest
         Tap(KeyCode.E);
         Assert.Equal(1, car.currentGear);      // manual: up from reverse to first
     }
+
+    [Fact]
+    public void The_demo_loads_by_name_and_Escape_goes_back_to_the_menu()
+    {
+        GameScenes.RegisterAll();
+        SceneManager.LoadScene(GameScenes.CarKit);
+        Steps(30);
+        Assert.Equal(GameScenes.CarKit, SceneManager.ActiveScene.Name);
+        Assert.NotNull(Component.FindObjectOfType<JControlledCar>());
+        Tap(KeyCode.Escape);
+        Steps(1);
+        Assert.Equal(GameScenes.BusSelect, SceneManager.ActiveScene.Name);
+    }
 }

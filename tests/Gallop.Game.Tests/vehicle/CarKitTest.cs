@@ -7,25 +7,16 @@ namespace Gallop.Game.Tests.Vehicle;
 /// Base for car-kit tests: a fresh engine and an empty scene per test, frames of one physics step each,
 /// the log captured, and small cars built the way scene content builds them.
 /// </summary>
-public abstract class CarKitTest : IDisposable
+public abstract class CarKitTest : GameTestBase
 {
-    protected const float Frame = 1f / 50f;
-    readonly TextWriter _logWas;
+    protected const float Frame = Step;
 
-    protected CarKitTest()
+    protected CarKitTest() : base(recordLog: true)
     {
-        GameLoop.Reset();
-        _logWas = Log.Output;
-        Log.Output = LogText;
-        Log.Enabled = true;
         Scene = GameLoop.NewEmptyScene("CarKitTest");
     }
 
     protected Scene Scene { get; }
-    protected StringWriter LogText { get; } = new();
-
-    /// <summary>Runs whole physics steps: one 0.02 s step per frame.</summary>
-    protected static void Steps(int n) => GameLoop.RunFrames(n, Frame);
 
     public static readonly Vector3[] WheelPlaces = [new(0.7f, 0f, 1.2f), new(-0.7f, 0f, 1.2f), new(0.7f, 0f, -1.1f), new(-0.7f, 0f, -1.1f)];
 
@@ -64,11 +55,4 @@ public abstract class CarKitTest : IDisposable
                 configure?.Invoke(c);
             });
         }
-    }
-
-    public virtual void Dispose()
-    {
-        GameLoop.Reset();
-        Log.Output = _logWas;
-    }
-}
+    }}

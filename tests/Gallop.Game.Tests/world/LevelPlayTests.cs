@@ -5,21 +5,19 @@ using Gallop.Game.Content;
 namespace Gallop.Game.Tests.World;
 
 /// <summary>The real level scene ridden by the autoplay rider.</summary>
-public class LevelPlayTests : IDisposable
+public class LevelPlayTests : GameTestBase
 {
     public LevelPlayTests()
     {
-        GameLoop.Reset();
-        Log.Enabled = false;
         Engine.Random.InitState(11);
         GameScenes.RegisterAll();
         Autoplay.Enabled = true;
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
         Autoplay.Enabled = false;
-        GameLoop.Reset();
+        base.Dispose();
     }
 
     [Theory]

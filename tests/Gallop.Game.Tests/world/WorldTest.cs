@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Gallop.Engine;
 using Gallop.Game;
 
@@ -9,25 +8,15 @@ namespace Gallop.Game.Tests.World;
 /// Base for road and traffic tests: a fresh engine, a seeded random source, a game controller in a chosen
 /// state (not woken, so it builds no level) and a stand-in horse that tests move by hand.
 /// </summary>
-public abstract class WorldTest : IDisposable
+public abstract class WorldTest : GameTestBase
 {
-    protected const float Step = 0.02f;
-
     protected WorldTest()
     {
-        GameLoop.Reset();
-        Log.Enabled = false;
         Engine.Random.InitState(1234);
         Scene = GameLoop.NewEmptyScene("Game");
-        var holder = new GameObject("GameManagerHolder");
-        holder.SetActive(false);
-        Game = holder.AddComponent<GameManager>();
-        GameManager.ins = Game;
-        Game.gameState = GameManager.GameState.Running;
+        Game = Level(GameManager.GameState.Running, "GameManagerHolder");
         Game.targetCoins = 1000;
-        var sound = new GameObject("SoundManager");
-        sound.AddComponent<AudioSource>();
-        sound.AddComponent<SoundManager>();
+        AddSoundManager();
         Game.canvas = new GameObject("Canvas");
         var feedback = new GameObject("Feedback", Game.canvas.Transform);
         new GameObject("Text", feedback.Transform).AddComponent<Text>();
@@ -113,20 +102,7 @@ public abstract class WorldTest : IDisposable
         return car;
     }
 
-    protected static void Steps(int n) => GameLoop.RunFrames(n, Step);
-
     protected static void Seconds(float s) => GameLoop.RunFor(s, Step);
 
-    /// <summary>Delivers an engine contact call (as the physics world would) to a component.</summary>
-    protected static void Deliver(Behaviour target, string call, object argument) =>
-        target.GetType().GetMethod(call, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)!
-            .Invoke(target, BindingFlags.DoNotWrapExceptions, null, [argument], null);
-
     protected static Collision CollisionWith(GameObject other) =>
-        new(other.GetComponent<Collider>()!, other.GetComponent<Rigidbody>(), [], Vector3.Zero);
-
-    public virtual void Dispose()
-    {
-        GameLoop.Reset();
-    }
-}
+        new(other.GetComponent<Collider>()!, other.GetComponent<Rigidbody>(), [], Vector3.Zero);}
