@@ -59,6 +59,8 @@ public partial class Horse : Behaviour
         currentSpeed = runSpeed;
         bRun = bSprint = bJump = false;
         bIdle = true;
+        // The model moves from the animation parameters: it idles from the first frame on.
+        SetParameters(run: false, sprint: false, idle: true);
     }
 
     void CacheParts()
