@@ -6,7 +6,8 @@ namespace Gallop.Desktop;
 
 /// <summary>
 /// The game's executable. `gallop [--scene NAME] [--seed N] [--data-dir DIR] [--frames N]
-/// [--screenshot PATH] [--headless] [--fps N]`. Exit codes: 0 done, 1 no display, 2 a bad command line.
+/// [--screenshot PATH] [--headless] [--fps N] [--autoplay]`. Exit codes: 0 done, 1 no display, 2 a bad
+/// command line, 3 the game stopped on an error (one line on the console, the details in crash.log).
 /// </summary>
 public static class Program
 {
@@ -56,7 +57,17 @@ public static class Program
             if (options.Fps is int fps) Application.TargetFrameRate = fps;
             Gallop.Game.Autoplay.Enabled = options.Autoplay;
             var dataDir = DataDirectory.Resolve(options.DataDir);
-            var result = options.Headless ? RunHeadless(options, first) : RunWindowed(options, first, Path.Combine(dataDir, "screenshots"), errors);
+            int result;
+            try
+            {
+                result = options.Headless ? RunHeadless(options, first) : RunWindowed(options, first, Path.Combine(dataDir, "screenshots"), errors);
+            }
+            catch (Exception e)
+            {
+                // The progress saved so far is kept (the store saves on every write); the player gets one
+                // clear line and the details go to a file instead of a raw stack trace.
+                result = ReportCrash(e, dataDir, errors);
+            }
             store.Save();
             return result;
         }
@@ -81,6 +92,21 @@ public static class Program
             host.Run(options.Frames, options.Screenshot);
         }
         return 0;
+    }
+
+    static int ReportCrash(Exception e, string dataDir, TextWriter errors)
+    {
+        var log = Path.Combine(dataDir, "crash.log");
+        try
+        {
+            File.WriteAllText(log, $"{DateTime.UtcNow:O} {e}\n");
+        }
+        catch (Exception writeError) when (writeError is IOException or UnauthorizedAccessException)
+        {
+            log = "(crash.log could not be written: " + writeError.Message + ")";
+        }
+        errors.WriteLine($"gallop: the game stopped on an error: {e.GetType().Name}: {e.Message} (details in {log})");
+        return 3;
     }
 
     /// <summary>No window and no sound: fixed 1/60 s frames as fast as they run; ads close themselves.</summary>

@@ -79,4 +79,33 @@ public class CommandLineTests : IDisposable
         Assert.Equal(7, Gallop.Engine.Random.Seed);
         Assert.True(File.Exists(Path.Combine(_data.FullName, KeyValueStore.FileName)));
     }
+
+    sealed class Exploder : Behaviour
+    {
+        protected override void Update()
+        {
+            if (Time.FrameCount == 2)
+            {
+                PlayerPrefs.SetInt("TotalCoins", 42);
+                PlayerPrefs.Save();
+            }
+            if (Time.FrameCount == 3) throw new InvalidOperationException("the wheel fell off");
+        }
+    }
+
+    [Fact]
+    public void An_error_in_play_prints_one_line_writes_crash_log_and_keeps_the_save()
+    {
+        GameLoop.Reset();
+        SceneManager.Register("Boom", _ => new GameObject("exploder").AddComponent<Exploder>());
+        var (code, errors) = Run("--headless", "--scene", "Boom", "--frames", "10", "--data-dir", _data.FullName);
+
+        Assert.Equal(3, code);
+        var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("the wheel fell off", line);
+        var log = File.ReadAllText(Path.Combine(_data.FullName, "crash.log"));
+        Assert.Contains("Exploder.Update", log);
+        using var store = KeyValueStore.Open(_data.FullName);
+        Assert.Equal(42, store.GetInt("TotalCoins")); // what was saved before the error is still there
+    }
 }

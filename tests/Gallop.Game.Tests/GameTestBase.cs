@@ -19,6 +19,7 @@ public abstract class GameTestBase : IDisposable
     protected GameTestBase(bool recordLog = false)
     {
         GameLoop.Reset();
+        Gallop.AdSdk.AdSdkHost.Reset(); // no advertisement carries over from the test before
         if (recordLog)
         {
             _logWas = Log.Output;
@@ -33,6 +34,7 @@ public abstract class GameTestBase : IDisposable
     public virtual void Dispose()
     {
         GameLoop.Reset();
+        Gallop.AdSdk.AdSdkHost.Reset();
         if (_logWas != null) Log.Output = _logWas;
         Log.Enabled = true;
         GC.SuppressFinalize(this);

@@ -5,7 +5,7 @@ namespace Gallop.Game.Content;
 
 /// <summary>
 /// White icon masks of the menus, drawn once per run (widgets tint them): a padlock, a play triangle,
-/// a back chevron and a horseshoe. Edges are smoothed by 4×4 supersampling.
+/// a back chevron and a horseshoe (see <see cref="IconMask"/>).
 /// </summary>
 internal static class MenuIcons
 {
@@ -18,25 +18,7 @@ internal static class MenuIcons
     public static Sprite Back => _back ??= new Sprite("back", Draw(InBack));
     public static Sprite Horseshoe => _horseshoe ??= new Sprite("horseshoe", Draw(InHorseshoe));
 
-    static Texture2D Draw(Func<Vector2, bool> inside)
-    {
-        var tex = new Texture2D(Size, Size) { Repeat = false };
-        for (var y = 0; y < Size; y++)
-        for (var x = 0; x < Size; x++)
-        {
-            var hits = 0;
-            for (var sy = 0; sy < 4; sy++)
-            for (var sx = 0; sx < 4; sx++)
-            {
-                // −1..1 across the icon, y up.
-                var p = new Vector2((x + (sx + 0.5f) / 4f) / Size * 2f - 1f, (y + (sy + 0.5f) / 4f) / Size * 2f - 1f);
-                if (inside(p)) hits++;
-            }
-            tex.SetPixel(x, y, new Color(1, 1, 1, hits / 16f));
-        }
-        tex.Apply();
-        return tex;
-    }
+    static Texture2D Draw(Func<Vector2, bool> inside) => IconMask.Draw(Size, p => inside(p) ? 1f : 0f);
 
     static bool InPadlock(Vector2 p)
     {

@@ -4,8 +4,8 @@ using Gallop.Engine;
 namespace Gallop.Game.Content;
 
 /// <summary>
-/// White icon masks drawn once per run (the widgets tint them): a star, a gear, a tick and a coin face.
-/// Edges are smoothed by 4×4 supersampling.
+/// White icon masks drawn once per run (the widgets tint them): a star, a gear, a tick and a coin face
+/// (see <see cref="IconMask"/>).
 /// </summary>
 internal static class UiIcons
 {
@@ -18,26 +18,7 @@ internal static class UiIcons
     public static Sprite Check => _check ??= new Sprite("check", Draw(InCheck));
     public static Sprite Coin => _coin ??= new Sprite("coin", Draw(InCoin));
 
-    static Texture2D Draw(Func<Vector2, float> coverage)
-    {
-        var tex = new Texture2D(Size, Size) { Repeat = false };
-        for (var y = 0; y < Size; y++)
-        for (var x = 0; x < Size; x++)
-        {
-            var sum = 0f;
-            for (var sy = 0; sy < 4; sy++)
-            for (var sx = 0; sx < 4; sx++)
-            {
-                // −1..1 across the icon, y up.
-                var p = new Vector2((x + (sx + 0.5f) / 4f) / Size * 2f - 1f, (y + (sy + 0.5f) / 4f) / Size * 2f - 1f);
-                sum += coverage(p);
-            }
-            var a = sum / 16f;
-            tex.SetPixel(x, y, new Color(1, 1, 1, a));
-        }
-        tex.Apply();
-        return tex;
-    }
+    static Texture2D Draw(Func<Vector2, float> coverage) => IconMask.Draw(Size, coverage);
 
     static float InStar(Vector2 p)
     {

@@ -71,9 +71,7 @@ public sealed class FlashImg : Behaviour
 
         while (isFlashing)
         {
-            var r = Mathf.Repeat(Time.Now * speed, 2f);
-            var k = 1f - MathF.Abs(r - 1f);
-            SetColor(Add(normalColor, Scale(Sub(flashColor, normalColor), k)));
+            SetColor(Color.Lerp(normalColor, flashColor, Mathf.PingPong(Time.Now * speed, 1f)));
             if (seconds != -1f)
             {
                 totalTime += Time.DeltaTime;
@@ -85,14 +83,13 @@ public sealed class FlashImg : Behaviour
         while (true)
         {
             var c = image?.Color ?? normalColor;
-            var d = Sub(normalColor, c);
-            if (d.R * d.R + d.G * d.G + d.B * d.B + d.A * d.A < 1e-10f)
+            if (Color.SqrDistance(c, normalColor) < 1e-10f)
             {
                 SetColor(normalColor);
                 isFlashing = false;
                 break;
             }
-            SetColor(Add(c, Scale(d, Math.Clamp(Time.DeltaTime * speed, 0f, 1f))));
+            SetColor(Color.Lerp(c, normalColor, Time.DeltaTime * speed));
             yield return null;
         }
         _routine = null;
@@ -102,8 +99,4 @@ public sealed class FlashImg : Behaviour
     {
         if (image is not null) image.Color = c;
     }
-
-    static Color Add(Color a, Color b) => new(a.R + b.R, a.G + b.G, a.B + b.B, a.A + b.A);
-    static Color Sub(Color a, Color b) => new(a.R - b.R, a.G - b.G, a.B - b.B, a.A - b.A);
-    static Color Scale(Color a, float k) => new(a.R * k, a.G * k, a.B * k, a.A * k);
 }

@@ -74,7 +74,7 @@ public sealed class Flasher : Behaviour
 
         while (true)
         {
-            if (images.Length == 0 || squaredDistance(images[0].Color, normalColor) < 9.9999994e-11f)
+            if (images.Length == 0 || Color.SqrDistance(images[0].Color, normalColor) < 9.9999994e-11f)
             {
                 isFlashing = false;
                 yield break;
@@ -89,11 +89,5 @@ public sealed class Flasher : Behaviour
     {
         if (indexSnd != 0) SndPlayer.play(indexSnd);
         else if (flashSnd is not null) SndPlayer.play(flashSnd, volume);
-    }
-
-    static float squaredDistance(Color a, Color b)
-    {
-        float dr = a.R - b.R, dg = a.G - b.G, db = a.B - b.B, da = a.A - b.A;
-        return dr * dr + dg * dg + db * db + da * da;
     }
 }

@@ -130,8 +130,8 @@ public sealed class DashboardCoreTests : DashboardTest
         Assert.Equal(["slot7", "slot7", "slot7"], Sounds.Started);
     }
 
-    [Fact]
-    public void Flashers_hide_both_signals_at_once_and_signals_wait_until_they_are_off()
+    /// <summary>A started dashboard with both turn signal lights, off.</summary>
+    (Rig Rig, GameObject Left, GameObject Right) BuildWithSignals()
     {
         var left = new GameObject("Left");
         var right = new GameObject("Right");
@@ -139,6 +139,13 @@ public sealed class DashboardCoreTests : DashboardTest
         right.SetActive(false);
         var r = Build(g => { g.turnLeftLight = left; g.turnRightLight = right; });
         Steps(7);
+        return (r, left, right);
+    }
+
+    [Fact]
+    public void Flashers_hide_both_signals_at_once_and_signals_wait_until_they_are_off()
+    {
+        var (r, left, right) = BuildWithSignals();
 
         r.Gui.openLeftSignal();
         Steps(1);
@@ -162,12 +169,7 @@ public sealed class DashboardCoreTests : DashboardTest
     [Fact]
     public void Turning_one_signal_on_switches_the_other_off_at_the_next_frame()
     {
-        var left = new GameObject("Left");
-        var right = new GameObject("Right");
-        left.SetActive(false);
-        right.SetActive(false);
-        var r = Build(g => { g.turnLeftLight = left; g.turnRightLight = right; });
-        Steps(7);
+        var (r, left, right) = BuildWithSignals();
         r.Gui.openRightSignal();
         Steps(1);
         Assert.True(right.ActiveSelf);
