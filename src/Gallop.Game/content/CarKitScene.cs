@@ -45,41 +45,23 @@ public static class CarKitScene
     {
         var canvas = new GameObject("HUD");
         canvas.AddComponent<Canvas>();
+        var topLeft = new Vector2(0f, 1f);
+        var topRight = new Vector2(1f, 1f);
 
-        var help = new GameObject("Help", canvas.Transform);
-        help.AddComponent<RectTransform>(r =>
-        {
-            r.SetAnchors(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f));
-            r.AnchoredPosition = new Vector2(24f, -20f);
-            r.SizeDelta = new Vector2(900f, 200f);
-        });
-        help.AddComponent<Text>(t =>
-        {
-            t.Content = "Arrows / W A S D  drive and steer     Space  brake     Q / E  gear down / up\n" +
-                        "M  automatic on/off     X  driven wheels     G  ghost of the route since the last G\n" +
-                        "R  put the car back on its wheels     drive onto a purple pad to teleport     Esc  back to the menu";
-            t.FontSize = 24;
-            t.Alignment = TextAnchor.UpperLeft;
-            t.Color = Color.White;
-            t.Outline = true;
-        });
+        // The keys on a dark rounded card, readable over the sky and the ground alike.
+        var help = Ui.Anchored("Help", canvas.Transform, topLeft, new Vector2(20f, -18f), new Vector2(900f, 124f));
+        Ui.Paint(help, UiStyle.Hud, UiStyle.Rounded, raycast: false);
+        Ui.Label("Text", help.Transform,
+            "Arrows / W A S D  drive and steer     Space  brake     Q / E  gear down / up\n" +
+            "M  automatic on/off     X  driven wheels     G  ghost of the route since the last G\n" +
+            "R  put the car back on its wheels     purple pad  teleport     Esc  back to the menu",
+            24, Vector2.Zero, new Vector2(850f, 100f), UiStyle.TextMain, TextAnchor.MiddleLeft);
 
-        // The object the car reports its wheel rpm to.
-        var bus = new GameObject("Bus", canvas.Transform) { Tag = JControlledCar.RpmReceiverTag };
-        bus.AddComponent<RectTransform>(r =>
-        {
-            r.SetAnchors(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(1f, 1f));
-            r.AnchoredPosition = new Vector2(-24f, -20f);
-            r.SizeDelta = new Vector2(520f, 48f);
-        });
-        var label = bus.AddComponent<Text>(t =>
-        {
-            t.FontSize = 30;
-            t.Alignment = TextAnchor.UpperRight;
-            t.Color = new Color(1f, 0.85f, 0.3f);
-            t.Outline = true;
-            t.Bold = true;
-        });
+        // The object the car reports its wheel rpm to, shown as a small gauge card.
+        var bus = Ui.Anchored("Bus", canvas.Transform, topRight, new Vector2(-20f, -18f), new Vector2(300f, 64f));
+        bus.Tag = JControlledCar.RpmReceiverTag;
+        Ui.Paint(bus, UiStyle.Hud, UiStyle.Rounded, raycast: false);
+        var label = Ui.Label("Value", bus.Transform, "", 30, Vector2.Zero, new Vector2(260f, 50f), UiStyle.Gold, TextAnchor.MiddleCenter, bold: true);
         bus.AddComponent<CarKitRpmReadout>(r => r.label = label);
     }
 }

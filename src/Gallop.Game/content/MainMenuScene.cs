@@ -75,7 +75,6 @@ public static class MainMenuScene
         var horse = HorseTemplates.All[index].Instantiate(new Vector3(0.6f, 0f, 0f), Quat.Euler(0f, -128f, 0f));
         // Scenery, not a rider: nothing may push it about.
         if (horse.GetComponent<Rigidbody>() is { } body) body.IsKinematic = true;
-        MenuParts.Idle(horse);
     }
 
     static void HorseTag(Transform panel)

@@ -122,11 +122,5 @@ internal static class MenuParts
         return widget;
     }
 
-    /// <summary>
-    /// A horse standing in a menu plays its idle variations. The horse starts out idle, but only its
-    /// own state says so; its model moves from the animation parameters, which start out all off.
-    /// </summary>
-    public static void Idle(GameObject horse) => horse.GetComponent<Animator>()?.SetBool("Idle", true);
-
     public static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

@@ -86,7 +86,6 @@ public static class ShopScene
         {
             var horse = HorseTemplates.All[i].Instantiate(TurntableTop, Quat.Euler(0f, -90f, 0f));
             if (horse.GetComponent<Rigidbody>() is { } body) body.IsKinematic = true; // it rides the turntable
-            MenuParts.Idle(horse);
             horse.Transform.SetParent(platform.Transform, true);
             horse.SetActive(i == 0);
             horses[i] = horse;

@@ -59,6 +59,8 @@ public partial class Horse : Behaviour
         currentSpeed = runSpeed;
         bRun = bSprint = bJump = false;
         bIdle = true;
+        // The model moves from the animation parameters: it idles from the first frame on.
+        SetParameters(run: false, sprint: false, idle: true);
     }
 
     void CacheParts()
@@ -213,7 +215,7 @@ public partial class Horse : Behaviour
             return;
         }
 
-        Turn(dt, InputManager.ins?.steeringSensitivity ?? 1f);
+        Turn(dt, InputManager.usableSensitivity(InputManager.ins?.steeringSensitivity ?? 1f));
 
         var advancing = true;
         if (bRun) currentSpeed = Mathf.Smooth(currentSpeed, runSpeed, 0.5f * dt);
@@ -224,28 +226,29 @@ public partial class Horse : Behaviour
         {
             // The step is taken in the horse's own axes: a yaw of θ travels along 2θ.
             var d = Transform.Forward * ((currentSpeed + jumpSpeed) * dt);
-            Transform.Translate(d);
+            if (IsFinite(d)) Transform.Translate(d);
         }
 
         var p = Transform.Position;
         p.Y = bJump && jumpTimer < JumpRiseTime
             ? Mathf.Smooth(p.Y, defaultY + JumpHeight, 5f * dt)
             : Mathf.Smooth(p.Y, defaultY, 3f * dt);
-        Transform.Position = p;
+        if (IsFinite(p)) Transform.Position = p;
     }
 
     void Turn(float dt, float sensitivity)
     {
         var e = Transform.EulerAngles;
+        // An extreme sensitivity may overflow the step: the turn is then left out, never written.
         var step = sensitivity * turnSpeed * dt;
         if (bLeft && turnAmount < maxTurnAngle)
         {
-            Transform.EulerAngles = new Vector3(e.X, e.Y - step, e.Z);
+            SetEuler(new Vector3(e.X, e.Y - step, e.Z));
             turnAmount = Math.Clamp(turnAmount + step, 0f, maxTurnAngle);
         }
         else if (bRight && turnAmount < maxTurnAngle)
         {
-            Transform.EulerAngles = new Vector3(e.X, e.Y + step, e.Z);
+            SetEuler(new Vector3(e.X, e.Y + step, e.Z));
             turnAmount = Math.Clamp(turnAmount + step, 0f, maxTurnAngle);
         }
         else if (e.Y > 0.01f)
@@ -262,6 +265,16 @@ public partial class Horse : Behaviour
             Transform.Rotation = Quaternion.Identity;
         }
     }
+
+    void SetEuler(Vector3 euler)
+    {
+        if (!IsFinite(euler)) return;
+        var q = Quat.Euler(euler);
+        if (float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W))
+            Transform.Rotation = q;
+    }
+
+    static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     void HorseNoiseStep()
     {

@@ -27,8 +27,14 @@ public class InputManager : Behaviour
     {
         ins = this;
         controlType = PlayerPrefs.GetInt("SteeringControlType", 1);
-        steeringSensitivity = PlayerPrefs.GetFloat("SteeringSensitivity", 1f);
+        steeringSensitivity = usableSensitivity(PlayerPrefs.GetFloat("SteeringSensitivity", 1f));
     }
+
+    /// <summary>
+    /// A damaged setting (not a number, or infinite) steers as the default 1; any finite value is
+    /// kept as it is.
+    /// </summary>
+    public static float usableSensitivity(float value) => float.IsFinite(value) ? value : 1f;
 
     protected override void OnDestroy()
     {
@@ -51,7 +57,7 @@ public class InputManager : Behaviour
         GameManager.ins?.InitControlType();
     }
 
-    public void OnSteeringSensitivityChanged(float value) => steeringSensitivity = value;
+    public void OnSteeringSensitivityChanged(float value) => steeringSensitivity = usableSensitivity(value);
 
     public float getSteeringSensitivity() => steeringSensitivity;
 

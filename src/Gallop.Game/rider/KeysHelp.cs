@@ -5,7 +5,8 @@ namespace Gallop.Game;
 
 /// <summary>
 /// The keyboard and gamepad controls, shown on screen for the first seconds of the first level a
-/// player runs, and listed under the pause window every time it opens.
+/// player runs, and listed beside the pause window every time it opens (the on-screen copy steps
+/// aside meanwhile and comes back when the ride goes on).
 /// </summary>
 public class KeysHelp : Behaviour
 {
@@ -26,6 +27,8 @@ public class KeysHelp : Behaviour
     public float showSeconds = 10f;
 
     GameObject? _box;
+    GameObject? _pauseWindow;
+    bool _firstRun;
     float _shownFor;
 
     /// <summary>Adds the help panel to the level's canvas (hidden unless it is the player's first run).</summary>
@@ -56,7 +59,9 @@ public class KeysHelp : Behaviour
     protected override void Start()
     {
         _box = Transform.Find("Box")?.GameObject;
-        _box?.SetActive(PlayerPrefs.GetInt(ShownKey, 0) == 0);
+        _pauseWindow = Transform.Parent?.Find("PauseWindow")?.GameObject;
+        _firstRun = PlayerPrefs.GetInt(ShownKey, 0) == 0;
+        _box?.SetActive(_firstRun && !PauseShown);
         AddToPauseWindow();
     }
 
@@ -74,12 +79,19 @@ public class KeysHelp : Behaviour
         AddText(go.Transform, BoxSize);
     }
 
+    bool PauseShown => _pauseWindow is { ActiveInHierarchy: true };
+
     protected override void Update()
     {
-        if (_box is null || !_box.ActiveSelf) return;
+        if (_box is null || !_firstRun) return;
+        // The pause window lists the keys itself: one copy on screen is enough.
+        var show = !PauseShown;
+        if (_box.ActiveSelf != show) _box.SetActive(show);
+        if (!show) return;
         if (GameManager.ins is not { gameState: GameManager.GameState.Running }) return;
         _shownFor += Time.DeltaTime;
         if (_shownFor < showSeconds) return;
+        _firstRun = false;
         _box.SetActive(false);
         PlayerPrefs.SetInt(ShownKey, 1);
         PlayerPrefs.Save();

@@ -40,6 +40,7 @@ public class SteeringWheelTouch : Behaviour, IPointerDownHandler, IDragHandler, 
     /// <summary>Sizes the wheel's travel for a sensitivity: 215° at 1, wider when lower, none at 2.</summary>
     public void OnControlSensitivityChanged(float value)
     {
+        value = InputManager.usableSensitivity(value);
         steeringSensitivity = value;
         maximumSteeringAngle = maximumSteeringAngleDefault + (1f - value) * maximumSteeringAngleDefault;
     }

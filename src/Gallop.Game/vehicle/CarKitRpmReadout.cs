@@ -1,10 +1,12 @@
+using System.Globalization;
 using Gallop.Engine;
 
 namespace Gallop.Game;
 
 /// <summary>
 /// The receiver of the car's "setRpm" reports (the car sends them to the object tagged "Bus"): it keeps
-/// the last wheel rpm and shows it in a label, refreshed ten times a second.
+/// the last wheel rpm and shows it in a label, refreshed ten times a second ("Bus rpm: —" until the
+/// first report).
 /// </summary>
 public class CarKitRpmReadout : Behaviour
 {
@@ -30,6 +32,6 @@ public class CarKitRpmReadout : Behaviour
         var whole = float.IsFinite(rpm) ? (int)MathF.Round(rpm) : 0;
         if (whole == _shown && reports > 0 && label.Content.Length > 0) return;
         _shown = whole;
-        label.Content = reports == 0 ? "Bus: no setRpm yet" : $"Bus: setRpm {whole} wheel rpm";
+        label.Content = reports == 0 ? "Bus rpm: —" : string.Create(CultureInfo.InvariantCulture, $"Bus rpm: {whole}");
     }
 }

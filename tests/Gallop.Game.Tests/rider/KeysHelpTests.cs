@@ -4,13 +4,15 @@ namespace Gallop.Game.Tests.Rider;
 
 public class KeysHelpTests : RiderTest
 {
+    readonly GameObject _pauseWindow;
     readonly GameObject _pauseBg;
 
     public KeysHelpTests()
     {
-        var window = new GameObject("PauseWindow", Canvas.Transform);
-        _pauseBg = new GameObject("Bg", window.Transform);
+        _pauseWindow = new GameObject("PauseWindow", Canvas.Transform);
+        _pauseBg = new GameObject("Bg", _pauseWindow.Transform);
         _pauseBg.AddComponent<RectTransform>();
+        _pauseWindow.SetActive(false); // closed until the level pauses
     }
 
     GameObject Box => Widget("KeysHelp/Box");
@@ -23,7 +25,7 @@ public class KeysHelpTests : RiderTest
         var listed = _pauseBg.Transform.Find("KeysHelp/Text")!.GameObject.GetComponent<Text>()!;
         Assert.Contains("Space", listed.Content);
 
-        Game.gameState = GameManager.GameState.Paused;
+        Game.gameState = GameManager.GameState.StartRunning;
         Steps(600); // not riding: the help stays
         Assert.True(Box.ActiveSelf);
         Game.gameState = GameManager.GameState.Running;
@@ -41,5 +43,29 @@ public class KeysHelpTests : RiderTest
         Steps(1);
         Assert.False(Box.ActiveSelf);
         Assert.NotNull(_pauseBg.Transform.Find("KeysHelp")); // the pause window lists them still
+    }
+
+    [Fact]
+    public void The_first_run_help_steps_aside_while_the_pause_window_shows_its_copy()
+    {
+        Steps(100); // two of the ten seconds
+        Game.gameState = GameManager.GameState.Paused;
+        _pauseWindow.SetActive(true);
+        Steps(1);
+        Assert.False(Box.ActiveSelf);
+        Steps(600);
+        Assert.Equal(0, PlayerPrefs.GetInt(KeysHelp.ShownKey, 0)); // pausing does not use up the help
+
+        Game.gameState = GameManager.GameState.Running;
+        _pauseWindow.SetActive(false);
+        Steps(1);
+        Assert.True(Box.ActiveSelf);
+        Steps(420); // ten seconds of riding in all
+        Assert.False(Box.ActiveSelf);
+        Assert.Equal(1, PlayerPrefs.GetInt(KeysHelp.ShownKey, 0));
+        _pauseWindow.SetActive(true);
+        _pauseWindow.SetActive(false);
+        Steps(1);
+        Assert.False(Box.ActiveSelf);
     }
 }

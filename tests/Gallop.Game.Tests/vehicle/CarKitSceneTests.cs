@@ -40,6 +40,18 @@ public class CarKitSceneTests : CarKitTest
     }
 
     [Fact]
+    public void The_rpm_card_reads_a_dash_until_the_first_report_then_the_whole_rpm()
+    {
+        var label = new GameObject("Value").AddComponent<Text>();
+        var readout = new GameObject("Bus").AddComponent<CarKitRpmReadout>(r => r.label = label);
+        Steps(1);
+        Assert.Equal("Bus rpm: —", label.Content);
+        readout.setRpm(2450.4f);
+        Steps(6);
+        Assert.Equal("Bus rpm: 2450", label.Content);
+    }
+
+    [Fact]
     public void A_ghost_from_the_template_is_see_through_and_passes_through_things()
     {
         CarKitScene.Build(Scene);
@@ -78,7 +90,7 @@ public class CarKitSceneTests : CarKitTest
         Assert.True(car.Transform.Position.Z > 10f, $"the car got to {car.Transform.Position}");
         Assert.True(car.MotorRunning);
         Assert.True(bus.reports > 150 && bus.rpm > 0f);
-        Assert.StartsWith("Bus: setRpm ", bus.label!.Content);
+        Assert.Matches(@"^Bus rpm: \d+$", bus.label!.Content);
 
         Tap(KeyCode.G);
         var ghost = Assert.Single(Component.FindObjectsOfType<JGhostCar>());
