@@ -33,6 +33,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem
     {
         _world.AllowDeactivation = false;
         _world.BroadPhaseFilter = new PairFilter(this);
+        PairSetSizing.Apply(_world.DynamicTree);
         _gravity = Physics.Gravity;
         _world.Gravity = _gravity.ToJ();
         _lastDt = Time.FixedDeltaTime;
@@ -519,6 +520,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem
         foreach (var c in _spareStatics) Detach(c);
         _spareStatics.Clear();
         _world.Clear();
+        PairSetSizing.Apply(_world.DynamicTree);
         _bodies.Clear();
         _staticColliders.Clear();
         _compoundChildren.Clear();

@@ -107,6 +107,26 @@ public class StructureTests : PhysicsTest
     }
 
     [Fact]
+    public void The_broad_phase_starts_with_a_small_pair_table_and_grows_it_when_a_crowd_overlaps()
+    {
+        var tree = () => PhysicsWorld.Existing!.Jitter.DynamicTree;
+        var first = Box("First", Vector3.Zero, BodyKind.Kinematic);
+        Steps(1);
+        Assert.Equal(PairSetSizing.Slots, tree().HashSetInfo.TotalSize);
+
+        // 40 bodies inside 40 triggers, all in one place: 1600 trigger pairs and 780 body pairs.
+        var zones = new List<GameObject>();
+        for (var i = 0; i < 40; i++) zones.Add(Box($"Zone{i}", new Vector3(0, 0, i * 0.01f), trigger: true, size: new Vector3(4, 4, 4)));
+        var bodies = new List<GameObject>();
+        for (var i = 0; i < 40; i++) bodies.Add(Box($"Body{i}", new Vector3(0, 0, i * 0.01f), BodyKind.Kinematic));
+        Steps(1);
+        Assert.True(tree().HashSetInfo.TotalSize > PairSetSizing.Slots);
+        Assert.All(bodies, b => Assert.Equal(40, LogOf(b).Take().Count(c => c.StartsWith("TriggerEnter Zone"))));
+        Assert.All(zones, z => Assert.Equal(41, LogOf(z).Take().Count)); // the 40 bodies and the first one
+        _ = first;
+    }
+
+    [Fact]
     public void A_moved_static_collider_follows_its_object_and_its_parent()
     {
         var tile = new GameObject("Tile");
