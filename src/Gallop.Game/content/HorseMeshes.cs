@@ -20,6 +20,7 @@ internal sealed class HorseMeshes
     public Mesh Neck { get; }
     public Mesh Head { get; }
     public Mesh Tail { get; }
+    public Mesh TailHair { get; }
     public Mesh FrontUpper { get; }
     public Mesh HindUpper { get; }
     public Mesh FrontLowerLeft { get; }
@@ -34,6 +35,7 @@ internal sealed class HorseMeshes
         Neck = BuildNeck(breed).Build(name + " neck");
         Head = BuildHead(breed).Build(name + " head");
         Tail = BuildTail(breed).Build(name + " tail");
+        TailHair = BuildTailHair(breed).Build(name + " tail hair");
         FrontUpper = BuildUpperLeg(breed, 0.13f, 0.075f).Build(name + " front leg");
         HindUpper = BuildUpperLeg(breed, 0.16f, 0.08f).Build(name + " hind leg");
         // Socks differ a little from leg to leg, as real ones do.
@@ -134,12 +136,35 @@ internal sealed class HorseMeshes
         return m;
     }
 
+    /// <summary>
+    /// The tail's hair: a mane darker than the coat gives its own shade; a paler one is toned toward
+    /// the coat and darkened, so the tail is never the brightest thing in the rider's view.
+    /// </summary>
+    internal static Color TailColour(HorseBreed b)
+    {
+        static float Luma(Color c) => 0.3f * c.R + 0.59f * c.G + 0.11f * c.B;
+        if (Luma(b.Mane) <= Luma(b.Coat)) return b.Mane;
+        return (Color.Lerp(b.Mane, b.Coat, 0.4f) * 0.72f) with { A = 1f };
+    }
+
     static MeshBuilder BuildTail(HorseBreed b)
     {
         var m = new MeshBuilder();
-        // The dock, then the hair falling down its own −y.
-        m.AddFrustum(Place(new Vector3(1f, 0.22f, 1f), new Vector3(0, -0.09f, 0)), b.Mane, 0.06f, 0.07f, 6);
-        m.AddFrustum(Place(new Vector3(1f, 0.72f, 0.8f), new Vector3(0, -0.52f, 0)), b.Mane, 0.13f, 0.07f, 6);
+        var hair = TailColour(b);
+        // The dock, then the upper hair falling down its own −y, narrower side to side than front to back.
+        m.AddFrustum(Place(new Vector3(1f, 0.2f, 1f), new Vector3(0, -0.08f, 0)), b.Coat, 0.055f, 0.065f, 6);
+        var upper = TailUpperLength - 0.14f;
+        m.AddFrustum(Place(new Vector3(0.8f, upper, 1f), new Vector3(0, -0.14f - upper * 0.5f, 0)), hair, 0.095f, 0.07f, 6);
+        return m;
+    }
+
+    /// <summary>The long hair below the dock, tapering to a point; it hangs from the end of the upper hair.</summary>
+    static MeshBuilder BuildTailHair(HorseBreed b)
+    {
+        var m = new MeshBuilder();
+        var hair = TailColour(b);
+        m.AddFrustum(Place(new Vector3(0.8f, 0.24f, 1f), new Vector3(0, -0.11f, 0)), hair, 0.085f, 0.096f, 6);
+        m.AddFrustum(Place(new Vector3(0.72f, 0.26f, 0.9f), new Vector3(0, -0.35f, 0)), hair, 0.03f, 0.085f, 6);
         return m;
     }
 

@@ -18,6 +18,7 @@ public static class HorseModel
     internal const float NeckLength = 0.8f;
     internal static readonly Vector3 TailRoot = new(0f, 0.24f, -0.98f);
     internal const float TailRestPitch = 28f;
+    internal const float TailUpperLength = 0.5f;
     internal const float UpperLegLength = 0.5f;
     internal const float LowerLegLength = 0.45f;
     internal const float HoofHeight = 0.1f;
@@ -31,6 +32,7 @@ public static class HorseModel
     public const string NeckName = "Neck";
     public const string HeadName = "Head";
     public const string TailName = "Tail";
+    public const string TailHairName = "Hair";
     public const string LowerLegName = "Lower";
     public static readonly string[] LegNames = ["LegFrontLeft", "LegFrontRight", "LegHindLeft", "LegHindRight"];
 
@@ -54,7 +56,9 @@ public static class HorseModel
 
         var neck = Part(NeckName, body.Transform, NeckRoot, Quat.Euler(NeckRestPitch, 0, 0), meshes.Neck);
         Part(HeadName, neck.Transform, new Vector3(0, NeckLength, 0), Quat.Euler(-NeckRestPitch, 0, 0), meshes.Head);
-        Part(TailName, body.Transform, TailRoot, Quat.Euler(TailRestPitch, 0, 0), meshes.Tail);
+        var tail = Part(TailName, body.Transform, TailRoot, Quat.Euler(TailRestPitch, 0, 0), meshes.Tail);
+        // The long hair hangs from the dock on its own joint, so it can trail behind the dock's swing.
+        Part(TailHairName, tail.Transform, new Vector3(0, -TailUpperLength, 0), Quat.Euler(-12f, 0, 0), meshes.TailHair);
 
         for (var i = 0; i < LegNames.Length; i++)
         {

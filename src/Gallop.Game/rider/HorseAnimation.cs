@@ -21,11 +21,12 @@ public class HorseAnimation : Behaviour
     static readonly float[] GallopOffsets = [0.5f, 0.62f, 0f, 0.12f];
 
     Animator? _animator;
-    Transform? _body, _neck, _head, _tail;
+    Transform? _body, _neck, _head, _tail, _tailHair;
     readonly Transform?[] _upper = new Transform?[Legs];
     readonly Transform?[] _lower = new Transform?[Legs];
     Vector3 _bodyRest;
-    Quaternion _neckRest, _headRest, _tailRest;
+    Quaternion _neckRest, _headRest, _tailRest, _tailHairRest;
+    float _hairPitch, _hairYaw;
 
     float _stride;      // 0..1 position in the stride
     float _clock;       // seconds of animation time, for the idle variations
@@ -55,6 +56,8 @@ public class HorseAnimation : Behaviour
         _neckRest = _neck?.LocalRotation ?? Quaternion.Identity;
         _headRest = _head?.LocalRotation ?? Quaternion.Identity;
         _tailRest = _tail?.LocalRotation ?? Quaternion.Identity;
+        _tailHair = _tail?.Find(HorseModel.TailHairName);
+        _tailHairRest = _tailHair?.LocalRotation ?? Quaternion.Identity;
         for (var i = 0; i < Legs; i++)
         {
             _upper[i] = _body.Find(HorseModel.LegNames[i]);
@@ -122,6 +125,13 @@ public class HorseAnimation : Behaviour
         if (_neck is not null) _neck.LocalRotation = _neckRest * Quat.Euler(neckPitch, neckYaw, 0f);
         if (_head is not null) _head.LocalRotation = _headRest * Quat.Euler(headPitch, headYaw, 0f);
         if (_tail is not null) _tail.LocalRotation = _tailRest * Quat.Euler(tailPitch, tailYaw, 0f);
+        // The long hair follows the dock's swing a moment late and streams out with speed, so the
+        // tail flows; standing, a slow sway keeps it from hanging stiff.
+        var breeze = _idle * 4f * MathF.Sin(t * MathF.Tau * 0.35f);
+        _hairPitch = Mathf.Smooth(_hairPitch, 0.5f * tailPitch, 5f * dt);
+        _hairYaw = Mathf.Smooth(_hairYaw, tailYaw, 6f * dt);
+        var trail = 1.4f * (_hairYaw - tailYaw) + 0.4f * tailYaw + breeze;
+        if (_tailHair is not null) _tailHair.LocalRotation = _tailHairRest * Quat.Euler(_hairPitch, trail, 0f);
 
         for (var i = 0; i < Legs; i++)
         {
