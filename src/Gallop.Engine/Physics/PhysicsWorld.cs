@@ -34,6 +34,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem
         _world.AllowDeactivation = false;
         _world.BroadPhaseFilter = new PairFilter(this);
         PairSetSizing.Apply(_world.DynamicTree);
+        BodyWarmUp.Prepare(_world);
         _gravity = Physics.Gravity;
         _world.Gravity = _gravity.ToJ();
         _lastDt = Time.FixedDeltaTime;
@@ -349,6 +350,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem
         else
         {
             body = _world.CreateRigidBody();
+            BodyWarmUp.Prepare(body);
             body.MotionType = MotionType.Static;
             body.Tag = c;
         }

@@ -127,6 +127,16 @@ public class StructureTests : PhysicsTest
     }
 
     [Fact]
+    public void Jitters_contact_sets_and_pools_are_reached_to_make_room_before_the_first_contacts()
+    {
+        Box("Floor", new Vector3(0, -0.5f, 0), size: new Vector3(20, 1, 20));
+        var box = Box("Box", new Vector3(0, 0.5f, 0), BodyKind.Dynamic, gravity: true);
+        Steps(5);
+        Assert.True(BodyWarmUp.Available, "a Jitter update renamed the sets: see BodyWarmUp");
+        Assert.Equal(["CollisionEnter Floor"], LogOf(box).Take());
+    }
+
+    [Fact]
     public void A_moved_static_collider_follows_its_object_and_its_parent()
     {
         var tile = new GameObject("Tile");
