@@ -12,7 +12,8 @@ namespace Gallop.Bench;
 /// network pumped before each 1/60 s frame, the rider pressing on through each level end window (next
 /// level after a win, restart after a loss). Counts exceptions, won and lost levels, and watches the
 /// scene's object count for growth while a level keeps running, and the heap across the levels.
-/// Options: `--minutes N` of game time in all (default 20), `--levels a,b,c` (default every level), `--seed N`.
+/// Options: `--minutes N` of game time in all (default three per level: a level takes one to three
+/// minutes of riding), `--levels a,b,c` (default every level), `--seed N`.
 /// </summary>
 public sealed class SoakBench : IBenchmark
 {
@@ -22,9 +23,9 @@ public sealed class SoakBench : IBenchmark
 
     public int Run(string[] args)
     {
-        var minutes = Option(args, "--minutes", 20);
-        var seed = Option(args, "--seed", 11);
         var levels = Levels(args);
+        var minutes = Option(args, "--minutes", 3 * levels.Length);
+        var seed = Option(args, "--seed", 11);
 
         GameLoop.Reset();
         AdSdkHost.Reset();

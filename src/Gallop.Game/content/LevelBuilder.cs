@@ -16,8 +16,15 @@ public enum LevelFeatures
 }
 
 /// <summary>
+/// Where a level's errand gates stand: the first <see cref="First"/> metres ahead of the start, each
+/// next one between <see cref="MinSpacing"/> and <see cref="MaxSpacing"/> metres past the last.
+/// </summary>
+public sealed record ErrandPace(float First, float MinSpacing, float MaxSpacing);
+
+/// <summary>
 /// One level as designed: its look, its traffic (how many cars, how fast, how many emergency vehicles,
-/// which kinds), its errands and secret, and its props.
+/// which kinds), its errands and secret, its props, and how far apart its errands lie (the quest
+/// line's own spacing when none is given).
 /// </summary>
 public sealed record LevelDesign(
     string Name,
@@ -29,7 +36,8 @@ public sealed record LevelDesign(
     CarKind[] Kinds,
     QuestInfo[] Quests,
     (string name, string message, int reward) Secret,
-    LevelFeatures Features);
+    LevelFeatures Features,
+    ErrandPace? Pace = null);
 
 /// <summary>Builds a level's object graph from its design: the road generator over eight tiles and everything along it.</summary>
 public static class LevelBuilder
@@ -67,7 +75,15 @@ public static class LevelBuilder
 
         var quests = new GameObject("Quests", root.Transform);
         var gate = LevelProps.QuestGate(root.Transform);
-        quests.AddComponent<QuestLine>(q => { q.quests = design.Quests; q.gate = gate; });
+        quests.AddComponent<QuestLine>(q =>
+        {
+            q.quests = design.Quests;
+            q.gate = gate;
+            if (design.Pace is not { } pace) return;
+            q.firstDistance = pace.First;
+            q.minSpacing = pace.MinSpacing;
+            q.maxSpacing = pace.MaxSpacing;
+        });
 
         LevelProps.Airplanes(root.Transform);
         LevelProps.ItemSpawners(root.Transform);

@@ -95,35 +95,47 @@ public static class LevelTemplates
     static readonly (string, string, int) Acorn = ("GoldenAcorn", "You found a golden acorn!", 30);
 
     // The designs come after the errand and secret tables they use: static fields initialise in order.
+    // An errand pays a little (10 to 30 coins, more in later levels) against a target of 50 to 190:
+    // passing cars earns most of it, and the errands, some 40 to 55 s of riding apart, set the pace,
+    // so a level asks for two or three errands and lasts one to three minutes.
     /// <summary>Every level's design, by index.</summary>
-    public static LevelDesign[] Designs { get; } =
+    public static LevelDesign[] Designs { get; } = Paced(
     [
-        new("Meadow Lane", LevelThemes.Country, 14, 6f, 9f, 0.06f, Rural, Errands(Country, 25), Horseshoe, CountryProps),
-        new("Market Town", LevelThemes.Town, 18, 6f, 9f, 0.08f, Urban, Errands(Town, 25), Bell, TownProps),
-        new("Green Suburb", LevelThemes.Suburb, 18, 6.5f, 9.5f, 0.08f, AllCivilian, Errands(Suburb, 25), Kite, SuburbProps),
-        new("Farm Road", LevelThemes.InAutumn(LevelThemes.Country), 16, 7f, 9.5f, 0.06f, Rural, Errands(Country, 30), Pumpkin, CountryProps),
-        new("Red Canyon", LevelThemes.Desert, 16, 7f, 10f, 0.08f, Highway, Errands(Desert, 30), Fossil, CountryProps),
-        new("Evening Boulevard", LevelThemes.AtDusk(LevelThemes.Town), 20, 6.5f, 9.5f, 0.1f, Urban, Errands(Town, 30), Bell, TownProps),
-        new("Snowy Pass", LevelThemes.Snow, 14, 5.5f, 8.5f, 0.07f, Rural, Errands(Snow, 30), Snowman, CountryProps),
-        new("Harbour Road", LevelThemes.Coast, 18, 6.5f, 9.5f, 0.08f, AllCivilian, Errands(Coast, 30), Shell, CoastProps),
-        new("Night City", LevelThemes.AtNight(LevelThemes.Town), 22, 6.5f, 10f, 0.12f, Urban, Errands(Town, 35), Bell, TownProps),
-        new("Autumn Woods", LevelThemes.InAutumn(LevelThemes.Forest), 18, 7f, 10f, 0.08f, Rural, Errands(Forest, 35), Acorn, LevelFeatures.Barriers | LevelFeatures.Parking),
-        new("Desert Highway", LevelThemes.AtDusk(LevelThemes.Desert), 22, 8f, 10.5f, 0.1f, Highway, Errands(Desert, 45), Fossil, CountryProps),
-        new("Rush Hour", LevelThemes.Town, 30, 5f, 8.5f, 0.1f, AllCivilian, Errands(Town, 45), Bell, TownProps),
-        new("Winter Village", LevelThemes.AtDusk(LevelThemes.Snow), 22, 6f, 9f, 0.1f, Rural, Errands(Snow, 45), Snowman, CountryProps | LevelFeatures.Walkers),
-        new("Moonlit Farms", LevelThemes.AtNight(LevelThemes.Country), 20, 7f, 10f, 0.1f, Rural, Errands(Country, 45), Horseshoe, CountryProps),
-        new("Sunset Strip", LevelThemes.AtDusk(LevelThemes.Suburb), 24, 7f, 10f, 0.12f, AllCivilian, Errands(Suburb, 50), Kite, SuburbProps),
-        new("Pine Forest", LevelThemes.Forest, 22, 7.5f, 10.5f, 0.1f, Highway, Errands(Forest, 50), Acorn, LevelFeatures.Barriers | LevelFeatures.TickerBoard),
-        new("Storm Coast", LevelThemes.InStorm(LevelThemes.Coast), 24, 7f, 10f, 0.12f, AllCivilian, Errands(Coast, 50), Shell, CoastProps),
-        new("Quiet Night", LevelThemes.AtNight(LevelThemes.Suburb), 26, 7f, 10.5f, 0.14f, AllCivilian, Errands(Suburb, 55), Kite, SuburbProps),
-        new("Frozen Highway", LevelThemes.AtNight(LevelThemes.Snow), 26, 8f, 10.5f, 0.12f, Highway, Errands(Snow, 55), Snowman, CountryProps),
-        new("Capital Avenue", LevelThemes.AtDusk(LevelThemes.Town), 30, 8f, 10.5f, 0.18f, AllCivilian, Errands(Town, 60), Bell, TownProps),
-    ];
+        new("Meadow Lane", LevelThemes.Country, 14, 6f, 9f, 0.06f, Rural, Errands(Country, 10), Horseshoe, CountryProps),
+        new("Market Town", LevelThemes.Town, 18, 6f, 9f, 0.08f, Urban, Errands(Town, 10), Bell, TownProps),
+        new("Green Suburb", LevelThemes.Suburb, 18, 6.5f, 9.5f, 0.08f, AllCivilian, Errands(Suburb, 10), Kite, SuburbProps),
+        new("Farm Road", LevelThemes.InAutumn(LevelThemes.Country), 16, 7f, 9.5f, 0.06f, Rural, Errands(Country, 10), Pumpkin, CountryProps),
+        new("Red Canyon", LevelThemes.Desert, 16, 7f, 10f, 0.08f, Highway, Errands(Desert, 10), Fossil, CountryProps),
+        new("Evening Boulevard", LevelThemes.AtDusk(LevelThemes.Town), 20, 6.5f, 9.5f, 0.1f, Urban, Errands(Town, 15), Bell, TownProps),
+        new("Snowy Pass", LevelThemes.Snow, 14, 5.5f, 8.5f, 0.07f, Rural, Errands(Snow, 15), Snowman, CountryProps),
+        new("Harbour Road", LevelThemes.Coast, 18, 6.5f, 9.5f, 0.08f, AllCivilian, Errands(Coast, 15), Shell, CoastProps),
+        new("Night City", LevelThemes.AtNight(LevelThemes.Town), 22, 6.5f, 10f, 0.12f, Urban, Errands(Town, 15), Bell, TownProps),
+        new("Autumn Woods", LevelThemes.InAutumn(LevelThemes.Forest), 18, 7f, 10f, 0.08f, Rural, Errands(Forest, 15), Acorn, LevelFeatures.Barriers | LevelFeatures.Parking),
+        new("Desert Highway", LevelThemes.AtDusk(LevelThemes.Desert), 22, 8f, 10.5f, 0.1f, Highway, Errands(Desert, 20), Fossil, CountryProps),
+        new("Rush Hour", LevelThemes.Town, 30, 5f, 8.5f, 0.1f, AllCivilian, Errands(Town, 20), Bell, TownProps),
+        new("Winter Village", LevelThemes.AtDusk(LevelThemes.Snow), 22, 6f, 9f, 0.1f, Rural, Errands(Snow, 20), Snowman, CountryProps | LevelFeatures.Walkers),
+        new("Moonlit Farms", LevelThemes.AtNight(LevelThemes.Country), 20, 7f, 10f, 0.1f, Rural, Errands(Country, 20), Horseshoe, CountryProps),
+        new("Sunset Strip", LevelThemes.AtDusk(LevelThemes.Suburb), 24, 7f, 10f, 0.12f, AllCivilian, Errands(Suburb, 20), Kite, SuburbProps),
+        new("Pine Forest", LevelThemes.Forest, 22, 7.5f, 10.5f, 0.1f, Highway, Errands(Forest, 25), Acorn, LevelFeatures.Barriers | LevelFeatures.TickerBoard),
+        new("Storm Coast", LevelThemes.InStorm(LevelThemes.Coast), 24, 7f, 10f, 0.12f, AllCivilian, Errands(Coast, 25), Shell, CoastProps),
+        new("Quiet Night", LevelThemes.AtNight(LevelThemes.Suburb), 26, 7f, 10.5f, 0.14f, AllCivilian, Errands(Suburb, 25), Kite, SuburbProps),
+        new("Frozen Highway", LevelThemes.AtNight(LevelThemes.Snow), 26, 8f, 10.5f, 0.12f, Highway, Errands(Snow, 25), Snowman, CountryProps),
+        new("Capital Avenue", LevelThemes.AtDusk(LevelThemes.Town), 30, 8f, 10.5f, 0.18f, AllCivilian, Errands(Town, 25), Bell, TownProps),
+    ]);
 
     /// <summary>The templates, by index; building one creates the level's road, traffic, errands and props.</summary>
     public static ObjectTemplate[] All { get; } = Enumerable.Range(0, Count)
         .Select(i => new ObjectTemplate($"Level{i}", () => LevelBuilder.Build(Designs[i], i)))
         .ToArray();
+
+    /// <summary>
+    /// The errand gates of level <paramref name="level"/>: the first about 20 s of riding ahead, so it
+    /// cannot finish the level on its own, the next ones further apart as the levels go on.
+    /// </summary>
+    public static ErrandPace Pace(int level) => new(200f + 3f * level, 520f + 8f * level, 640f + 8f * level);
+
+    static LevelDesign[] Paced(LevelDesign[] designs) =>
+        designs.Select((d, i) => d with { Pace = Pace(i) }).ToArray();
 
     static QuestInfo[] Errands((string name, string text)[] set, int reward) =>
         set.Select((q, i) => new QuestInfo(q.name, q.text, reward + (i % 2) * 5)).ToArray();

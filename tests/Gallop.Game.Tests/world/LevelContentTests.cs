@@ -26,6 +26,27 @@ public class LevelContentTests : WorldTest
 
     [Theory]
     [MemberData(nameof(Levels))]
+    public void Errands_pay_too_little_to_finish_a_level_without_passing_cars_and_stand_far_apart(int index)
+    {
+        // The smallest coin target a level of this index can draw.
+        var smallestTarget = index <= 9 ? 50 : 100;
+        var design = LevelTemplates.Designs[index];
+        Assert.True(design.Quests.Take(2).Sum(q => q.reward) < smallestTarget, "two errands alone reach the target");
+        Assert.All(design.Quests, q => Assert.Equal(0, q.reward % 5));
+
+        var line = LevelTemplates.All[index].Instantiate().GetComponentInChildren<QuestLine>()!;
+        // About fifteen to twenty seconds of riding to the first gate, then some forty or more to each next one.
+        Assert.InRange(line.firstDistance, 190f, 300f);
+        Assert.True(line.minSpacing >= 500f && line.maxSpacing > line.minSpacing);
+        if (index > 0)
+        {
+            var easier = LevelTemplates.Pace(index - 1);
+            Assert.True(line.minSpacing >= easier.MinSpacing, "later levels do not get shorter");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
     public void Every_level_holds_a_road_of_equal_tiles_its_traffic_errands_and_props(int index)
     {
         var level = LevelTemplates.All[index].Instantiate();
