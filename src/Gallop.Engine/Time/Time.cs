@@ -58,7 +58,11 @@ public static class Time
     internal static bool InFixedTimeStep { get; set; }
     internal static float FrameDeltaTime { get; private set; }
     internal static double UnscaledTimeAsDouble { get; private set; }
-    internal static double TimeAsDouble => InFixedTimeStep ? _fixedTime : _time;
+    /// <summary>
+    /// <see cref="Now"/> in full precision: the clock that delayed calls and routine waits keep, for game
+    /// code that times steps of its own the same way (a float loses the sub-millisecond part after a while).
+    /// </summary>
+    public static double TimeAsDouble => InFixedTimeStep ? _fixedTime : _time;
     internal static double FrameTime => _time;
     internal static double FixedTimeAsDouble => _fixedTime;
 

@@ -8,10 +8,25 @@ namespace Gallop.Game;
 // Coins, stars, the rewarded advertisement and the advertisement cadence.
 public sealed partial class GameManager
 {
-    static readonly WaitForSeconds counterStep = new(0.05f);
+    const float counterStepSeconds = 0.05f;
+    static readonly WaitForSeconds counterStep = new(counterStepSeconds);
 
-    /// <summary>The counter routine running on each display, so a new count replaces an older one.</summary>
-    readonly Dictionary<Text, Routine> counters = [];
+    /// <summary>The count on each display, so a new count replaces an older one there.</summary>
+    readonly Dictionary<Text, DisplayCount> counters = [];
+
+    /// <summary>
+    /// A display's count, stepped by <see cref="stepCounters"/> as <see cref="countRoutine"/> steps: one
+    /// record per display, used again for every count, so that coins earned while riding make no garbage.
+    /// </summary>
+    sealed class DisplayCount(Text display)
+    {
+        public readonly Text display = display;
+        public long s; // long: a negative total counting up to a large one cannot overflow
+        public int end;
+        public bool withCoinSound;
+        public bool running;
+        public double nextStep;
+    }
 
     internal void initTargetCoins()
     {
@@ -51,7 +66,7 @@ public sealed partial class GameManager
     {
         if (topPanel is null) return;
         var display = text(topPanel, "Coins/Text");
-        runCounter(display, updateEarnedTextEnumerator(display, readNumber(display), earnedCoins));
+        runCounter(display, readNumber(display), earnedCoins, true);
     }
 
     /// <summary>Counts the level end window's five numbers up to their values.</summary>
@@ -64,7 +79,7 @@ public sealed partial class GameManager
         countUp(text(levelEndWindow, "Bg/EarnSummary/DamageCostText"), damageCost);
         countUp(text(levelEndWindow, "Bg/SubText/Image/Amount"), remainingCoins);
 
-        void countUp(Text display, int end) => runCounter(display, updateCoinsTextEnumerator(display, readNumber(display), end));
+        void countUp(Text display, int end) => runCounter(display, readNumber(display), end, false);
     }
 
     /// <summary>
@@ -72,10 +87,38 @@ public sealed partial class GameManager
     /// number shown, so the display moves on smoothly; left running, the older count could finish last
     /// and leave its own, outdated end on the display.
     /// </summary>
-    void runCounter(Text display, IEnumerator count)
+    void runCounter(Text display, int start, int end, bool withCoinSound)
     {
-        if (counters.TryGetValue(display, out var running)) StopRoutine(running);
-        counters[display] = StartRoutine(count);
+        if (!counters.TryGetValue(display, out var count)) counters[display] = count = new DisplayCount(display);
+        count.s = start;
+        count.end = end;
+        count.withCoinSound = withCoinSound;
+        count.running = true;
+        stepCounter(count); // the first step at once, as a routine's first part runs inside its start
+    }
+
+    /// <summary>Steps every count whose next step is due, on the game clock as a routine's waits are.</summary>
+    void stepCounters()
+    {
+        if (counters.Count == 0) return;
+        var now = Time.TimeAsDouble;
+        foreach (var count in counters.Values)
+            if (count.running && now >= count.nextStep) stepCounter(count);
+    }
+
+    /// <summary>One step of <see cref="countRoutine"/>: the next number, or the end shown and the count over.</summary>
+    void stepCounter(DisplayCount count)
+    {
+        if (count.s < count.end)
+        {
+            count.s = count.s + (count.end - count.s) / 10 + 1;
+            count.display.Content = number((int)Math.Min(count.s, count.end));
+            if (count.withCoinSound) playSound(static sm => sm.coinSound);
+            count.nextStep = Time.TimeAsDouble + counterStepSeconds; // as a routine's wait of counterStep
+            return;
+        }
+        count.display.Content = number(count.end);
+        count.running = false;
     }
 
     internal IEnumerator updateCoinsTextEnumerator(Text text, int start, int end) => countRoutine(text, start, end, false);

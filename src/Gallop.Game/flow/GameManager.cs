@@ -173,6 +173,7 @@ public sealed partial class GameManager : Behaviour
 
     protected override void Update()
     {
+        stepCounters();
         switch (gameState)
         {
             case GameState.LevelCompleted:

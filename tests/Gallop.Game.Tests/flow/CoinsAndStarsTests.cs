@@ -33,6 +33,32 @@ public sealed class CoinsAndStarsTests : LevelTest
         Assert.InRange(seen[^1].At, 0.79f, 0.84f);
     }
 
+    [Fact]
+    public void Earned_coins_count_on_the_top_panel_in_the_counters_steps_and_times()
+    {
+        var gm = StartLevel();
+        var display = Find("Canvas/TopPanel/Coins/Text").GetComponent<Text>()!;
+        Frames(1);
+        Assert.Equal("0", display.Content);
+        var t0 = Time.Now;
+        gm.addCoins(30);
+        var seen = new List<(string Shown, float At)> { (display.Content, 0f) };
+        for (var i = 0; i < 120; i++)
+        {
+            Frames(1);
+            if (display.Content != seen[^1].Shown) seen.Add((display.Content, Time.Now - t0));
+        }
+        Assert.Equal(
+            ["4", "7", "10", "13", "15", "17", "19", "21", "22", "23", "24", "25", "26", "27", "28", "29", "30"],
+            seen.Select(s => s.Shown));
+        Assert.InRange(seen[^1].At, 0.79f, 0.84f);
+        // A second count from where the first ended, shown at once.
+        gm.addCoins(5);
+        Assert.Equal("31", display.Content);
+        Frames(30);
+        Assert.Equal("35", display.Content);
+    }
+
     [Theory]
     [InlineData(30, 30)]
     [InlineData(50, 30)]
