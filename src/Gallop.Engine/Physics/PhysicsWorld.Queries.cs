@@ -14,8 +14,9 @@ internal sealed partial class PhysicsWorld
     bool _inStep;
     DynamicTree.RayCastFilterPre? _rayPre;
     DynamicTree.RayCastFilterPost? _rayPost;
-    readonly List<IDynamicTreeProxy> _proxies = new();
-    readonly List<Collider> _overlaps = new();
+    // Room for a wide query over a busy level from the start (a siren's warning looks 100 units around).
+    readonly List<IDynamicTreeProxy> _proxies = new(256);
+    readonly List<Collider> _overlaps = new(256);
     static readonly Comparison<Collider> BySequence = (a, b) => a.Sequence.CompareTo(b.Sequence);
 
     void BeginQuery(int layerMask, QueryTriggerInteraction triggers, Rigidbody? ignore)
