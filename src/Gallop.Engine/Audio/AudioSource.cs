@@ -65,11 +65,13 @@ public sealed class AudioSource : Behaviour
     {
         get
         {
-            var now = Audio.Now;
-            _oneShots.RemoveAll(v => v.End <= now);
+            ForgetEndedOneShots();
             return _oneShots.Count;
         }
     }
+
+    /// <summary>One-shots still tracked (ended ones are dropped whenever a new one starts).</summary>
+    internal int TrackedOneShots => _oneShots.Count;
 
     float EffectiveVolume => Mute ? 0f : _volume * Audio.MasterVolume;
 
@@ -107,6 +109,7 @@ public sealed class AudioSource : Behaviour
     public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
     {
         if (oneShot is null) return;
+        ForgetEndedOneShots();
         var id = Audio.NewVoice();
         _oneShots.Add(new Voice(id, Audio.Now + oneShot.Length / _pitch));
         Audio.Backend.Start(id, oneShot, EffectiveVolume * Math.Clamp(volumeScale, 0f, 1f), _pitch, false);
@@ -122,6 +125,16 @@ public sealed class AudioSource : Behaviour
         StopMain();
         foreach (var v in _oneShots) Audio.Backend.Stop(v.Id);
         _oneShots.Clear();
+    }
+
+    /// <summary>Drops the one-shots that have ended, in place (no garbage).</summary>
+    void ForgetEndedOneShots()
+    {
+        var now = Audio.Now;
+        var kept = 0;
+        for (var i = 0; i < _oneShots.Count; i++)
+            if (_oneShots[i].End > now) _oneShots[kept++] = _oneShots[i];
+        if (kept < _oneShots.Count) _oneShots.RemoveRange(kept, _oneShots.Count - kept);
     }
 
     double Position() => _paused ? _basePosition : _basePosition + (Audio.Now - _baseTime) * _pitch;

@@ -132,9 +132,10 @@ public sealed class GameObject
         if (!includeInactive && !ActiveInHierarchy) return null;
         var own = GetComponent<T>();
         if (own is not null) return own;
-        foreach (var child in Transform.Children)
+        // By index: a foreach over the children's read-only list would box its enumerator.
+        for (var i = 0; i < Transform.ChildCount; i++)
         {
-            var found = child.GameObject.GetComponentInChildren<T>(includeInactive);
+            var found = Transform.GetChild(i).GameObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null) return found;
         }
         return null;
@@ -157,8 +158,8 @@ public sealed class GameObject
             if (!includeInactive && !go.ActiveInHierarchy) return;
             foreach (var c in go.Components)
                 if (c is T t && !c.IsRemoved) results.Add(t);
-            foreach (var child in go.Transform.Children)
-                Collect(child.GameObject, results, includeInactive);
+            for (var i = 0; i < go.Transform.ChildCount; i++)
+                Collect(go.Transform.GetChild(i).GameObject, results, includeInactive);
         }
     }
 
@@ -197,13 +198,16 @@ public sealed class GameObject
         if (active)
         {
             Lifecycle.ObjectActivated(this);
-            foreach (var child in Transform.Children)
-                if (child.GameObject._activeSelf) child.GameObject.UpdateActiveInHierarchy(true);
+            for (var i = 0; i < Transform.ChildCount; i++)
+            {
+                var child = Transform.GetChild(i).GameObject;
+                if (child._activeSelf) child.UpdateActiveInHierarchy(true);
+            }
         }
         else
         {
-            foreach (var child in Transform.Children)
-                child.GameObject.UpdateActiveInHierarchy(false);
+            for (var i = 0; i < Transform.ChildCount; i++)
+                Transform.GetChild(i).GameObject.UpdateActiveInHierarchy(false);
             Lifecycle.ObjectDeactivated(this);
         }
     }

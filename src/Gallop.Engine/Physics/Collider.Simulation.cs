@@ -27,6 +27,20 @@ public abstract partial class Collider
     /// <summary>Shape volume at unit density and its local inertia, for the owner's mass properties.</summary>
     internal float SimVolume;
     internal bool SimWarned;
+    /// <summary>Counts changes of the collider's own shape settings (size, radius, centre, trigger flag).</summary>
+    internal int SimShapeVersion;
+
+    // A collider switched off and on again (a car's pass trigger, a quest gate) gets its shape back
+    // when nothing it was built from changed, instead of a new one.
+    /// <summary>The shape last taken out of the world, and what it was built for.</summary>
+    internal RigidBodyShape? SimSpare;
+    internal Rigidbody? SimSpareOwner;
+    internal Vector3 SimSpareCom;
+    internal int SimSpareChain;
+    internal Vector3 SimSpareScale;
+    internal int SimSpareVersion;
+    /// <summary>A static collider's physics body, kept in the world without its shape while the collider is off.</summary>
+    internal RigidBody? SimSpareStatic;
 
     /// <summary>
     /// Makes the primitive shape for the given world scale, along the shape's own y axis; <paramref name="axis"/>

@@ -57,9 +57,12 @@ public abstract partial class Collider : Behaviour
 
     protected internal override void OnDisable() => PhysicsWorld.Existing?.RemoveCollider(this);
 
+    protected internal override void OnDestroy() => PhysicsWorld.Existing?.DropSpare(this);
+
     /// <summary>A size, radius or flag changed: the shape is rebuilt before the next step or query.</summary>
     protected void ShapeChanged()
     {
+        SimShapeVersion++;
         if (SimInWorld) PhysicsWorld.Existing?.MarkColliderDirty(this);
     }
 

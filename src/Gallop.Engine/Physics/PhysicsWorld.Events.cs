@@ -31,7 +31,6 @@ internal sealed partial class PhysicsWorld
     readonly List<PhysicsEvent> _events = new(PairCapacity);
     /// <summary>Exits of colliders that left the world between steps, raised after the next step.</summary>
     readonly List<PhysicsEvent> _queuedEvents = new(64);
-    readonly EventOrder _order = new();
     bool _dispatching;
 
     static long Key(Collider a, Collider b) =>
@@ -269,20 +268,20 @@ internal sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Few events per step: an insertion sort orders them without allocating.</summary>
+    /// <summary>Orders the events without allocating: an insertion sort for the usual few, else a sort by a cached comparison.</summary>
     void SortEvents()
     {
         var n = _events.Count;
         if (n > 64)
         {
-            _events.Sort(_order);
+            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_events).Sort(EventComparison);
             return;
         }
         for (var i = 1; i < n; i++)
         {
             var e = _events[i];
             var j = i - 1;
-            while (j >= 0 && _order.Compare(_events[j], e) > 0)
+            while (j >= 0 && CompareEvents(_events[j], e) > 0)
             {
                 _events[j + 1] = _events[j];
                 j--;
@@ -322,15 +321,14 @@ internal sealed partial class PhysicsWorld
         }
     }
 
-    sealed class EventOrder : IComparer<PhysicsEvent>
+    static readonly Comparison<PhysicsEvent> EventComparison = CompareEvents;
+
+    static int CompareEvents(PhysicsEvent x, PhysicsEvent y)
     {
-        public int Compare(PhysicsEvent x, PhysicsEvent y)
-        {
-            if (x.Kind != y.Kind) return x.Kind.CompareTo(y.Kind);
-            var a = x.Pair.A.Sequence.CompareTo(y.Pair.A.Sequence);
-            if (a != 0) return a;
-            var b = x.Pair.B.Sequence.CompareTo(y.Pair.B.Sequence);
-            return b != 0 ? b : x.Pair.A.SimId.CompareTo(y.Pair.A.SimId);
-        }
+        if (x.Kind != y.Kind) return (int)x.Kind - (int)y.Kind; // not Enum.CompareTo, which boxes
+        var a = x.Pair.A.Sequence.CompareTo(y.Pair.A.Sequence);
+        if (a != 0) return a;
+        var b = x.Pair.B.Sequence.CompareTo(y.Pair.B.Sequence);
+        return b != 0 ? b : x.Pair.A.SimId.CompareTo(y.Pair.A.SimId);
     }
 }

@@ -88,7 +88,8 @@ internal sealed partial class PhysicsWorld
             var rot = t.Rotation;
             if (!JitterMath.IsFinite(rot)) continue;
             var body = c.SimStaticBody!;
-            body.Position = pos.ToJ();
+            // One update of the broad phase for both: the orientation setter reads the new position.
+            body.Data.Position = pos.ToJ();
             body.Orientation = rot.ToJ();
         }
         Flush();

@@ -33,6 +33,8 @@ internal sealed partial class PhysicsWorld : IEngineSystem
     {
         _world.AllowDeactivation = false;
         _world.BroadPhaseFilter = new PairFilter(this);
+        PairSetSizing.Apply(_world.DynamicTree);
+        BodyWarmUp.Prepare(_world);
         _gravity = Physics.Gravity;
         _world.Gravity = _gravity.ToJ();
         _lastDt = Time.FixedDeltaTime;
@@ -196,10 +198,70 @@ internal sealed partial class PhysicsWorld : IEngineSystem
             c.SimOwner = owner;
             owner.SimColliders.Add(c);
             if (owner.GameObject != c.GameObject) _compoundChildren.Add(c);
-            MarkBodyDirty(owner);
+            if (!AttachTrigger(c, owner)) MarkBodyDirty(owner);
         }
         else BuildStatic(c);
     }
+
+    /// <summary>
+    /// A trigger joining a built body adds no mass: its shape goes on as it is (its spare one when
+    /// nothing changed since it left), without rebuilding the body.
+    /// </summary>
+    bool AttachTrigger(Collider c, Rigidbody owner)
+    {
+        if (!c.IsTrigger || owner.SimDirty || owner.SimBody is not { } body) return false;
+        var ct = c.Transform;
+        var bt = owner.Transform;
+        var scale = JitterMath.Abs(ct.LossyScale);
+        var chain = ChainVersion(ct, bt);
+        RigidBodyShape shape;
+        if (c.SimSpare is { RigidBody: null } spare && c.SimSpareOwner == owner && c.SimSpareCom == owner.SimCom
+            && c.SimSpareChain == chain && c.SimSpareScale == scale && c.SimSpareVersion == c.SimShapeVersion)
+            shape = spare;
+        else
+        {
+            var bodyRot = bt.Rotation;
+            if (!JitterMath.IsFinite(bodyRot) || !JitterMath.IsFinite(ct.Rotation)) return false;
+            var inverse = Quaternion.Inverse(bodyRot);
+            if (c.CreatePrimitive(scale, out var axis) is not { } primitive) return false;
+            var at = Vector3.Transform(ct.TransformPoint(c.Center) - bt.Position, inverse);
+            var turn = Quaternion.Normalize(inverse * ct.Rotation * axis);
+            shape = Place(c, primitive, at - owner.SimCom, turn);
+        }
+        c.SimSpare = null;
+        AddShape(c, body, shape);
+        c.SimScale = scale;
+        c.SimChainVersion = chain;
+        c.SimVolume = 0f;
+        return true;
+    }
+
+    /// <summary>Keeps a shape taken out of the world for the collider's return.</summary>
+    static void KeepSpare(Collider c, RigidBodyShape shape, Rigidbody? owner)
+    {
+        c.SimSpare = shape;
+        c.SimSpareOwner = owner;
+        c.SimSpareCom = owner?.SimCom ?? Vector3.Zero;
+        c.SimSpareChain = c.SimChainVersion;
+        c.SimSpareScale = c.SimScale;
+        c.SimSpareVersion = c.SimShapeVersion;
+    }
+
+    /// <summary>A destroyed collider's spare static body leaves the world.</summary>
+    internal void DropSpare(Collider c)
+    {
+        c.SimSpare = null;
+        c.SimSpareOwner = null;
+        if (c.SimSpareStatic is { } sb)
+        {
+            c.SimSpareStatic = null;
+            _spareStatics.Remove(c);
+            if (sb.IsValid) _world.Remove(sb);
+        }
+    }
+
+    /// <summary>Static colliders that are off, with their bodies kept in the world.</summary>
+    readonly HashSet<Collider> _spareStatics = new(64);
 
     /// <summary>Takes a collider's shape out of the world and off its owner.</summary>
     void Unbind(Collider c)
@@ -213,19 +275,32 @@ internal sealed partial class PhysicsWorld : IEngineSystem
         }
         if (c.SimStaticBody is { } sb)
         {
+            // The body stays in the world, empty, for the collider's return (see DropSpare).
+            if (c.SimShape is { } shape && shape.RigidBody == sb)
+            {
+                sb.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+                KeepSpare(c, shape, null);
+            }
             ForgetShape(c);
-            _world.Remove(sb);
             c.SimStaticBody = null;
+            c.SimSpareStatic = sb;
+            _spareStatics.Add(c);
             _staticColliders.Remove(c);
         }
         else if (c.SimOwner is { } owner)
         {
+            var removed = false;
             if (c.SimShape is { } shape && owner.SimBody is { } body && shape.RigidBody == body)
+            {
                 body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+                KeepSpare(c, shape, owner);
+                removed = true;
+            }
             ForgetShape(c);
             owner.SimColliders.Remove(c);
             _compoundChildren.Remove(c);
-            MarkBodyDirty(owner);
+            // A trigger adds no mass: the rest of the body stays as built.
+            if (!(removed && c.SimTrigger && c.SimVolume == 0f && owner.SimColliders.Count > 0 && !owner.SimDirty)) MarkBodyDirty(owner);
         }
         c.SimOwner = null;
     }
@@ -255,16 +330,34 @@ internal sealed partial class PhysicsWorld : IEngineSystem
             return;
         }
         var scale = JitterMath.Abs(t.LossyScale);
-        var primitive = c.CreatePrimitive(scale, out var axis);
-        if (primitive is null) return;
-        var body = _world.CreateRigidBody();
-        body.MotionType = MotionType.Static;
-        body.Tag = c;
-        var offset = c.Center * scale;
-        var shape = Place(c, primitive, offset, axis);
-        AddShape(c, body, shape);
-        body.Position = t.Position.ToJ();
+        RigidBodyShape shape;
+        if (c.SimSpare is { RigidBody: null } spare && c.SimSpareOwner is null && c.SimSpareScale == scale && c.SimSpareVersion == c.SimShapeVersion)
+            shape = spare;
+        else
+        {
+            var primitive = c.CreatePrimitive(scale, out var axis);
+            if (primitive is null) return;
+            shape = Place(c, primitive, c.Center * scale, axis);
+        }
+        c.SimSpare = null;
+        RigidBody body;
+        if (c.SimSpareStatic is { IsValid: true } kept && kept.World == _world)
+        {
+            body = kept;
+            c.SimSpareStatic = null;
+            _spareStatics.Remove(c);
+        }
+        else
+        {
+            body = _world.CreateRigidBody();
+            BodyWarmUp.Prepare(body);
+            body.MotionType = MotionType.Static;
+            body.Tag = c;
+        }
+        // Placed before the shape goes on: the shape enters the broad phase where it is.
+        body.Data.Position = t.Position.ToJ();
         body.Orientation = t.Rotation.ToJ();
+        AddShape(c, body, shape);
         c.SimStaticBody = body;
         c.SimScale = scale;
         c.SimChainVersion = ChainVersion(t, null);
@@ -426,7 +519,10 @@ internal sealed partial class PhysicsWorld : IEngineSystem
         }
         foreach (var c in _staticColliders) Detach(c);
         foreach (var c in _dirtyColliders) Detach(c);
+        foreach (var c in _spareStatics) Detach(c);
+        _spareStatics.Clear();
         _world.Clear();
+        PairSetSizing.Apply(_world.DynamicTree);
         _bodies.Clear();
         _staticColliders.Clear();
         _compoundChildren.Clear();
@@ -447,6 +543,9 @@ internal sealed partial class PhysicsWorld : IEngineSystem
             c.SimShape = null;
             c.SimOwner = null;
             c.SimStaticBody = null;
+            c.SimSpare = null;
+            c.SimSpareOwner = null;
+            c.SimSpareStatic = null;
         }
     }
 }

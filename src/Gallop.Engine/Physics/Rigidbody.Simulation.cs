@@ -43,6 +43,7 @@ public sealed partial class Rigidbody
     internal void CreateSimBody(Jitter2.World world)
     {
         var b = world.CreateRigidBody();
+        BodyWarmUp.Prepare(b);
         b.Tag = this;
         b.MotionType = _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         b.AffectedByGravity = _useGravity;

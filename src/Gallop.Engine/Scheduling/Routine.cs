@@ -5,13 +5,16 @@ namespace Gallop.Engine;
 /// <summary>A running routine started by a behaviour; a handle to stop it or wait for it.</summary>
 public sealed class Routine
 {
-    internal readonly Stack<IEnumerator> Frames = new();
+    /// <summary>The body running now: the routine's own, or one it yielded and waits to finish.</summary>
+    internal IEnumerator? Top;
+    /// <summary>The bodies below <see cref="Top"/>, made only when a routine yields another body.</summary>
+    internal Stack<IEnumerator>? Outer;
 
     internal Routine(Behaviour owner, IEnumerator body, string? name)
     {
         Owner = owner;
         Name = name;
-        Frames.Push(body);
+        Top = body;
     }
 
     public Behaviour Owner { get; }

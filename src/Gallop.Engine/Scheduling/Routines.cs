@@ -85,11 +85,16 @@ internal static class Routines
         {
             while (!r.IsFinished)
             {
-                var top = r.Frames.Peek();
+                var top = r.Top!;
                 if (!top.MoveNext())
                 {
-                    r.Frames.Pop();
-                    if (r.Frames.Count == 0) { r.IsFinished = true; break; }
+                    if (r.Outer is not { Count: > 0 } outer)
+                    {
+                        r.Top = null;
+                        r.IsFinished = true;
+                        break;
+                    }
+                    r.Top = outer.Pop();
                     continue; // the outer body resumes at once
                 }
                 switch (top.Current)
@@ -111,7 +116,8 @@ internal static class Routines
                         if (other.IsFinished) continue;
                         return;
                     case IEnumerator nested:
-                        r.Frames.Push(nested);
+                        (r.Outer ??= new Stack<IEnumerator>()).Push(top);
+                        r.Top = nested;
                         continue;
                     default:
                         r.Wait = Routine.WaitKind.NextFrame;

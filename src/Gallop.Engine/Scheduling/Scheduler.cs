@@ -18,7 +18,8 @@ internal static class Scheduler
         public bool Cancelled;
     }
 
-    static readonly List<Entry> Entries = new();
+    // Room for every car waiting on a delayed call at once, so that the list does not grow while a level runs.
+    static readonly List<Entry> Entries = new(256);
     static long _order;
     static int _running;
 

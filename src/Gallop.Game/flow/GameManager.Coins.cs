@@ -251,7 +251,7 @@ public sealed partial class GameManager
 
     bool levelHasFailed => crashCount > 0 || crashAnimationCar is not null || failReason != 0;
 
-    static string number(int value) => value.ToString(CultureInfo.InvariantCulture);
+    static string number(int value) => NumberText.Of(value);
 
     /// <summary>A counter's present value; a text that holds no whole number counts from 0.</summary>
     static int readNumber(Text display) =>

@@ -247,7 +247,7 @@ public sealed partial class GameManager
         if (rounded != shownSpeed)
         {
             shownSpeed = rounded;
-            text(panel, "SpeedText").Content = rounded.ToString(CultureInfo.InvariantCulture);
+            text(panel, "SpeedText").Content = NumberText.Of(rounded);
         }
         var typeText = text(panel, "SpeedTypeText");
         if (typeText.Content != speedType) typeText.Content = speedType;

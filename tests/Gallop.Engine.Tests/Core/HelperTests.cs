@@ -83,4 +83,18 @@ public sealed class HelperTests : EngineTest
         GameLoop.RunFrames(60, 0.02f);
         Assert.True(src.IsPlaying);
     }
+
+    [Fact]
+    public void Ended_one_shots_are_forgotten_as_new_ones_start_even_when_nobody_asks_how_many_play()
+    {
+        var clip = new AudioClip("hoof", new short[44100 / 10]); // a tenth of a second
+        var src = new GameObject("s").AddComponent<AudioSource>();
+        for (var i = 0; i < 500; i++)
+        {
+            src.PlayOneShot(clip);
+            GameLoop.RunFrames(3, 0.02f);
+        }
+        Assert.InRange(src.TrackedOneShots, 1, 3);
+        Assert.Equal(1, src.OneShotsPlaying);
+    }
 }

@@ -135,6 +135,28 @@ public sealed class LifecycleTests : EngineTest
     }
 
     [Fact]
+    public void Switching_an_object_on_or_off_copes_with_children_added_by_its_childrens_calls()
+    {
+        var panel = new GameObject("panel");
+        panel.SetActive(false);
+        var first = new GameObject("first", panel.Transform);
+        first.AddComponent<Recorder>(x =>
+        {
+            x.Label = "first";
+            x.OnAwake = _ => new GameObject("added", panel.Transform); // a widget that builds a sibling when first shown
+        });
+        var second = new GameObject("second", panel.Transform);
+        second.AddComponent<Recorder>(x => x.Label = "second");
+
+        panel.SetActive(true);
+        Assert.Equal(["first.Awake", "first.OnEnable", "second.Awake", "second.OnEnable"], J);
+        Assert.Equal(3, panel.Transform.ChildCount);
+        Assert.All(Enumerable.Range(0, 3), i => Assert.True(panel.Transform.GetChild(i).GameObject.ActiveInHierarchy));
+        panel.SetActive(false);
+        Assert.All(Enumerable.Range(0, 3), i => Assert.False(panel.Transform.GetChild(i).GameObject.ActiveInHierarchy));
+    }
+
+    [Fact]
     public void Inactive_objects_wake_on_first_activation_and_disabled_behaviours_get_no_updates()
     {
         var go = new GameObject("g");

@@ -1,3 +1,4 @@
+using System.Collections;
 using Gallop.Engine;
 
 namespace Gallop.Engine.Tests.Core;
@@ -57,6 +58,42 @@ public sealed class TimingTests : EngineTest
         Assert.Equal(["chime", "quiet"], chime.Rung);
         Assert.Empty(other.Rung);
         Assert.Throws<MissingMethodException>(() => bell.Invoke("toll", 0.1f));
+    }
+
+    static IEnumerator Steps(List<string> log, string name, int frames, Func<IEnumerator>? inner = null)
+    {
+        log.Add(name + " begins");
+        if (inner is not null) yield return inner();
+        for (var i = 0; i < frames; i++)
+        {
+            yield return null;
+            log.Add($"{name} {i + 1}");
+        }
+        log.Add(name + " ends");
+    }
+
+    [Fact]
+    public void A_routine_runs_the_bodies_it_yields_to_their_end_and_then_goes_on_in_the_same_frame()
+    {
+        var r = Make("r");
+        var log = new List<string>();
+        var routine = r.StartRoutine(Steps(log, "outer", 1, () => Steps(log, "middle", 1, () => Steps(log, "inner", 2))));
+        Assert.Equal(["outer begins", "middle begins", "inner begins"], log);
+        string[][] frames =
+        [
+            ["inner 1"],
+            ["inner 2", "inner ends"],       // the middle body goes on at once, to its next wait
+            ["middle 1", "middle ends"],
+            ["outer 1", "outer ends"],
+        ];
+        foreach (var expected in frames)
+        {
+            Assert.False(routine.IsFinished);
+            log.Clear();
+            GameLoop.RunFrame(0.1f);
+            Assert.Equal(expected, log);
+        }
+        Assert.True(routine.IsFinished);
     }
 
     [Fact]

@@ -42,6 +42,101 @@ public class StructureTests : PhysicsTest
     }
 
     [Fact]
+    public void A_pass_trigger_switched_off_and_on_works_again_with_its_shape_kept_and_its_body_left_as_built()
+    {
+        var car = Box("Car", Vector3.Zero, BodyKind.Dynamic, size: new Vector3(2, 1, 4));
+        var pass = new GameObject("PointTrigger", car.Transform);
+        pass.Transform.LocalPosition = new Vector3(0, 0, 3);
+        var trigger = pass.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(6, 2, 1); });
+        var horse = Box("Horse", new Vector3(0, 0, 3), BodyKind.Kinematic);
+        var solid = car.GetComponent<BoxCollider>()!;
+        Steps(1);
+        Assert.Equal(["TriggerEnter PointTrigger"], LogOf(horse).Take());
+        var solidShape = solid.SimShape;
+        var passShape = trigger.SimShape;
+        var centre = car.GetComponent<Rigidbody>()!.CenterOfMass;
+
+        pass.SetActive(false); // the horse passed: paid once
+        Steps(1);
+        Assert.Equal(["TriggerExit PointTrigger"], LogOf(horse).Take());
+        Assert.False(P.Raycast(new Vector3(2.5f, 5, 3), -Vector3.UnitY, out _, 10f, P.AllLayers, QueryTriggerInteraction.Collide));
+        pass.SetActive(true);  // the car jumped ahead, armed again
+        Steps(1);
+        Assert.Equal(["TriggerEnter PointTrigger"], LogOf(horse).Take());
+        Assert.Same(passShape, trigger.SimShape);
+        Assert.Same(solidShape, solid.SimShape);
+        Assert.Equal(centre, car.GetComponent<Rigidbody>()!.CenterOfMass);
+
+        // A change made while it was off gives it a new shape of the new size.
+        pass.SetActive(false);
+        Steps(1);
+        trigger.Size = new Vector3(10, 2, 1);
+        pass.SetActive(true);
+        Steps(1);
+        Assert.NotSame(passShape, trigger.SimShape);
+        Assert.True(P.Raycast(new Vector3(4.5f, 5, 3), -Vector3.UnitY, out var hit, 10f, P.AllLayers, QueryTriggerInteraction.Collide));
+        Assert.Same(pass, hit.Collider!.GameObject);
+    }
+
+    [Fact]
+    public void A_static_collider_switched_off_and_on_keeps_one_body_follows_moves_made_meanwhile_and_leaves_when_destroyed()
+    {
+        var gate = Box("Gate", new Vector3(0, 0, 10), trigger: true, size: new Vector3(6, 2, 1));
+        var horse = Box("Horse", new Vector3(0, 0, 40), BodyKind.Kinematic);
+        Steps(1);
+        var world = PhysicsWorld.Existing!.Jitter;
+        var bodies = world.RigidBodies.Count;
+        var shape = gate.GetComponent<BoxCollider>()!.SimShape;
+
+        gate.SetActive(false);
+        gate.Transform.Position = new Vector3(0, 0, 40); // put ahead while off
+        Steps(1);
+        Assert.Empty(LogOf(horse).Calls);
+        gate.SetActive(true);
+        Steps(1);
+        Assert.Equal(["TriggerEnter Gate"], LogOf(horse).Take());
+        Assert.Equal(bodies, world.RigidBodies.Count);
+        Assert.Same(shape, gate.GetComponent<BoxCollider>()!.SimShape);
+        Assert.False(P.Raycast(new Vector3(0, 5, 10), -Vector3.UnitY, out _, 10f, P.AllLayers, QueryTriggerInteraction.Collide));
+
+        gate.SetActive(false);
+        Steps(1);
+        GameObject.Destroy(gate);
+        Steps(1);
+        Assert.Equal(bodies - 1, world.RigidBodies.Count);
+    }
+
+    [Fact]
+    public void The_broad_phase_starts_with_a_small_pair_table_and_grows_it_when_a_crowd_overlaps()
+    {
+        var tree = () => PhysicsWorld.Existing!.Jitter.DynamicTree;
+        var first = Box("First", Vector3.Zero, BodyKind.Kinematic);
+        Steps(1);
+        Assert.Equal(PairSetSizing.Slots, tree().HashSetInfo.TotalSize);
+
+        // 40 bodies inside 40 triggers, all in one place: 1600 trigger pairs and 780 body pairs.
+        var zones = new List<GameObject>();
+        for (var i = 0; i < 40; i++) zones.Add(Box($"Zone{i}", new Vector3(0, 0, i * 0.01f), trigger: true, size: new Vector3(4, 4, 4)));
+        var bodies = new List<GameObject>();
+        for (var i = 0; i < 40; i++) bodies.Add(Box($"Body{i}", new Vector3(0, 0, i * 0.01f), BodyKind.Kinematic));
+        Steps(1);
+        Assert.True(tree().HashSetInfo.TotalSize > PairSetSizing.Slots);
+        Assert.All(bodies, b => Assert.Equal(40, LogOf(b).Take().Count(c => c.StartsWith("TriggerEnter Zone"))));
+        Assert.All(zones, z => Assert.Equal(41, LogOf(z).Take().Count)); // the 40 bodies and the first one
+        _ = first;
+    }
+
+    [Fact]
+    public void Jitters_contact_sets_and_pools_are_reached_to_make_room_before_the_first_contacts()
+    {
+        Box("Floor", new Vector3(0, -0.5f, 0), size: new Vector3(20, 1, 20));
+        var box = Box("Box", new Vector3(0, 0.5f, 0), BodyKind.Dynamic, gravity: true);
+        Steps(5);
+        Assert.True(BodyWarmUp.Available, "a Jitter update renamed the sets: see BodyWarmUp");
+        Assert.Equal(["CollisionEnter Floor"], LogOf(box).Take());
+    }
+
+    [Fact]
     public void A_moved_static_collider_follows_its_object_and_its_parent()
     {
         var tile = new GameObject("Tile");
@@ -130,5 +225,7 @@ public class StructureTests : PhysicsTest
         Assert.False(P.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY));
         Assert.True(P.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
         Assert.Equal("Marker", hit.Collider!.GameObject.Name);
+        // The world's own fixed body and the marker's: nothing of the first scene stays behind.
+        Assert.Equal(2, PhysicsWorld.Existing!.Jitter.RigidBodies.Count);
     }
 }

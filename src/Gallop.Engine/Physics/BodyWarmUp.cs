@@ -1,0 +1,75 @@
+using System.Runtime.CompilerServices;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+
+namespace Gallop.Engine;
+
+/// <summary>
+/// Jitter starts a body's contact and connection sets, and the set of its island, empty, and grows
+/// them at the body's first contacts: a few hundred bytes of garbage in the step where two traffic
+/// cars first touch. A new body gets room for a few up front, while the level is built. These sets
+/// are private parts of Jitter 2.13: when they cannot be reached nothing is done.
+/// </summary>
+internal static class BodyWarmUp
+{
+    /// <summary>Contacts and connections a body has room for from the start.</summary>
+    internal const int Partners = 4;
+    /// <summary>Bodies a fresh body's island has room for (islands merge as bodies touch).</summary>
+    internal const int IslandBodies = 8;
+
+    /// <summary>Contact records made ready with the world.</summary>
+    internal const int SpareArbiters = 64;
+
+    static bool _unavailable;
+
+    /// <summary>Whether Jitter's sets could be reached (false after a Jitter change that renamed them).</summary>
+    internal static bool Available => !_unavailable;
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
+    static extern ref HashSet<Arbiter> Contacts(RigidBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalConnections")]
+    static extern ref List<RigidBody> Connections(RigidBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalBodies")]
+    static extern ref HashSet<RigidBody> Bodies(Island island);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "islandPool")]
+    static extern ref Stack<Island> IslandPool(Jitter2.World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "arbiterPool")]
+    static extern ref Stack<Arbiter> ArbiterPool(Jitter2.World world);
+
+    /// <summary>Room in the world's pools of spare islands and contact records for a busy level, and some records in it.</summary>
+    internal static void Prepare(Jitter2.World world)
+    {
+        if (_unavailable) return;
+        try
+        {
+            IslandPool(world).EnsureCapacity(256);
+            var arbiters = ArbiterPool(world);
+            arbiters.EnsureCapacity(256);
+            // Spare contact records, as Jitter keeps the ones of ended contacts, for the first contacts of a level.
+            while (arbiters.Count < SpareArbiters) arbiters.Push(new Arbiter());
+        }
+        catch (MissingMemberException)
+        {
+            _unavailable = true;
+        }
+    }
+
+    internal static void Prepare(RigidBody body)
+    {
+        if (_unavailable) return;
+        try
+        {
+            Contacts(body).EnsureCapacity(Partners);
+            Connections(body).EnsureCapacity(Partners);
+            Bodies(body.Island).EnsureCapacity(IslandBodies);
+        }
+        catch (MissingMemberException)
+        {
+            _unavailable = true;
+        }
+    }
+}
