@@ -18,7 +18,11 @@ public static class ControlPanels
     static readonly Color BrakeColour = new(0.6f, 0.15f, 0.12f, 0.5f);
     static readonly Color WheelColour = new(0.12f, 0.12f, 0.14f, 0.6f);
     static readonly Color Label = new(1f, 1f, 1f, 0.92f);
+    // A light rim round every control: on a dark night road the dark faces alone disappear.
+    static readonly Color Rim = new(1f, 1f, 1f, 0.4f);
+    const float RimWidth = 4f;
     static readonly Sprite Rounded = new("RoundedButton") { CornerRadius = 28f };
+    static readonly Sprite RoundedFace = new("RoundedButtonFace") { CornerRadius = 28f - RimWidth };
     static readonly Sprite Round = new("RoundButton") { Round = true };
 
     public static void Build(Transform canvas)
@@ -42,7 +46,10 @@ public static class ControlPanels
         var panel = Panel("SteeringControlPanel", canvas, new Vector2(0, 0), new Vector2(720, 480));
 
         var wheel = Widget("SteeringWheel", panel, new Vector2(0, 0), new Vector2(70, 50), new Vector2(360, 360));
-        wheel.AddComponent<Image>(i => { i.Sprite = Round; i.Color = WheelColour; });
+        wheel.AddComponent<Image>(i => { i.Sprite = Round; i.Color = Rim; });
+        var rim = new Vector2(2f * RimWidth);
+        var face = Widget("Face", wheel.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(360, 360) - rim, centred: true);
+        face.AddComponent<Image>(i => { i.Sprite = Round; i.Color = WheelColour; i.RaycastTarget = false; });
         // Rim marks and spokes so the wheel's turn is visible.
         var hub = Widget("Hub", wheel.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(110, 110), centred: true);
         hub.AddComponent<Image>(i => { i.Sprite = Round; i.Color = new Color(0.35f, 0.35f, 0.38f, 0.85f); i.RaycastTarget = false; });
@@ -116,8 +123,11 @@ public static class ControlPanels
 
     static GameObject Button(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string label, Color colour, int fontSize)
     {
+        // The button's own image is its rim and catches the pointer; the face lies inside it.
         var go = Widget(name, parent, anchor, position, size);
-        var image = go.AddComponent<Image>(i => { i.Sprite = Rounded; i.Color = colour; });
+        go.AddComponent<Image>(i => { i.Sprite = Rounded; i.Color = Rim; });
+        var face = Widget("Face", go.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, size - new Vector2(2f * RimWidth), centred: true);
+        var image = face.AddComponent<Image>(i => { i.Sprite = RoundedFace; i.Color = colour; i.RaycastTarget = false; });
         go.AddComponent<Button>(b => b.TargetGraphic = image);
         if (label.Length > 0)
         {
