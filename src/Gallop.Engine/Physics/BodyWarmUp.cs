@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
@@ -51,12 +52,33 @@ internal static class BodyWarmUp
             arbiters.EnsureCapacity(256);
             // Spare contact records, as Jitter keeps the ones of ended contacts, for the first contacts of a level.
             while (arbiters.Count < SpareArbiters) arbiters.Push(new Arbiter());
+            RoomInContactTable(world);
         }
-        catch (MissingMemberException)
+        catch (Exception e) when (e is MissingMemberException or TargetException or ArgumentException)
         {
             _unavailable = true;
         }
     }
+
+    /// <summary>
+    /// The table of contacts by shape pair is split in shards (by the pair's hash, which differs from
+    /// run to run): each gets room for a few contacts, so that no shard grows at a level's first ones.
+    /// </summary>
+    static void RoomInContactTable(Jitter2.World world)
+    {
+        const BindingFlags Private = BindingFlags.Instance | BindingFlags.NonPublic;
+        var table = typeof(Jitter2.World).GetField("arbiters", Private)?.GetValue(world);
+        if (table?.GetType().GetField("dictionaries", Private)?.GetValue(table) is not Array shards)
+            throw new MissingFieldException("Jitter2.World", "arbiters");
+        foreach (var shard in shards)
+        {
+            var room = shard?.GetType().GetMethod("EnsureCapacity", [typeof(int)]) ?? throw new MissingMethodException("EnsureCapacity");
+            room.Invoke(shard, [ContactsPerShard]);
+        }
+    }
+
+    /// <summary>Contacts each shard of Jitter's contact table has room for from the start.</summary>
+    internal const int ContactsPerShard = 32;
 
     internal static void Prepare(RigidBody body)
     {
