@@ -84,8 +84,9 @@ public class KeysHelp : Behaviour
     protected override void Update()
     {
         if (_box is null || !_firstRun) return;
-        // The pause window lists the keys itself: one copy on screen is enough.
-        var show = !PauseShown;
+        // The pause window lists the keys itself: one copy on screen is enough; and the level's end
+        // window has the screen to itself.
+        var show = !PauseShown && GameManager.ins?.levelEndWindow is not { ActiveInHierarchy: true };
         if (_box.ActiveSelf != show) _box.SetActive(show);
         if (!show) return;
         if (GameManager.ins is not { gameState: GameManager.GameState.Running }) return;

@@ -68,4 +68,15 @@ public class KeysHelpTests : RiderTest
         Steps(1);
         Assert.False(Box.ActiveSelf);
     }
+
+    [Fact]
+    public void The_first_run_help_leaves_the_screen_to_the_level_end_window()
+    {
+        Steps(100);
+        var endWindow = new GameObject("LevelEndWindow", Canvas.Transform);
+        Game.levelEndWindow = endWindow;
+        Game.gameState = GameManager.GameState.LevelFailed;
+        Steps(1);
+        Assert.False(Box.ActiveSelf);
+    }
 }
