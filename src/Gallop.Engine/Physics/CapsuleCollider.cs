@@ -13,26 +13,14 @@ public sealed partial class CapsuleCollider : Collider
     public float Radius
     {
         get => _radius;
-        set
-        {
-            CheckLength(value, "radius");
-            if (_radius == value) return;
-            _radius = value;
-            ShapeChanged();
-        }
+        set => SetLength(ref _radius, value, "radius");
     }
 
     /// <summary>Total length including both caps; a height below twice the radius makes a ball.</summary>
     public float Height
     {
         get => _height;
-        set
-        {
-            CheckLength(value, "height");
-            if (_height == value) return;
-            _height = value;
-            ShapeChanged();
-        }
+        set => SetLength(ref _height, value, "height");
     }
 
     public int Direction

@@ -66,6 +66,15 @@ public abstract partial class Collider : Behaviour
         if (SimInWorld) PhysicsWorld.Existing?.MarkColliderDirty(this);
     }
 
+    /// <summary>Sets a checked length (radius, height) and rebuilds the shape when it changed.</summary>
+    private protected void SetLength(ref float field, float value, string what)
+    {
+        CheckLength(value, what);
+        if (field == value) return;
+        field = value;
+        ShapeChanged();
+    }
+
     /// <summary>Rejects sizes that cannot describe a shape.</summary>
     protected static float CheckLength(float value, string what)
     {

@@ -11,13 +11,7 @@ public sealed partial class SphereCollider : Collider
     public float Radius
     {
         get => _radius;
-        set
-        {
-            CheckLength(value, "radius");
-            if (_radius == value) return;
-            _radius = value;
-            ShapeChanged();
-        }
+        set => SetLength(ref _radius, value, "radius");
     }
 
     internal override RigidBodyShape CreatePrimitive(Vector3 absScale, out Quaternion axis)
