@@ -79,7 +79,7 @@ public sealed class DurabilityBench : IBenchmark
         Measure.Print("save_time_max", samples[^1], "us");
         Measure.Print("save_bytes", Measure.BytesPerCall(OneKeySave, 200), "B");
         Measure.Print("save_unchanged_time", Measure.MedianMicros(store.Save, 2000, 100), "us");
-        Measure.Print("get_time", Measure.MedianMicros(() => store.GetInt("LevelStars_L20"), 2000, 100) , "us");
+        Measure.Print("get_time", Measure.MedianMicros(() => store.GetInt("LevelStars_L20"), 2000, 100), "us");
         store.Dispose();
 
         var open = Measure.MedianMicros(() => KeyValueStore.Open(directory).Dispose(), 50, 5);

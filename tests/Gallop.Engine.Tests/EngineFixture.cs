@@ -1,5 +1,3 @@
-using Gallop.Engine;
-
 namespace Gallop.Engine.Tests;
 
 /// <summary>Base for engine tests: a fresh engine and an empty active scene per test.</summary>

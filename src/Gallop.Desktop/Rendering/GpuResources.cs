@@ -1,11 +1,10 @@
-using Gallop.Engine;
 using Raylib_cs;
-using Texture2D = Raylib_cs.Texture2D;
-using Mesh = Gallop.Engine.Mesh;
 using static Raylib_cs.Raylib;
+using EngineRenderTexture = Gallop.Engine.RenderTexture;
 using EngineTexture = Gallop.Engine.Texture;
 using EngineTexture2D = Gallop.Engine.Texture2D;
-using EngineRenderTexture = Gallop.Engine.RenderTexture;
+using Mesh = Gallop.Engine.Mesh;
+using Texture2D = Raylib_cs.Texture2D;
 
 namespace Gallop.Desktop.Rendering;
 

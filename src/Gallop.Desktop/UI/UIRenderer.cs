@@ -4,11 +4,10 @@ using Gallop.Desktop.Rendering;
 using Gallop.Engine;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
-using EngineColor = Gallop.Engine.Color;
-using RlColor = Raylib_cs.Color;
 using Image = Gallop.Engine.Image;
-using Transform = Gallop.Engine.Transform;
 using RenderTexture = Gallop.Engine.RenderTexture;
+using RlColor = Raylib_cs.Color;
+using Transform = Gallop.Engine.Transform;
 
 namespace Gallop.Desktop.UI;
 

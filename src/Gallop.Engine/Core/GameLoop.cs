@@ -77,7 +77,7 @@ public static class GameLoop
         for (var i = 0; i < count; i++) RunFrame(frameSeconds);
     }
 
-    /// <summary>Runs frames until <paramref name="gameSeconds"/> of unscaled time have passed.</summary>
+    /// <summary>Runs frames until <paramref name="seconds"/> of unscaled time have passed.</summary>
     public static void RunFor(float seconds, float frameSeconds = 1f / 60f)
     {
         var frames = (int)MathF.Ceiling(seconds / frameSeconds - 1e-4f);

@@ -155,7 +155,8 @@ internal sealed partial class PhysicsWorld
             if (_collisionsNow.ContainsKey(key)) continue;
             _events.Add(new PhysicsEvent
             {
-                Kind = EventKind.CollisionExit, Pair = pair,
+                Kind = EventKind.CollisionExit,
+                Pair = pair,
                 ForA = Ended(pair.B, pair.OwnerB, pair.OwnerA),
                 ForB = Ended(pair.A, pair.OwnerA, pair.OwnerB),
             });
@@ -221,7 +222,8 @@ internal sealed partial class PhysicsWorld
             _collisions.Remove(key);
             _queuedEvents.Add(new PhysicsEvent
             {
-                Kind = EventKind.CollisionExit, Pair = pair,
+                Kind = EventKind.CollisionExit,
+                Pair = pair,
                 ForA = Ended(pair.B, pair.OwnerB, pair.OwnerA),
                 ForB = Ended(pair.A, pair.OwnerA, pair.OwnerB),
             });

@@ -31,8 +31,12 @@ internal static class Scheduler
         var call = MethodCache.NamedCall(owner, name);
         Entries.Add(new Entry
         {
-            Owner = owner, Name = name, Call = call,
-            Due = Time.TimeAsDouble + MathF.Max(0f, delay), Repeat = repeat, Order = ++_order,
+            Owner = owner,
+            Name = name,
+            Call = call,
+            Due = Time.TimeAsDouble + MathF.Max(0f, delay),
+            Repeat = repeat,
+            Order = ++_order,
         });
     }
 

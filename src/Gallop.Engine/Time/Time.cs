@@ -54,7 +54,7 @@ public static class Time
     public static float MaximumDeltaTime { get; set; } = 1f / 3f;
 
     public static int FrameCount { get; private set; }
-    
+
     internal static bool InFixedTimeStep { get; set; }
     internal static float FrameDeltaTime { get; private set; }
     internal static double UnscaledTimeAsDouble { get; private set; }

@@ -220,7 +220,11 @@ public class AutoplayRider : Behaviour
             var drift = car.Manager.bMoveLeft ? -SlideRate : car.Manager.bMoveRight ? SlideRate : 0f;
             _seen[_seenCount++] = new Sighting
             {
-                Car = i, X = c.X, Drift = drift, Enter = enter, Exit = MathF.Min(exit, Horizon),
+                Car = i,
+                X = c.X,
+                Drift = drift,
+                Enter = enter,
+                Exit = MathF.Min(exit, Horizon),
                 Reach = car.HalfWidth + _horseHalfWidth + SideMargin + _front * MathF.Abs(MathF.Sin(_yaw * Mathf.Deg2Rad)),
                 Jumpable = car.Top <= MaxJumpableTop,
             };

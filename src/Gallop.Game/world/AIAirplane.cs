@@ -1,4 +1,3 @@
-using System.Numerics;
 using Gallop.Engine;
 
 namespace Gallop.Game;

@@ -13,26 +13,26 @@ public sealed class AdUnderTest
         switch (kind)
         {
             case AdKind.Rewarded:
-            {
-                var ad = new RewardedAd("rewarded-unit");
-                ad.OnAdLoaded += (_, _) => log.Add("loaded");
-                ad.OnAdFailedToLoad += (_, e) => log.Add("failed:" + e.LoadAdError.Code);
-                return new AdUnderTest { Kind = kind, Load = ad.LoadAd, IsLoaded = ad.IsLoaded, Destroy = ad.Destroy };
-            }
+                {
+                    var ad = new RewardedAd("rewarded-unit");
+                    ad.OnAdLoaded += (_, _) => log.Add("loaded");
+                    ad.OnAdFailedToLoad += (_, e) => log.Add("failed:" + e.LoadAdError.Code);
+                    return new AdUnderTest { Kind = kind, Load = ad.LoadAd, IsLoaded = ad.IsLoaded, Destroy = ad.Destroy };
+                }
             case AdKind.Interstitial:
-            {
-                var ad = new InterstitialAd("interstitial-unit");
-                ad.OnAdLoaded += (_, _) => log.Add("loaded");
-                ad.OnAdFailedToLoad += (_, e) => log.Add("failed:" + e.LoadAdError.Code);
-                return new AdUnderTest { Kind = kind, Load = ad.LoadAd, IsLoaded = ad.IsLoaded, Destroy = ad.Destroy };
-            }
+                {
+                    var ad = new InterstitialAd("interstitial-unit");
+                    ad.OnAdLoaded += (_, _) => log.Add("loaded");
+                    ad.OnAdFailedToLoad += (_, e) => log.Add("failed:" + e.LoadAdError.Code);
+                    return new AdUnderTest { Kind = kind, Load = ad.LoadAd, IsLoaded = ad.IsLoaded, Destroy = ad.Destroy };
+                }
             default:
-            {
-                var ad = new BannerView("banner-unit", AdSize.Banner, AdPosition.Top);
-                ad.OnAdLoaded += (_, _) => log.Add("loaded");
-                ad.OnAdFailedToLoad += (_, e) => log.Add("failed:" + e.LoadAdError.Code);
-                return new AdUnderTest { Kind = kind, Load = ad.LoadAd, IsLoaded = ad.IsLoaded, Destroy = ad.Destroy };
-            }
+                {
+                    var ad = new BannerView("banner-unit", AdSize.Banner, AdPosition.Top);
+                    ad.OnAdLoaded += (_, _) => log.Add("loaded");
+                    ad.OnAdFailedToLoad += (_, e) => log.Add("failed:" + e.LoadAdError.Code);
+                    return new AdUnderTest { Kind = kind, Load = ad.LoadAd, IsLoaded = ad.IsLoaded, Destroy = ad.Destroy };
+                }
         }
     }
 }

@@ -1,5 +1,3 @@
-using Gallop.Engine;
-
 namespace Gallop.Engine.Tests.Core;
 
 public sealed class HelperTests : EngineTest

@@ -1,5 +1,4 @@
 using System.Collections;
-using Gallop.Engine;
 
 namespace Gallop.Engine.Tests.Core;
 

@@ -6,7 +6,9 @@ public class SendMessageTests : EngineTest
     {
         public readonly List<float> readings = new();
         public int pings;
+#pragma warning disable IDE0051 // reached by name only
         void setRpm(float rpm) => readings.Add(rpm);   // private operations are reached too
+#pragma warning restore IDE0051
         public void ping() => pings++;
     }
 

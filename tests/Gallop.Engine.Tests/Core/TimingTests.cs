@@ -1,5 +1,4 @@
 using System.Collections;
-using Gallop.Engine;
 
 namespace Gallop.Engine.Tests.Core;
 
@@ -34,7 +33,9 @@ public sealed class TimingTests : EngineTest
     {
         public readonly List<string> Rung = new();
         public virtual void ring() => Rung.Add("bell");
+#pragma warning disable IDE0051 // reached by name only
         void quiet() => Rung.Add("quiet");
+#pragma warning restore IDE0051
     }
 
     sealed class Chime : Bell

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Gallop.Engine;
 
 namespace Gallop.Engine.Tests.Physics;
 
@@ -8,10 +7,10 @@ public class ContactPairTests : PhysicsTest
     public static IEnumerable<object[]> Pairings()
     {
         foreach (BodyKind a in Enum.GetValues<BodyKind>())
-        foreach (var ta in new[] { false, true })
-        foreach (BodyKind b in Enum.GetValues<BodyKind>())
-        foreach (var tb in new[] { false, true })
-            yield return [a, ta, b, tb];
+            foreach (var ta in new[] { false, true })
+                foreach (BodyKind b in Enum.GetValues<BodyKind>())
+                    foreach (var tb in new[] { false, true })
+                        yield return [a, ta, b, tb];
     }
 
     /// <summary>

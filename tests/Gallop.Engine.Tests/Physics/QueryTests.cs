@@ -1,5 +1,4 @@
 using System.Numerics;
-using Gallop.Engine;
 using P = Gallop.Engine.Physics;
 
 namespace Gallop.Engine.Tests.Physics;

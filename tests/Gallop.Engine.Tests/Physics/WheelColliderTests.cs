@@ -1,5 +1,4 @@
 using System.Numerics;
-using Gallop.Engine;
 
 namespace Gallop.Engine.Tests.Physics;
 
@@ -21,16 +20,16 @@ public class WheelColliderTests : PhysicsTest
         var wheels = new WheelCollider[4];
         var i = 0;
         foreach (var z in new[] { 1.4f, -1.4f })
-        foreach (var x in new[] { 0.8f, -0.8f })
-        {
-            var w = new GameObject("Wheel" + i, car.Transform);
-            w.Transform.LocalPosition = new Vector3(x, 0, z);
-            wheels[i++] = w.AddComponent<WheelCollider>(c =>
+            foreach (var x in new[] { 0.8f, -0.8f })
             {
-                c.Radius = Radius;
-                c.SuspensionDistance = 0.3f;
-            });
-        }
+                var w = new GameObject("Wheel" + i, car.Transform);
+                w.Transform.LocalPosition = new Vector3(x, 0, z);
+                wheels[i++] = w.AddComponent<WheelCollider>(c =>
+                {
+                    c.Radius = Radius;
+                    c.SuspensionDistance = 0.3f;
+                });
+            }
         return (body, wheels);
     }
 

@@ -1,5 +1,3 @@
-using Gallop.Engine;
-
 namespace Gallop.Engine.Tests.Storage;
 
 public sealed class KeyValueStoreTests : StorageTest

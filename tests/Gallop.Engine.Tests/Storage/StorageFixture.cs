@@ -1,4 +1,3 @@
-using Gallop.Engine;
 using Microsoft.Data.Sqlite;
 
 namespace Gallop.Engine.Tests.Storage;

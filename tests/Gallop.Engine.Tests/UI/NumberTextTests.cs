@@ -1,5 +1,4 @@
 using System.Globalization;
-using Gallop.Engine;
 
 namespace Gallop.Engine.Tests.UI;
 

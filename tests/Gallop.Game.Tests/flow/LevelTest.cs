@@ -59,4 +59,5 @@ public abstract class LevelTest : GameTestBase
 
     protected static void Press(string path) => Find(path).GetComponent<Button>()!.Press();
 
-    protected static int Saved(string key, int def = -12345) => PlayerPrefs.GetInt(key, def);}
+    protected static int Saved(string key, int def = -12345) => PlayerPrefs.GetInt(key, def);
+}

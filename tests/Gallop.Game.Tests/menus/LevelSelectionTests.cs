@@ -14,8 +14,6 @@ public sealed class LevelSelectionTests : MenuTest
 
     static ChapterButton Chapter(int n) => Find("Canvas/Panel/Chapter" + n).GetComponent<ChapterButton>()!;
 
-    static bool Highlighted(int n) => Shown(Level(n).GameObject, "SelectedImage");
-
     static int[] HighlightedLevels() =>
         LevelManager.ins.levelButtons.Where(b => Shown(b.GameObject, "SelectedImage")).Select(b => b.levelIndex).ToArray();
 

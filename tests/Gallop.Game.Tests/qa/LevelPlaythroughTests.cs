@@ -1,4 +1,3 @@
-using System.Numerics;
 using Gallop.Engine;
 using Gallop.Game.Content;
 using State = Gallop.Game.GameManager.GameState;

@@ -62,4 +62,5 @@ public abstract class RiderTest : GameTestBase
     protected float Yaw => Horse.Transform.EulerAngles.Y;
 
     /// <summary>The yaw as a signed angle, negative to the left.</summary>
-    protected float SignedYaw => Yaw > 180f ? Yaw - 360f : Yaw;}
+    protected float SignedYaw => Yaw > 180f ? Yaw - 360f : Yaw;
+}

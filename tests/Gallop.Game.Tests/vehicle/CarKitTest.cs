@@ -55,4 +55,5 @@ public abstract class CarKitTest : GameTestBase
                 configure?.Invoke(c);
             });
         }
-    }}
+    }
+}

@@ -1,5 +1,4 @@
 using Gallop.Engine;
-using Gallop.Game;
 using Gallop.Game.Content;
 
 namespace Gallop.Game.Tests.World;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Gallop.Engine;
-using Gallop.Game;
 using Gallop.Game.Content;
 
 namespace Gallop.Game.Tests.World;

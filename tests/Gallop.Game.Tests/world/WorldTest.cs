@@ -1,6 +1,5 @@
 using System.Numerics;
 using Gallop.Engine;
-using Gallop.Game;
 
 namespace Gallop.Game.Tests.World;
 
@@ -105,4 +104,5 @@ public abstract class WorldTest : GameTestBase
     protected static void Seconds(float s) => GameLoop.RunFor(s, Step);
 
     protected static Collision CollisionWith(GameObject other) =>
-        new(other.GetComponent<Collider>()!, other.GetComponent<Rigidbody>(), [], Vector3.Zero);}
+        new(other.GetComponent<Collider>()!, other.GetComponent<Rigidbody>(), [], Vector3.Zero);
+}

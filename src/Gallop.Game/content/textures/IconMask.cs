@@ -13,17 +13,17 @@ internal static class IconMask
     {
         var tex = new Texture2D(size, size) { Repeat = false };
         for (var y = 0; y < size; y++)
-        for (var x = 0; x < size; x++)
-        {
-            var sum = 0f;
-            for (var sy = 0; sy < 4; sy++)
-            for (var sx = 0; sx < 4; sx++)
+            for (var x = 0; x < size; x++)
             {
-                var p = new Vector2((x + (sx + 0.5f) / 4f) / size * 2f - 1f, (y + (sy + 0.5f) / 4f) / size * 2f - 1f);
-                sum += coverage(p);
+                var sum = 0f;
+                for (var sy = 0; sy < 4; sy++)
+                    for (var sx = 0; sx < 4; sx++)
+                    {
+                        var p = new Vector2((x + (sx + 0.5f) / 4f) / size * 2f - 1f, (y + (sy + 0.5f) / 4f) / size * 2f - 1f);
+                        sum += coverage(p);
+                    }
+                tex.SetPixel(x, y, new Color(1, 1, 1, sum / 16f));
             }
-            tex.SetPixel(x, y, new Color(1, 1, 1, sum / 16f));
-        }
         tex.Apply();
         return tex;
     }

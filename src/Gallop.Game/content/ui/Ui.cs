@@ -9,8 +9,6 @@ namespace Gallop.Game.Content;
 /// </summary>
 internal static class Ui
 {
-    static readonly Vector2 Center = new(0.5f, 0.5f);
-
     public static GameObject Node(string name, Transform parent, Vector2 position, Vector2 size)
     {
         var go = new GameObject(name, parent);

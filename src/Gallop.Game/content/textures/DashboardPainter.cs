@@ -51,12 +51,12 @@ internal sealed class DashboardPainter
         var ix1 = Math.Min(Width - 1, (int)MathF.Ceiling(x1 + 1));
         var iy1 = Math.Min(Height - 1, (int)MathF.Ceiling(y1 + 1));
         for (var y = iy0; y <= iy1; y++)
-        for (var x = ix0; x <= ix1; x++)
-        {
-            var p = new Vector2(x + 0.5f, y + 0.5f);
-            var cov = Math.Clamp(0.5f - distance(p), 0f, 1f);
-            if (cov > 0f) Blend(x, y, color(p), cov);
-        }
+            for (var x = ix0; x <= ix1; x++)
+            {
+                var p = new Vector2(x + 0.5f, y + 0.5f);
+                var cov = Math.Clamp(0.5f - distance(p), 0f, 1f);
+                if (cov > 0f) Blend(x, y, color(p), cov);
+            }
     }
 
     void Fill(float x0, float y0, float x1, float y1, Func<Vector2, float> distance, Color color) =>

@@ -75,7 +75,7 @@ internal static class DashboardArt
         return t;
     }
 
-        /// <summary>A heading strip of one full circle (0 at the left edge), ticks every 5°, labels every 30°.</summary>
+    /// <summary>A heading strip of one full circle (0 at the left edge), ticks every 5°, labels every 30°.</summary>
     static Texture2D PaintCompassStrip()
     {
         // Eight pixels a degree; a quarter of the strip (720 × 82) fills the 560 × 64 window undistorted.
@@ -92,7 +92,10 @@ internal static class DashboardArt
             var heading = ((deg % 360) + 360) % 360;
             var label = heading switch
             {
-                0 => "N", 90 => "E", 180 => "S", 270 => "W",
+                0 => "N",
+                90 => "E",
+                180 => "S",
+                270 => "W",
                 _ => (heading / 10).ToString(CultureInfo.InvariantCulture),
             };
             var cardinal = heading % 90 == 0;

@@ -19,12 +19,12 @@ internal static class CarKitGround
         ground.AddComponent<BoxCollider>(c => c.Size = new Vector3(Half * 2f, 1f, Half * 2f));
         var field = new MeshBuilder();
         for (var x = -Half; x < Half; x += Cell)
-        for (var z = -Half; z < Half; z += Cell)
-        {
-            var even = ((int)((x + Half) / Cell) + (int)((z + Half) / Cell)) % 2 == 0;
-            var color = even ? new Color(0.42f, 0.58f, 0.34f) : new Color(0.38f, 0.53f, 0.3f);
-            field.AddPlane(Matrix4x4.CreateScale(Cell, 1f, Cell) * Matrix4x4.CreateTranslation(x + Cell * 0.5f, 0.5f, z + Cell * 0.5f), color);
-        }
+            for (var z = -Half; z < Half; z += Cell)
+            {
+                var even = ((int)((x + Half) / Cell) + (int)((z + Half) / Cell)) % 2 == 0;
+                var color = even ? new Color(0.42f, 0.58f, 0.34f) : new Color(0.38f, 0.53f, 0.3f);
+                field.AddPlane(Matrix4x4.CreateScale(Cell, 1f, Cell) * Matrix4x4.CreateTranslation(x + Cell * 0.5f, 0.5f, z + Cell * 0.5f), color);
+            }
         // a start line and a lane to the jump
         field.AddPlane(Matrix4x4.CreateScale(8f, 1f, 0.4f) * Matrix4x4.CreateTranslation(0f, 0.51f, 4f), Color.White);
         field.AddPlane(Matrix4x4.CreateScale(6f, 1f, 30f) * Matrix4x4.CreateTranslation(0f, 0.505f, 22f), new Color(0.35f, 0.35f, 0.37f));

@@ -59,18 +59,18 @@ internal static class DashboardWorld
 
         var things = new MeshBuilder();
         for (var bx = -Half; bx < Half; bx += Block)
-        for (var bz = -Half; bz < Half; bz += Block)
-        {
-            var centre = new Vector3(bx + Block / 2, 0, bz + Block / 2);
-            if (MathF.Abs(centre.X) < 150 && MathF.Abs(centre.Z) < 150) Park(things, centre);
-            else if (rng.NextDouble() < 0.62) CityBlock(things, centre, rng, MathF.Max(MathF.Abs(centre.X), MathF.Abs(centre.Z)));
-            else Woods(things, centre, rng);
-            if (things.VertexCount > MaxVertices)
+            for (var bz = -Half; bz < Half; bz += Block)
             {
-                meshes.Add(things.Build("Scenery" + meshes.Count));
-                things = new MeshBuilder();
+                var centre = new Vector3(bx + Block / 2, 0, bz + Block / 2);
+                if (MathF.Abs(centre.X) < 150 && MathF.Abs(centre.Z) < 150) Park(things, centre);
+                else if (rng.NextDouble() < 0.62) CityBlock(things, centre, rng, MathF.Max(MathF.Abs(centre.X), MathF.Abs(centre.Z)));
+                else Woods(things, centre, rng);
+                if (things.VertexCount > MaxVertices)
+                {
+                    meshes.Add(things.Build("Scenery" + meshes.Count));
+                    things = new MeshBuilder();
+                }
             }
-        }
         RadioMast(things, new Vector3(60, 0, 300));
         WaterTower(things, new Vector3(-330, 0, -460));
         FuelStation(things, new Vector3(26, 0, -760));
@@ -102,30 +102,30 @@ internal static class DashboardWorld
         var tall = 1f + 2.2f * MathF.Max(0f, 1f - fromCentre / Half);
         const float edge = Block / 2 - RoadWidth / 2 - 10;
         for (var i = -1; i <= 1; i++)
-        for (var j = -1; j <= 1; j++)
-        {
-            if (i == 0 && j == 0) continue;
-            if (rng.NextDouble() < 0.2) continue;
-            var w = 22f + (float)rng.NextDouble() * 22f;
-            var d = 22f + (float)rng.NextDouble() * 22f;
-            var h = (8f + (float)rng.NextDouble() * 28f) * tall;
-            var pos = centre + new Vector3(i * (edge - w / 2), h / 2, j * (edge - d / 2));
-            var shade = 0.45f + (float)rng.NextDouble() * 0.4f;
-            var tint = rng.Next(4) switch
+            for (var j = -1; j <= 1; j++)
             {
-                0 => new Color(shade, shade * 0.92f, shade * 0.82f),
-                1 => new Color(shade * 0.8f, shade * 0.85f, shade * 0.95f),
-                2 => new Color(shade * 0.95f, shade * 0.75f, shade * 0.65f),
-                _ => new Color(shade, shade, shade),
-            };
-            b.AddBox(pos, new Vector3(w, h, d), tint);
-            // Window bands on two sides give the facades some scale.
-            for (var f = 4f; f < h - 2; f += 4f)
-            {
-                b.AddBox(pos + new Vector3(0, f - h / 2, d / 2 + 0.05f), new Vector3(w * 0.86f, 1.4f, 0.1f), new Color(0.16f, 0.2f, 0.26f));
-                b.AddBox(pos + new Vector3(0, f - h / 2, -d / 2 - 0.05f), new Vector3(w * 0.86f, 1.4f, 0.1f), new Color(0.16f, 0.2f, 0.26f));
+                if (i == 0 && j == 0) continue;
+                if (rng.NextDouble() < 0.2) continue;
+                var w = 22f + (float)rng.NextDouble() * 22f;
+                var d = 22f + (float)rng.NextDouble() * 22f;
+                var h = (8f + (float)rng.NextDouble() * 28f) * tall;
+                var pos = centre + new Vector3(i * (edge - w / 2), h / 2, j * (edge - d / 2));
+                var shade = 0.45f + (float)rng.NextDouble() * 0.4f;
+                var tint = rng.Next(4) switch
+                {
+                    0 => new Color(shade, shade * 0.92f, shade * 0.82f),
+                    1 => new Color(shade * 0.8f, shade * 0.85f, shade * 0.95f),
+                    2 => new Color(shade * 0.95f, shade * 0.75f, shade * 0.65f),
+                    _ => new Color(shade, shade, shade),
+                };
+                b.AddBox(pos, new Vector3(w, h, d), tint);
+                // Window bands on two sides give the facades some scale.
+                for (var f = 4f; f < h - 2; f += 4f)
+                {
+                    b.AddBox(pos + new Vector3(0, f - h / 2, d / 2 + 0.05f), new Vector3(w * 0.86f, 1.4f, 0.1f), new Color(0.16f, 0.2f, 0.26f));
+                    b.AddBox(pos + new Vector3(0, f - h / 2, -d / 2 - 0.05f), new Vector3(w * 0.86f, 1.4f, 0.1f), new Color(0.16f, 0.2f, 0.26f));
+                }
             }
-        }
     }
 
     static void Woods(MeshBuilder b, Vector3 centre, System.Random rng)

@@ -70,14 +70,14 @@ internal static class CarKitGlyphs
                 throw new ArgumentException($"The dashboard font has no '{text[c]}'.", nameof(text));
             var origin = start + right * (c * 6 * px);
             for (var row = 0; row < 7; row++)
-            for (var col = 0; col < 5; col++)
-            {
-                if (rows[row][col] != '#') continue;
-                var a = origin + right * (col * px) - up * (row * px);
-                var b = a + right * px;
-                var d = a - up * px;
-                mb.AddQuad(a, b, b - up * px, d, normal, color);
-            }
+                for (var col = 0; col < 5; col++)
+                {
+                    if (rows[row][col] != '#') continue;
+                    var a = origin + right * (col * px) - up * (row * px);
+                    var b = a + right * px;
+                    var d = a - up * px;
+                    mb.AddQuad(a, b, b - up * px, d, normal, color);
+                }
         }
     }
 }
