@@ -3,7 +3,7 @@ namespace Gallop.Engine;
 /// <summary>Draws a mesh with a material at its object's transform.</summary>
 public sealed class MeshRenderer : Behaviour
 {
-    static readonly List<MeshRenderer> ActiveList = new();
+    static List<MeshRenderer> ActiveList => EngineContext.Current.MeshRenderers;
     Material? _shared;
     Material? _own;
     int _slot = -1;
@@ -41,18 +41,20 @@ public sealed class MeshRenderer : Behaviour
 
     protected internal override void OnEnable()
     {
-        _slot = ActiveList.Count;
-        ActiveList.Add(this);
+        var active = ActiveList;
+        _slot = active.Count;
+        active.Add(this);
     }
 
     protected internal override void OnDisable()
     {
         if (_slot < 0) return;
         // Swap-remove keeps this O(1); draw order is not meaningful for opaque renderers.
-        var last = ActiveList[^1];
-        ActiveList[_slot] = last;
+        var active = ActiveList;
+        var last = active[^1];
+        active[_slot] = last;
         last._slot = _slot;
-        ActiveList.RemoveAt(ActiveList.Count - 1);
+        active.RemoveAt(active.Count - 1);
         _slot = -1;
     }
 }
