@@ -59,6 +59,7 @@ public sealed class EngineContext
     internal readonly List<Camera> Cameras = new();
     internal readonly List<Light> Lights = new();
     internal readonly List<MeshRenderer> MeshRenderers = new();
+    internal IDrawListener? DrawListener;
 
     internal KeyValueStore? Store;
     internal PhysicsWorld? PhysicsWorld;
