@@ -109,6 +109,7 @@ public sealed partial class GameManager
         if (child(canvas!, "SteeringControlPanel/SteeringWheel")?.GetComponent<SteeringWheelTouch>() is { } wheel)
             wheel.OnControlSensitivityChanged(sensitivity);
         Camera.Main!.FarClipPlane = distance;
+        PlaySettings.ApplyShadows();
 
         w.SetActive(false);
         closePauseWindow();
