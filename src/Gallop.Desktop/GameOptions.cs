@@ -27,13 +27,15 @@ public sealed record GameOptions
     {
         error = null;
         exitNow = null;
+        error = MissingValue(args);
+        if (error is not null) return null;
         var scene = new Option<string>("--scene") { Description = "First scene to load (default: the start-up scene).", HelpName = "NAME" };
-        var seed = new Option<int?>("--seed") { CustomParser = WholeNumber, Description = "Seed of the game's random numbers.", HelpName = "N" };
+        var seed = new Option<int?>("--seed") { CustomParser = r => WholeNumber(r, int.MinValue), Description = "Seed of the game's random numbers.", HelpName = "N" };
         var dataDir = new Option<string>("--data-dir") { Description = "Folder of the saved progress (default: $XDG_DATA_HOME/gallop or ~/.local/share/gallop).", HelpName = "DIR" };
-        var frames = new Option<int?>("--frames") { CustomParser = WholeNumber, Description = "Quit after N frames.", HelpName = "N" };
+        var frames = new Option<int?>("--frames") { CustomParser = r => WholeNumber(r, 1), Description = "Quit after N frames.", HelpName = "N" };
         var screenshot = new Option<string>("--screenshot") { Description = "Save a PNG of the last frame here.", HelpName = "PATH" };
         var headless = new Option<bool>("--headless") { Description = "No window and no sound: fixed 1/60 s frames as fast as possible." };
-        var fps = new Option<int?>("--fps") { CustomParser = WholeNumber, Description = "Target frame rate; 0 is unlimited.", HelpName = "N" };
+        var fps = new Option<int?>("--fps") { CustomParser = r => WholeNumber(r, 0), Description = "Target frame rate; 0 is unlimited.", HelpName = "N" };
         var autoplay = new Option<bool>("--autoplay") { Description = "A bot rides the level with the same controls a player has." };
 
         var root = new RootCommand("Gallop: ride a horse along an endless road among the traffic.")
@@ -65,6 +67,8 @@ public sealed record GameOptions
             Fps = result.GetValue(fps),
             Autoplay = result.GetValue(autoplay),
         };
+        // The bot rides a level: without a scene named it starts in one rather than waiting in the menus.
+        if (options.Autoplay && options.Scene is null) options = options with { Scene = AutoplayScene };
         error = Check(options);
         return error is null ? options : null;
     }
@@ -72,22 +76,89 @@ public sealed record GameOptions
     /// <summary>The first value that makes no sense, as one line, or null.</summary>
     static string? Check(GameOptions o)
     {
-        if (o.Frames is < 1) return "--frames must be 1 or more.";
-        if (o.Fps is < 0) return "--fps must be 0 (unlimited) or more.";
         if (o.Scene is not null && string.IsNullOrWhiteSpace(o.Scene)) return "--scene needs a scene name.";
         if (o.DataDir is not null && !IsPath(o.DataDir)) return "--data-dir needs a folder path.";
         if (o.Screenshot is not null && !IsPath(o.Screenshot)) return "--screenshot needs a file path.";
         if (o.Headless && o.Screenshot is not null)
             return "--screenshot needs a window: run without --headless (under xvfb-run when there is no display).";
+        return o.Screenshot is null ? null : ScreenshotPathProblem(o.Screenshot);
+    }
+
+    /// <summary>
+    /// Why a PNG cannot be written at <paramref name="path"/>, or null: checked before the run, so a
+    /// long run does not end in a failed save. The folder is made if missing, as the save would.
+    /// </summary>
+    static string? ScreenshotPathProblem(string path)
+    {
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"--screenshot cannot use '{path}': {e.Message}";
+        }
+        if (Directory.Exists(full) || Path.EndsInDirectorySeparator(path))
+            return $"--screenshot needs a file path, and {full} is a folder.";
+        if (!full.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            return $"--screenshot saves a PNG: give a path ending in .png, not {full}.";
+        var probe = File.Exists(full) ? null : full;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            // Open for writing without truncating an existing picture; a probe file is removed again.
+            using (new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite))
+            {
+            }
+            if (probe is not null) File.Delete(probe);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"--screenshot cannot write {full}: {e.Message.TrimEnd('.')}.";
+        }
         return null;
     }
 
-    static int? WholeNumber(System.CommandLine.Parsing.ArgumentResult r)
+    /// <summary>The scene <c>--autoplay</c> starts in when no scene is named.</summary>
+    public const string AutoplayScene = "Game";
+
+    /// <summary>The options that take a value, with the value's name in the help.</summary>
+    static readonly (string Name, string Value)[] ValueOptions =
+        [("--scene", "NAME"), ("--seed", "N"), ("--data-dir", "DIR"), ("--frames", "N"), ("--screenshot", "PATH"), ("--fps", "N")];
+
+    /// <summary>
+    /// An option that takes a value but is last, or is followed by another option, is missing its value.
+    /// Found before parsing, which would otherwise take the next option for the value and blame what follows.
+    /// </summary>
+    static string? MissingValue(string[] args)
+    {
+        for (var i = 0; i < args.Length; i++)
+        {
+            var at = Array.FindIndex(ValueOptions, o => o.Name == args[i]);
+            if (at < 0) continue;
+            if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                return $"{ValueOptions[at].Name} needs a value ({ValueOptions[at].Value}).";
+            i++;
+        }
+        return null;
+    }
+
+    static int? WholeNumber(System.CommandLine.Parsing.ArgumentResult r, int min)
     {
         var token = r.Tokens.Count > 0 ? r.Tokens[^1].Value : "";
-        if (int.TryParse(token, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v)) return v;
         var option = (r.Parent as System.CommandLine.Parsing.OptionResult)?.Option.Name ?? "the option";
-        r.AddError($"{option} takes a whole number, not '{token}'.");
+        var range = string.Create(CultureInfo.InvariantCulture, $"{min} to {int.MaxValue}");
+        if (long.TryParse(token, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v))
+        {
+            if (v >= min && v <= int.MaxValue) return (int)v;
+            r.AddError($"{option} takes a whole number from {range}, not {token}.");
+            return null;
+        }
+        if (System.Numerics.BigInteger.TryParse(token, NumberStyles.Integer, CultureInfo.InvariantCulture, out _))
+            r.AddError($"{option} takes a whole number from {range}, not {token}.");
+        else
+            r.AddError($"{option} takes a whole number ({range}), not '{token}'.");
         return null;
     }
 

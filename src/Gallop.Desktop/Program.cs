@@ -35,7 +35,7 @@ public static class Program
         }
         if (!options.Headless && !DesktopHost.DisplayAvailable())
         {
-            errors.WriteLine("gallop: no display to open the window on. Run with --headless, or under a virtual screen: xvfb-run -a gallop");
+            errors.WriteLine($"gallop: no display to open the window on. Run with --headless, or under a virtual screen: {VirtualScreenCommand(args)}");
             return 1;
         }
 
@@ -56,11 +56,12 @@ public static class Program
             if (options.Seed is int seed) Gallop.Engine.Random.InitState(seed);
             if (options.Fps is int fps) Application.TargetFrameRate = fps;
             Gallop.Game.Autoplay.Enabled = options.Autoplay;
+            if (options.Autoplay && first == GameOptions.AutoplayScene) PrepareBotSave(store);
             var dataDir = DataDirectory.Resolve(options.DataDir);
             int result;
             try
             {
-                result = options.Headless ? RunHeadless(options, first) : RunWindowed(options, first, Path.Combine(dataDir, "screenshots"), errors);
+                result = options.Headless ? RunHeadless(options, first) : RunWindowed(options, first, Path.Combine(dataDir, "screenshots"), args, errors);
             }
             catch (Exception e)
             {
@@ -73,7 +74,57 @@ public static class Program
         }
     }
 
-    static int RunWindowed(GameOptions options, string first, string screenshots, TextWriter errors)
+    /// <summary>
+    /// The bot starts in a level without passing the menus, which write a new player's first keys; on a
+    /// save that lacks them they are written as the menus would (horse 0 owned and chosen, level 1
+    /// open and chosen), in one save, and nothing already saved is changed.
+    /// </summary>
+    internal static void PrepareBotSave(KeyValueStore store)
+    {
+        void missing(string key, int value)
+        {
+            if (!store.HasKey(key)) store.SetInt(key, value);
+        }
+        missing("VehiclePurchased_0", 1);
+        missing("SelectedVehicle", 0);
+        missing("LevelUnlocked_L1", 1);
+        if (!store.HasKey("SelectedLevel") && !store.HasKey("CurrentLevelIndex"))
+        {
+            store.SetInt("SelectedLevel", 1);
+            store.SetInt("CurrentLevelIndex", 1);
+        }
+        store.Save();
+    }
+
+    /// <summary>
+    /// This very run under a virtual screen, as a shell command that works as written: xvfb-run picks a
+    /// free display (-a) and gets a screen of the window's size (its default is larger and slower).
+    /// </summary>
+    internal static string VirtualScreenCommand(string[] args)
+    {
+        var command = new List<string>();
+        var self = Environment.ProcessPath;
+        var dll = typeof(Program).Assembly.Location;
+        var apphost = Path.ChangeExtension(dll, null);
+        if (self is not null && Path.GetFileNameWithoutExtension(self) is "gallop" or "Gallop.Desktop")
+            command.Add(self);
+        else if (File.Exists(apphost))
+            command.Add(apphost);
+        else
+        {
+            command.Add(self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet");
+            command.Add(dll);
+        }
+        command.AddRange(args);
+        return $"xvfb-run -a -s '-screen 0 {DesktopHost.DefaultWidth}x{DesktopHost.DefaultHeight}x24' " + string.Join(' ', command.Select(ShellQuote));
+    }
+
+    static string ShellQuote(string word) =>
+        word.Length > 0 && word.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_' or '.' or '/' or '=' or ':' or ',' or '+')
+            ? word
+            : "'" + word.Replace("'", "'\\''", StringComparison.Ordinal) + "'";
+
+    static int RunWindowed(GameOptions options, string first, string screenshots, string[] args, TextWriter errors)
     {
         DesktopHost host;
         try
@@ -82,7 +133,7 @@ public static class Program
         }
         catch (DisplayUnavailableException)
         {
-            errors.WriteLine("gallop: the window could not open on this display. Run with --headless, or under a virtual screen: xvfb-run -a gallop");
+            errors.WriteLine($"gallop: the window could not open on this display. Run with --headless, or under a virtual screen: {VirtualScreenCommand(args)}");
             return 1;
         }
         using (host)

@@ -6,6 +6,8 @@ public class CommandLineTests : IDisposable
 {
     readonly DirectoryInfo _data = Directory.CreateTempSubdirectory("gallop-cli-");
 
+    public CommandLineTests() => GameLoop.Reset();
+
     public void Dispose()
     {
         GameLoop.Reset();
@@ -38,6 +40,34 @@ public class CommandLineTests : IDisposable
         Assert.StartsWith("gallop: ", lines[0]);
     }
 
+    [Theory]
+    [InlineData("--data-dir needs a value (DIR)", "--data-dir", "x", "--data-dir")]
+    [InlineData("--frames needs a value (N)", "--frames", "--data-dir", "d")]
+    [InlineData("--frames takes a whole number from 1 to 2147483647, not 99999999999", "--frames", "99999999999")]
+    [InlineData("--fps takes a whole number from 0 to 2147483647, not -1", "--fps", "-1")]
+    [InlineData("--seed takes a whole number (-2147483648 to 2147483647), not '1.5'", "--seed", "1.5")]
+    [InlineData("is a folder", "--screenshot", "{data}")]
+    [InlineData("cannot write /proc/gallop-shot.png", "--screenshot", "/proc/gallop-shot.png")]
+    [InlineData("ending in .png", "--screenshot", "{data}/shot")]
+    public void A_bad_value_is_named_in_the_one_line(string expected, params string[] args)
+    {
+        var (code, errors) = Run(args.Select(a => a.Replace("{data}", _data.FullName, StringComparison.Ordinal)).ToArray());
+        Assert.Equal(2, code);
+        var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(expected, line);
+        Assert.Empty(_data.GetFileSystemInfos()); // nothing was written to try the screenshot's path
+    }
+
+    [Fact]
+    public void The_screenshot_path_check_keeps_an_existing_picture()
+    {
+        var shot = Path.Combine(_data.FullName, "old.png");
+        File.WriteAllBytes(shot, [1, 2, 3]);
+        Assert.NotNull(GameOptions.Parse(["--screenshot", shot], out var error, out _));
+        Assert.Null(error);
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(shot));
+    }
+
     [Fact]
     public void Options_are_read()
     {
@@ -47,6 +77,19 @@ public class CommandLineTests : IDisposable
         Assert.Null(exit);
         Assert.Equal(new GameOptions { Scene = "Showcase", Seed = 42, DataDir = "/tmp/g", Frames = 5, Screenshot = "a.png", Fps = 0, Autoplay = true }, options);
         Assert.Equal(new GameOptions(), GameOptions.Parse([], out _, out _));
+        // The bot rides a level unless a scene is named.
+        Assert.Equal("Game", GameOptions.Parse(["--autoplay"], out _, out _)!.Scene);
+        Assert.Equal("Showcase", GameOptions.Parse(["--autoplay", "--scene", "Showcase"], out _, out _)!.Scene);
+    }
+
+    [Fact]
+    public void Autoplay_alone_rides_a_level_on_a_save_a_new_player_would_have()
+    {
+        var (code, errors) = Run("--autoplay", "--headless", "--frames", "240", "--seed", "3", "--data-dir", _data.FullName);
+        Assert.True(code == 0, errors);
+        Assert.Equal("Game", SceneManager.ActiveScene.Name);
+        using var store = KeyValueStore.Open(_data.FullName);
+        Assert.Equal((1, 1, 1, 1), (store.GetInt("VehiclePurchased_0"), store.GetInt("LevelUnlocked_L1"), store.GetInt("SelectedLevel"), store.GetInt("CurrentLevelIndex")));
     }
 
     [Fact]
@@ -61,6 +104,11 @@ public class CommandLineTests : IDisposable
             var (code, errors) = Run("--scene", "Showcase", "--data-dir", _data.FullName);
             Assert.Equal(1, code);
             Assert.Contains("--headless", errors);
+            // The virtual-screen command is this run as written: xvfb-run's own options, then a program that exists.
+            const string Prefix = "xvfb-run -a -s '-screen 0 1280x720x24' ";
+            var command = errors[(errors.IndexOf(Prefix, StringComparison.Ordinal) + Prefix.Length)..].Trim();
+            Assert.True(File.Exists(command.Split(' ')[0]), command);
+            Assert.EndsWith("--scene Showcase --data-dir " + _data.FullName, command);
         }
         finally
         {
