@@ -226,7 +226,7 @@ public sealed class WindowTests : LevelTest
     [InlineData(RuntimePlatform.OSXPlayer, "apple")]
     [InlineData(RuntimePlatform.LinuxPlayer, null)]
     [InlineData(RuntimePlatform.WindowsPlayer, null)]
-    public void Rating_opens_the_platforms_store_page_and_is_remembered(RuntimePlatform platform, string? store)
+    public void Rating_opens_the_platforms_store_page_or_thanks_the_player_and_is_remembered(RuntimePlatform platform, string? store)
     {
         var opened = new List<string>();
         var oldPlatform = Application.Platform;
@@ -249,6 +249,9 @@ public sealed class WindowTests : LevelTest
                 _ => [],
             };
             Assert.Equal(expected, opened);
+            // Without a store page to open, the press still gets an answer.
+            Assert.Equal(store is null, Shown("Canvas/MessageDialog"));
+            if (store is null) Assert.Equal(GameManager.RatingThanks, TextOf("Canvas/MessageDialog/Text"));
             Assert.Equal(1, Saved("UserRatedGame"));
             Assert.Equal(1, gm.userRatedGame);
             Assert.False(Shown("Canvas/LevelEndWindow/Bg/RateButton"));
