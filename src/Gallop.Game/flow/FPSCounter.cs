@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using Gallop.Engine;
 
@@ -17,7 +18,7 @@ public class FPSCounter : Behaviour
     Text? label;
 
     /// <summary>Labels already written, by whole rate: the label changes four times a second, forever.</summary>
-    static readonly Dictionary<int, string> labels = [];
+    static readonly ConcurrentDictionary<int, string> labels = new();
 
     protected override void Awake() => label = GetComponent<Text>();
 
@@ -33,7 +34,7 @@ public class FPSCounter : Behaviour
         if (!labels.TryGetValue(whole, out var text))
         {
             text = string.Format(CultureInfo.InvariantCulture, "{0:0.} fps", rate);
-            labels[whole] = text;
+            labels.TryAdd(whole, text);
         }
         label.Content = text;
     }

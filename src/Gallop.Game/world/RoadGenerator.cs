@@ -11,7 +11,11 @@ namespace Gallop.Game;
 public sealed class RoadGenerator : Behaviour
 {
     /// <summary>The live instance of the level.</summary>
-    public static RoadGenerator? ins;
+    public static RoadGenerator? ins
+    {
+        get => PerContext<RoadGenerator>.Value;
+        set => PerContext<RoadGenerator>.Value = value;
+    }
 
     /// <summary>The road tiles, ordered by world z, farthest behind first.</summary>
     public List<GameObject> tiles = new();

@@ -17,12 +17,10 @@ public static class GameScenes
     public const string Dashboard = "Dashboard";
     public const string CarKit = "CarKit";
 
-    static bool _registered;
-
-    /// <summary>Registers the scenes once (the host calls this at start; tests after a reset).</summary>
+    /// <summary>Registers the scenes once per engine context (the host calls this at start; tests after a reset).</summary>
     public static void RegisterAll()
     {
-        if (_registered && SceneManager.Exists(Startup)) return;
+        if (SceneManager.Exists(Startup)) return;
         SceneManager.Register(Startup, StartupScene.Build);
         SceneManager.Register(BusSelect, MainMenuScene.Build);
         SceneManager.Register(VehicleMenu, ShopScene.Build);
@@ -31,6 +29,5 @@ public static class GameScenes
         SceneManager.Register(Showcase, ShowcaseScene.Build);
         SceneManager.Register(Dashboard, DashboardScene.Build);
         SceneManager.Register(CarKit, CarKitScene.Build);
-        _registered = true;
     }
 }
