@@ -9,6 +9,8 @@ namespace Gallop.Game;
 public sealed partial class GameManager
 {
     const int PoliceFine = 100;
+    internal const string LastLevelTitle = "Last Level Completed";
+    const string NextLevelCaption = "Next Level", LevelsCaption = "Levels";
     static readonly WaitForSeconds failureDelay = new(1f);
 
     /// <summary>The horse crashed into a traffic car; the first crash fails the level.</summary>
@@ -90,9 +92,12 @@ public sealed partial class GameManager
         var bg = child(levelEndWindow, "Bg")!;
         child(bg, "Coins")!.SetActive(true);
         child(bg, "EarnSummary")!.SetActive(true);
-        text(bg, "Text").Content = "Level Completed";
+        // After the last level there is no next one: the window says so and its button opens the levels.
+        text(bg, "Text").Content = isLastLevel ? LastLevelTitle : "Level Completed";
         text(bg, "SubText").Content = "Subtotal:";
         child(bg, "NextLevelButton")!.SetActive(true);
+        if (child(bg, "NextLevelButton/Text")?.GetComponent<Text>() is { } nextCaption)
+            nextCaption.Content = isLastLevel ? LevelsCaption : NextLevelCaption;
 
         var level = currentLevelIndex.ToString(CultureInfo.InvariantCulture);
         var played = PlayerPrefs.GetInt("LevelPlayed_L" + level, 0);

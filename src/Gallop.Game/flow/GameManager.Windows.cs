@@ -109,6 +109,7 @@ public sealed partial class GameManager
         if (child(canvas!, "SteeringControlPanel/SteeringWheel")?.GetComponent<SteeringWheelTouch>() is { } wheel)
             wheel.OnControlSensitivityChanged(sensitivity);
         Camera.Main!.FarClipPlane = distance;
+        PlaySettings.ApplyShadows();
 
         w.SetActive(false);
         closePauseWindow();
@@ -187,7 +188,13 @@ public sealed partial class GameManager
         feedback.SetActive(false);
     }
 
-    /// <summary>Opens the game's store page where there is one, and remembers that the player rated.</summary>
+    /// <summary>The message shown for a rating where the platform has no store page to open.</summary>
+    internal const string RatingThanks = "Thank you for rating Gallop!";
+
+    /// <summary>
+    /// Opens the game's store page where there is one, and remembers that the player rated. Where there
+    /// is no store page (the desktop), a short thank-you says that the press was taken.
+    /// </summary>
     internal void rateGame()
     {
         switch (Application.Platform)
@@ -197,6 +204,9 @@ public sealed partial class GameManager
                 break;
             case RuntimePlatform.IPhonePlayer or RuntimePlatform.OSXPlayer:
                 Application.OpenURL(GameConfig.AppleStoreLink);
+                break;
+            default:
+                if (messageDialog is not null) showMessageDialog(RatingThanks);
                 break;
         }
         save("UserRatedGame", 1);

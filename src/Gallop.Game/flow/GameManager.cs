@@ -12,7 +12,7 @@ namespace Gallop.Game;
 /// </summary>
 public sealed partial class GameManager : Behaviour
 {
-    /// <summary>The level layouts; element n is the level whose "SelectedLevel" value is n.</summary>
+    /// <summary>The level layouts; element n is Level n (element 0 is no level of its own).</summary>
     public ObjectTemplate[] levelPrefabs = [];
     /// <summary>The mounts, indexed by "SelectedVehicle".</summary>
     public ObjectTemplate[] horses = [];
@@ -66,6 +66,7 @@ public sealed partial class GameManager : Behaviour
     }
 
     const string BusSelectScene = "BusSelect";
+    const string LevelSelectScene = "LevelSelect";
     int mainThreadId;
     RewardedAd? subscribedRewardedAd;
 
@@ -76,6 +77,7 @@ public sealed partial class GameManager : Behaviour
         ins = this;
         mainThreadId = Environment.CurrentManagedThreadId;
         GameConfig.AllowStoreLinks();
+        currentLevelIndex = LevelProgress.Current(lastLevel);
         initLevel();
     }
 
@@ -122,8 +124,7 @@ public sealed partial class GameManager : Behaviour
             Camera.Main!.FarClipPlane = 1f;
         }
 
-        currentLevelIndex = PlayerPrefs.GetInt("CurrentLevelIndex", 0);
-        initTargetCoins();
+        initTargetCoins(); // for currentLevelIndex, the level chosen at creation
 
         var loading = gameState == GameState.Loading;
         if (topPanel is not null && loading)
@@ -199,11 +200,17 @@ public sealed partial class GameManager : Behaviour
         subscribedRewardedAd = null;
     }
 
+    /// <summary>The highest level number there is a template for.</summary>
+    int lastLevel => levelPrefabs.Length - 1;
+
+    /// <summary>Whether the level in play is the last one there is.</summary>
+    internal bool isLastLevel => currentLevelIndex >= lastLevel;
+
+    /// <summary>Creates the level in play: template n is Level n.</summary>
     internal void initLevel()
     {
-        var selected = PlayerPrefs.GetInt("SelectedLevel", 1);
         if (levelPrefabs.Length == 0) return; // a scene without levels (the shop's preview)
-        levelRoot = levelPrefabs[templateIndex(selected, levelPrefabs.Length, 1, "SelectedLevel")].Instantiate();
+        levelRoot = levelPrefabs[templateIndex(currentLevelIndex, levelPrefabs.Length, 1, "SelectedLevel")].Instantiate();
     }
 
     internal void initHorse()
@@ -275,18 +282,21 @@ public sealed partial class GameManager : Behaviour
 
     internal void restartLevel() => SceneManager.LoadScene(SceneManager.ActiveScene.BuildIndex);
 
+    /// <summary>Plays the next level; after the last level there is none, and the level selection opens.</summary>
     internal void loadNextLevel()
     {
+        var wasLast = isLastLevel;
         setNextLevel();
-        SceneManager.LoadScene(SceneManager.ActiveScene.BuildIndex);
+        if (wasLast) SceneManager.LoadScene(LevelSelectScene);
+        else SceneManager.LoadScene(SceneManager.ActiveScene.BuildIndex);
     }
 
+    /// <summary>Makes the next level the one to play (the last level stays the last), saved at once.</summary>
     internal void setNextLevel()
     {
-        currentLevelIndex += 1;
-        PlayerPrefs.SetInt("CurrentLevelIndex", currentLevelIndex);
-        PlayerPrefs.Save();
-        PlayerPrefs.SetInt("LastSpawnPointIndex", -1);
+        currentLevelIndex = LevelProgress.Next(currentLevelIndex, lastLevel);
+        LevelProgress.Choose(currentLevelIndex);
+        SaveKeys.LastSpawnPointIndex.Write(-1);
         PlayerPrefs.Save();
     }
 
@@ -302,13 +312,9 @@ public sealed partial class GameManager : Behaviour
     /// <summary>Resets the level progress (a tool for testers; nothing in the game calls it).</summary>
     internal void resetCurrentLevelIndex()
     {
-        PlayerPrefs.SetInt("CurrentLevelIndex", 1);
+        LevelProgress.Choose(1);
+        for (var i = 0; i < 45; i++) SaveKeys.LevelPlayed(i).Write(0);
         PlayerPrefs.Save();
-        for (var i = 0; i < 45; i++)
-        {
-            PlayerPrefs.SetInt("LevelPlayed_L" + i.ToString(CultureInfo.InvariantCulture), 0);
-            PlayerPrefs.Save();
-        }
     }
 
     public GameObject? getCanvas() => canvas;
