@@ -59,7 +59,11 @@ public sealed partial class GameManager : Behaviour
     public GameObject? levelRoot;
 
     /// <summary>The live instance of the level scene.</summary>
-    public static GameManager ins = null!;
+    public static GameManager ins
+    {
+        get => PerContext<GameManager>.Value!;
+        set => PerContext<GameManager>.Value = value;
+    }
 
     const string BusSelectScene = "BusSelect";
     const string LevelSelectScene = "LevelSelect";

@@ -26,7 +26,11 @@ public sealed class VehicleMenuManager : Behaviour
     public int totalCoins;
 
     /// <summary>The live instance of the shop.</summary>
-    public static VehicleMenuManager ins = null!;
+    public static VehicleMenuManager ins
+    {
+        get => PerContext<VehicleMenuManager>.Value!;
+        set => PerContext<VehicleMenuManager>.Value = value;
+    }
 
     protected override void Awake()
     {

@@ -9,7 +9,11 @@ namespace Gallop.Game;
 [ExecutionOrder(-10)]
 public class InputManager : Behaviour
 {
-    public static InputManager? ins;
+    public static InputManager? ins
+    {
+        get => PerContext<InputManager>.Value;
+        set => PerContext<InputManager>.Value = value;
+    }
 
     public int controlType = 1;
     public float steeringSensitivity = 1f;
