@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using Gallop.Engine;
 
@@ -25,7 +26,7 @@ public class FPSCounter : Behaviour
     Text? label;
 
     /// <summary>Labels already written, by whole rate: the label changes four times a second, forever.</summary>
-    static readonly Dictionary<int, string> labels = [];
+    static readonly ConcurrentDictionary<int, string> labels = new();
 
     protected override void Awake()
     {
@@ -60,7 +61,7 @@ public class FPSCounter : Behaviour
         if (!labels.TryGetValue(whole, out var text))
         {
             text = string.Format(CultureInfo.InvariantCulture, "{0:0.} fps", rate);
-            labels[whole] = text;
+            labels.TryAdd(whole, text);
         }
         label.Content = text;
     }

@@ -24,7 +24,7 @@ public class KeysHelp : Behaviour
     static readonly Vector2 BoxSize = new(540f, 370f);
 
     /// <summary>Saved once the first-run help has been shown.</summary>
-    public const string ShownKey = "ControlsHelpShown";
+    public static readonly string ShownKey = SaveKeys.ControlsHelpShown.Name;
 
     /// <summary>Seconds of riding the first-run help stays up.</summary>
     public float showSeconds = 10f;
@@ -63,7 +63,7 @@ public class KeysHelp : Behaviour
     {
         _box = Transform.Find("Box")?.GameObject;
         _pauseWindow = Transform.Parent?.Find("PauseWindow")?.GameObject;
-        _firstRun = PlayerPrefs.GetInt(ShownKey, 0) == 0;
+        _firstRun = SaveKeys.ControlsHelpShown.Read() == 0;
         _box?.SetActive(_firstRun && !PauseShown);
         AddToPauseWindow();
     }
@@ -97,7 +97,7 @@ public class KeysHelp : Behaviour
         if (_shownFor < showSeconds) return;
         _firstRun = false;
         _box.SetActive(false);
-        PlayerPrefs.SetInt(ShownKey, 1);
+        SaveKeys.ControlsHelpShown.Write(1);
         PlayerPrefs.Save();
     }
 }
