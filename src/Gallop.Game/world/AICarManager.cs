@@ -14,7 +14,7 @@ public sealed class AICarManager : Behaviour
     const float SlideRate = 1.3f;
     const float SlideLimit = 4f;
     const float SlideRefusal = 2f;
-    static readonly Collider[] NearbyShapes = new Collider[256];
+    readonly Collider[] NearbyShapes = new Collider[256];
 
     public bool isPolice;
     public bool isAmbulance;

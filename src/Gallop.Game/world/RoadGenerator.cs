@@ -26,7 +26,11 @@ public sealed class RoadGenerator : Behaviour
     const float LateralRange = 6f;
 
     /// <summary>The live instance of the level.</summary>
-    public static RoadGenerator? ins;
+    public static RoadGenerator? ins
+    {
+        get => PerContext<RoadGenerator>.Value;
+        set => PerContext<RoadGenerator>.Value = value;
+    }
 
     /// <summary>The road tiles, ordered by world z, farthest behind first.</summary>
     public List<GameObject> tiles = new();

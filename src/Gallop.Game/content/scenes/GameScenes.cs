@@ -17,12 +17,10 @@ public static class GameScenes
     public const string Dashboard = "Dashboard";
     public const string CarKit = "CarKit";
 
-    static bool _registered;
-
-    /// <summary>Registers the scenes once (the host calls this at start; tests after a reset).</summary>
+    /// <summary>Registers the scenes once per engine context (the host calls this at start; tests after a reset).</summary>
     public static void RegisterAll()
     {
-        if (_registered && SceneManager.Exists(Startup)) return;
+        if (SceneManager.Exists(Startup)) return;
         Register(Startup, StartupScene.Build);
         Register(BusSelect, MainMenuScene.Build);
         Register(VehicleMenu, ShopScene.Build);
@@ -31,7 +29,6 @@ public static class GameScenes
         Register(Showcase, ShowcaseScene.Build);
         Register(Dashboard, DashboardScene.Build);
         Register(CarKit, CarKitScene.Build);
-        _registered = true;
     }
 
     /// <summary>Every scene starts with the saved shadows switch handed to the renderer.</summary>
