@@ -99,6 +99,7 @@ public static class EventSystem
             Pointers.RemoveAt(i);
             Spare.Add(p);
         }
+        FocusNavigator.Process();
     }
 
     internal static void Reset()
@@ -108,6 +109,7 @@ public static class EventSystem
         Pointers.Clear();
         Enabled = true;
         DragThreshold = 10f;
+        FocusNavigator.Reset();
     }
 
     static Pointer Get(int id, Vector2 position)

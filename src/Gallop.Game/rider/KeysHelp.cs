@@ -16,7 +16,8 @@ public class KeysHelp : Behaviour
         "Jump: Space\n" +
         "Gamepad: the stick steers,\n" +
         "stick up, B or RB sprints, A jumps\n" +
-        "Tilt mode: keys and stick tilt";
+        "Tilt mode: keys and stick tilt\n" +
+        "Pause: Esc, P or Start";
 
     static readonly Vector2 BoxSize = new(540f, 300f);
 
