@@ -39,6 +39,8 @@ internal sealed class DesktopInput
         (GamepadButton.MiddleRight, KeyCode.JoystickButton7),
         (GamepadButton.LeftThumb, KeyCode.JoystickButton8),
         (GamepadButton.RightThumb, KeyCode.JoystickButton9),
+        (GamepadButton.LeftTrigger2, KeyCode.JoystickButton10),
+        (GamepadButton.RightTrigger2, KeyCode.JoystickButton11),
         (GamepadButton.LeftFaceUp, KeyCode.JoystickDpadUp),
         (GamepadButton.LeftFaceDown, KeyCode.JoystickDpadDown),
         (GamepadButton.LeftFaceLeft, KeyCode.JoystickDpadLeft),

@@ -23,35 +23,54 @@ public static class FocusNavigator
     /// <summary>Seconds a direction is held before the focus moves again, then between moves (real time).</summary>
     public const float RepeatDelay = 0.4f, RepeatInterval = 0.12f;
 
-    enum Move { None, Up, Down, Left, Right, Next, Previous }
+    internal enum Move { None, Up, Down, Left, Right, Next, Previous }
 
-    static readonly List<FocusScope> Scopes = new();
-    static readonly List<Canvas> SortedCanvases = new();
-    static readonly List<Selectable> Candidates = new();
-    static Move _held;
-    static float _repeatIn;
+    /// <summary>The focus of one engine context.</summary>
+    internal sealed class State
+    {
+        internal readonly List<FocusScope> Scopes = new();
+        internal readonly List<Canvas> SortedCanvases = new();
+        internal readonly List<Selectable> Candidates = new();
+        internal Move Held;
+        internal float RepeatIn;
+        internal FocusScope? Scope;
+        internal Selectable? Current;
+        internal bool ShowFocus;
+        internal bool BackHandled;
+        internal bool Enabled = true;
+    }
+
+    static State S => EngineContext.Current.Service<State>();
+    static List<FocusScope> Scopes => S.Scopes;
+    static List<Canvas> SortedCanvases => S.SortedCanvases;
+    static List<Selectable> Candidates => S.Candidates;
 
     /// <summary>The scope the focus is in, or null when no window or screen takes it.</summary>
-    public static FocusScope? Scope { get; private set; }
+    public static FocusScope? Scope => S.Scope;
 
     /// <summary>The focused widget, or null.</summary>
-    public static Selectable? Current { get; private set; }
+    public static Selectable? Current => S.Current;
 
     /// <summary>Whether the focus ring is to be drawn: a key or gamepad button was used since the last mouse or touch use.</summary>
-    public static bool ShowFocus { get; private set; }
+    public static bool ShowFocus => S.ShowFocus;
 
     /// <summary>Whether a Back key was answered by a scope this frame (so a game key handler leaves it alone).</summary>
-    public static bool BackHandled { get; private set; }
+    public static bool BackHandled => S.BackHandled;
 
     /// <summary>Turn off to stop all keyboard and gamepad focus handling.</summary>
-    public static bool Enabled { get; set; } = true;
+    public static bool Enabled
+    {
+        get => S.Enabled;
+        set => S.Enabled = value;
+    }
 
     /// <summary>Moves the focus to <paramref name="selectable"/> (game code after it changed a page, say).</summary>
     public static void Select(Selectable? selectable)
     {
-        if (selectable == Current) return;
-        var old = Current;
-        Current = selectable;
+        var s = S;
+        if (selectable == s.Current) return;
+        var old = s.Current;
+        s.Current = selectable;
         if (old is not null) Notify<IDeselectHandler>(old, static h => h.OnDeselect());
         if (selectable is not null) Notify<ISelectHandler>(selectable, static h => h.OnSelect());
     }
@@ -65,13 +84,14 @@ public static class FocusNavigator
 
     internal static void Process()
     {
-        BackHandled = false;
-        var top = Enabled ? TopScope() : null;
-        if (top != Scope)
+        var s = S;
+        s.BackHandled = false;
+        var top = s.Enabled ? TopScope() : null;
+        if (top != s.Scope)
         {
-            if (Scope is not null && Scope.IsActiveAndEnabled) Scope.Remembered = Current;
-            Scope = top;
-            _held = Move.None;
+            if (s.Scope is not null && s.Scope.IsActiveAndEnabled) s.Scope.Remembered = s.Current;
+            s.Scope = top;
+            s.Held = Move.None;
             Select(top is { Navigation: true } ? Pick(top) : null);
         }
         if (top is null) return;
@@ -83,7 +103,7 @@ public static class FocusNavigator
         {
             if (top.OnBack.ListenerCount + top.OnBack.PersistentCount > 0)
             {
-                BackHandled = true;
+                s.BackHandled = true;
                 top.OnBack.Invoke();
             }
             return;
@@ -92,32 +112,20 @@ public static class FocusNavigator
 
         if (Pressed(KeyCode.Return) || Pressed(KeyCode.KeypadEnter) || Pressed(KeyCode.Space) || Pressed(KeyCode.JoystickButton0))
         {
-            ShowFocus = true;
-            Submit(Current);
+            s.ShowFocus = true;
+            Submit(s.Current);
             return;
         }
 
         var move = Repeated();
         if (move == Move.None) return;
-        if (!ShowFocus)
+        if (!s.ShowFocus)
         {
             // The first key after the mouse shows where the focus is rather than moving it.
-            ShowFocus = true;
+            s.ShowFocus = true;
             return;
         }
         Navigate(top, move);
-    }
-
-    internal static void Reset()
-    {
-        Scopes.Clear();
-        Candidates.Clear();
-        Scope = null;
-        Current = null;
-        ShowFocus = false;
-        BackHandled = false;
-        Enabled = true;
-        _held = Move.None;
     }
 
     static bool Pressed(KeyCode key) => Input.GetKeyDown(key);
@@ -130,7 +138,7 @@ public static class FocusNavigator
             if (Input.GetTouch(i).Phase == TouchPhase.Began) touched = true;
         var moved = Input.MouseDelta.LengthSquared() > 4f;
         if (!touched && !moved && !Input.GetMouseButtonDown(0)) return;
-        ShowFocus = false;
+        S.ShowFocus = false;
         if (!moved || !top.Navigation) return;
         for (var t = EventSystem.Raycast(Input.MousePosition)?.Transform; t is not null; t = t.Parent)
         {
@@ -149,23 +157,24 @@ public static class FocusNavigator
             : Input.GetKeyDown(KeyCode.LeftArrow) || Input.GetKeyDown(KeyCode.JoystickDpadLeft) ? Move.Left
             : Input.GetKeyDown(KeyCode.RightArrow) || Input.GetKeyDown(KeyCode.JoystickDpadRight) ? Move.Right
             : Move.None;
+        var s = S;
         if (fresh != Move.None)
         {
-            _held = fresh;
-            _repeatIn = RepeatDelay;
+            s.Held = fresh;
+            s.RepeatIn = RepeatDelay;
             return fresh;
         }
         var held = Held();
-        if (held == Move.None || held != _held)
+        if (held == Move.None || held != s.Held)
         {
             // A stick pushed over counts as a fresh press.
-            _held = held;
-            _repeatIn = RepeatDelay;
+            s.Held = held;
+            s.RepeatIn = RepeatDelay;
             return held is Move.Up or Move.Down or Move.Left or Move.Right && !AnyDirectionKey() ? held : Move.None;
         }
-        _repeatIn -= Time.UnscaledDeltaTime;
-        if (_repeatIn > 0f) return Move.None;
-        _repeatIn += RepeatInterval;
+        s.RepeatIn -= Time.UnscaledDeltaTime;
+        if (s.RepeatIn > 0f) return Move.None;
+        s.RepeatIn += RepeatInterval;
         return held;
     }
 

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Gallop.Engine;
 
@@ -14,7 +15,7 @@ public static class LevelProps
     static readonly Color Grey = Color.FromHex("#7d8288");
     static readonly Color Concrete = Color.FromHex("#b3b0a8");
     static readonly Color Asphalt = Color.FromHex("#45474b");
-    static readonly Dictionary<int, Mesh> WalkerMeshes = new();
+    static readonly ConcurrentDictionary<int, Mesh> WalkerMeshes = new();
     static Mesh? _armMesh, _signMesh, _horseshoe, _coin, _cone, _barrel;
 
     // ---- on a tile ----
@@ -106,9 +107,10 @@ public static class LevelProps
         }
     }
 
-    static Mesh WalkerMesh(int look)
+    static Mesh WalkerMesh(int look) => WalkerMeshes.GetOrAdd(look, BuildWalkerMesh);
+
+    static Mesh BuildWalkerMesh(int look)
     {
-        if (WalkerMeshes.TryGetValue(look, out var mesh)) return mesh;
         var shirts = new[] { "#c0392b", "#2e86c1", "#27ae60", "#f1c40f", "#8e44ad", "#ecf0f1" };
         var skins = new[] { "#f1c27d", "#c68642", "#8d5524", "#e0ac69" };
         var b = new MeshBuilder();
@@ -119,9 +121,7 @@ public static class LevelProps
         b.AddBox(new Vector3(-0.31f, 1.12f, 0f), new Vector3(0.12f, 0.6f, 0.14f), Color.FromHex(shirts[look % shirts.Length]));
         b.AddBox(new Vector3(0.31f, 1.12f, 0f), new Vector3(0.12f, 0.6f, 0.14f), Color.FromHex(shirts[look % shirts.Length]));
         b.AddSphere(Matrix4x4.CreateScale(0.3f) * Matrix4x4.CreateTranslation(0f, 1.65f, 0f), Color.FromHex(skins[look % skins.Length]), 6, 4);
-        mesh = b.Build($"Walker{look}");
-        WalkerMeshes[look] = mesh;
-        return mesh;
+        return b.Build($"Walker{look}");
     }
 
     /// <summary>A bus stop's passenger markers: a spawn point, a short route and one waiting figure.</summary>

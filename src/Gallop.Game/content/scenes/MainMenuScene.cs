@@ -37,7 +37,7 @@ public static class MainMenuScene
         var shoe = Ui.Picture("Horseshoe", panel, new Vector2(478, -266), new Vector2(60, 60), UiStyle.Gold, MenuIcons.Horseshoe);
         MenuParts.At(shoe, MenuParts.TopLeft);
 
-        var coins = PlayerPrefs.GetInt("TotalCoins", 0);
+        var coins = SaveKeys.TotalCoins.Read();
         MenuParts.CoinBalance(panel, "TotalCoins", coins);
 
         var loading = MenuParts.LoadingImage(panel);
@@ -122,7 +122,7 @@ public static class MainMenuScene
     /// <summary>The saved horse choice, or the first horse when the saved value names none.</summary>
     static int ShownHorse()
     {
-        var saved = PlayerPrefs.GetInt("SelectedVehicle", 0);
+        var saved = SaveKeys.SelectedVehicle.Read();
         return saved >= 0 && saved < HorseTemplates.All.Length ? saved : 0;
     }
 }

@@ -32,7 +32,7 @@ public static class ShopScene
         var (canvas, panel) = MenuParts.Canvas();
         MenuControllerSlots.Build(canvas);
         MenuParts.Title(panel, "STABLE", "Choose your horse", x: 360f);
-        MenuParts.CoinBalance(panel, "TotalCoins", PlayerPrefs.GetInt("TotalCoins", 0));
+        MenuParts.CoinBalance(panel, "TotalCoins", SaveKeys.TotalCoins.Read());
 
         var preview = new GameObject("ShopPreview").AddComponent<ShopPreview>(p =>
         {
