@@ -139,6 +139,9 @@ public sealed class VehicleMenuManager : Behaviour
     /// <summary>Saves the chosen horse and opens level selection.</summary>
     public void loadLevelSelect() => leave("LevelSelect");
 
+    /// <summary>Saves the chosen horse, as the other ways out do, and goes back to the main menu.</summary>
+    public void loadMainMenu() => leave("BusSelect");
+
     /// <summary>
     /// Resets the saved purchases to a fresh shop with 3000 coins: every horse but the first goes back
     /// on sale and the first horse is chosen. The screen follows at once.

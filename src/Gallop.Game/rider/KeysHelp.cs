@@ -19,6 +19,7 @@ public class KeysHelp : Behaviour
         "stick up, B or RB sprint,\n" +
         "stick down or LT brake\n" +
         "Tilt mode: keys and stick tilt\n" +
+        "Pause: Esc, P or Start\n" +
         "F3 frame rate, F11 full screen";
 
     static readonly Vector2 BoxSize = new(540f, 370f);
