@@ -110,8 +110,8 @@ public sealed class VehicleMenuManager : Behaviour
         if (totalCoins >= price)
         {
             totalCoins -= price;
+            // The coins and the horse change hands in one transaction.
             SaveKeys.TotalCoins.Write(totalCoins);
-            PlayerPrefs.Save();
             SaveKeys.VehiclePurchased(vehicleIndex).Write(1);
             PlayerPrefs.Save();
             updateCoinsText();
@@ -139,6 +139,9 @@ public sealed class VehicleMenuManager : Behaviour
     /// <summary>Saves the chosen horse and opens level selection.</summary>
     public void loadLevelSelect() => leave("LevelSelect");
 
+    /// <summary>Saves the chosen horse, as the other ways out do, and goes back to the main menu.</summary>
+    public void loadMainMenu() => leave("BusSelect");
+
     /// <summary>
     /// Resets the saved purchases to a fresh shop with 3000 coins: every horse but the first goes back
     /// on sale and the first horse is chosen. The screen follows at once.
@@ -146,16 +149,11 @@ public sealed class VehicleMenuManager : Behaviour
     public void resetPurchases()
     {
         SaveKeys.TotalCoins.Write(3000);
-        PlayerPrefs.Save();
         // Horses 1 to 3 at least, and every further horse this shop sells.
         var last = Math.Max(3, busButtons.Length - 1);
-        for (var i = 1; i <= last; i++)
-        {
-            SaveKeys.VehiclePurchased(i).Write(0);
-            PlayerPrefs.Save();
-        }
+        for (var i = 1; i <= last; i++) SaveKeys.VehiclePurchased(i).Write(0);
         SaveKeys.SelectedVehicle.Write(0);
-        PlayerPrefs.Save();
+        PlayerPrefs.Save(); // the whole reset in one transaction
 
         totalCoins = 3000;
         selectedVehicle = 0;

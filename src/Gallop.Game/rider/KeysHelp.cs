@@ -17,6 +17,7 @@ public class KeysHelp : Behaviour
         "Gamepad: the stick steers, A jumps,\n" +
         "up, B or RB sprint, down or LT brake\n" +
         "Tilt mode: keys and stick tilt\n" +
+        "Pause: Esc, P or Start\n" +
         "F3 frame rate, F11 full screen";
 
     static readonly Vector2 BoxSize = new(540f, 300f);

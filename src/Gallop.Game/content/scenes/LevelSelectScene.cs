@@ -81,6 +81,7 @@ public static class LevelSelectScene
             UiStyle.Go, 60);
         MenuParts.At(play, MenuParts.BottomRight);
         play.OnClick.AddPersistentListener(manager.loadGame);
+        FocusWiring.Scope(panel.GameObject, back, buttons.Find(b => b.levelIndex == chosen)?.GetComponent<Button>(), play);
 
         MenuParts.LoadingImage(panel);
     }
