@@ -6,6 +6,8 @@ public class CommandLineTests : IDisposable
 {
     readonly DirectoryInfo _data = Directory.CreateTempSubdirectory("gallop-cli-");
 
+    public CommandLineTests() => GameLoop.Reset();
+
     public void Dispose()
     {
         GameLoop.Reset();

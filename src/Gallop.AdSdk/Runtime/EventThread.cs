@@ -16,6 +16,8 @@ internal sealed class EventThread
     {
         public readonly Action[] Actions = actions;
         public readonly ManualResetEventSlim Done = new(false);
+        /// <summary>The pumping call's context: handlers see the engine (log, clocks) of the game that pumped.</summary>
+        public readonly ExecutionContext? Caller = ExecutionContext.Capture();
     }
 
     readonly BlockingCollection<Batch> queue = [];
@@ -49,7 +51,8 @@ internal sealed class EventThread
     {
         foreach (var batch in queue.GetConsumingEnumerable())
         {
-            AdRuntime.RunAll(batch.Actions);
+            if (batch.Caller is { } caller) ExecutionContext.Run(caller, static b => AdRuntime.RunAll(((Batch)b!).Actions), batch);
+            else AdRuntime.RunAll(batch.Actions);
             batch.Done.Set();
         }
     }

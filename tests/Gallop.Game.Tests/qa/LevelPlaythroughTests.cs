@@ -99,7 +99,7 @@ public sealed class LevelPlaythroughTests : QaTest
             Assert.True(EndButton("NextLevelButton").ActiveInHierarchy);
             Assert.Equal("Level Completed", EndText("Text"));
             Assert.Equal(startCoins + gm.earnedCoins + gm.drivingBonus - gm.damageCost, Saved("TotalCoins"));
-            Assert.Equal(1, Saved("LevelUnlocked_L1"));
+            Assert.Equal(1, Saved("LevelUnlocked_L" + (gm.currentLevelIndex + 1)));
         }
         else
         {
@@ -156,14 +156,15 @@ public sealed class LevelPlaythroughTests : QaTest
         Assert.True(RunUntil(() => GM.gameState == State.LevelCompleted, 150f), $"Level 1 ended in {GM.gameState}.");
         Frames(2);
         var first = GM;
-        Assert.Equal(0, first.currentLevelIndex);
+        Assert.Equal(1, first.currentLevelIndex);
 
         Click(EndButton("RestartButton"));
         Assert.NotSame(first, GM);
         Assert.Equal(GameScenes.Game, SceneManager.ActiveScene.Name);
-        Assert.Equal(0, Saved("CurrentLevelIndex", 0));
+        Assert.Equal((1, 1), (Saved("CurrentLevelIndex"), Saved("SelectedLevel")));
         Assert.True(RunUntil(() => GM.gameState == State.Running, 2f));
-        Assert.Equal("L: 0", Find("Canvas/TopPanel/LevelText").GetComponent<Text>()!.Content);
+        Assert.Equal("L: 1", Find("Canvas/TopPanel/LevelText").GetComponent<Text>()!.Content);
+        Assert.Equal(50, GM.targetCoins);
 
         HoldTheRider();
         Assert.True(RunUntil(() => GM.gameState == State.LevelCompleted, 150f), $"The replay ended in {GM.gameState}.");
@@ -171,18 +172,18 @@ public sealed class LevelPlaythroughTests : QaTest
         var second = GM;
         Click(EndButton("NextLevelButton"));
         Assert.NotSame(second, GM);
-        Assert.Equal(1, Saved("CurrentLevelIndex"));
-        Assert.Equal(1, Saved("SelectedLevel")); // the next level counts on, on the same road
+        Assert.Equal((2, 2), (Saved("CurrentLevelIndex"), Saved("SelectedLevel"))); // the next level, on its own road
         Assert.True(RunUntil(() => GM.gameState == State.Running, 2f));
-        Assert.Equal("L: 1", Find("Canvas/TopPanel/LevelText").GetComponent<Text>()!.Content);
+        Assert.Equal("L: 2", Find("Canvas/TopPanel/LevelText").GetComponent<Text>()!.Content);
+        Assert.StartsWith("Level 2:", GM.levelRoot!.Name);
 
         HoldTheRider();
-        Assert.True(RunUntil(() => GM.gameState == State.LevelCompleted, 150f), $"Level counter 1 ended in {GM.gameState}.");
+        Assert.True(RunUntil(() => GM.gameState == State.LevelCompleted, 150f), $"Level 2 ended in {GM.gameState}.");
         Frames(2);
         Click(EndButton("BackButton"));
         Assert.Equal(GameScenes.BusSelect, SceneManager.ActiveScene.Name);
-        Assert.Equal(2, Saved("CurrentLevelIndex"));
-        Assert.Equal(1, Saved("LevelUnlocked_L2"));
+        Assert.Equal((3, 3), (Saved("CurrentLevelIndex"), Saved("SelectedLevel")));
+        Assert.Equal(1, Saved("LevelUnlocked_L3"));
     }
 
     [Fact]
@@ -207,7 +208,7 @@ public sealed class LevelPlaythroughTests : QaTest
         var failed = GM;
         Click(EndButton("RestartButton"));
         Assert.NotSame(failed, GM);
-        Assert.Equal(0, Saved("CurrentLevelIndex", 0));
+        Assert.Equal(1, Saved("CurrentLevelIndex", 0));
         Assert.True(RunUntil(() => GM.gameState == State.Running, 2f));
         Assert.True(Find("Canvas/SteeringControlPanel").ActiveSelf);
 
@@ -217,7 +218,7 @@ public sealed class LevelPlaythroughTests : QaTest
         Frames(2);
         Click(EndButton("BackButton"));
         Assert.Equal(GameScenes.BusSelect, SceneManager.ActiveScene.Name);
-        Assert.Equal(0, Saved("CurrentLevelIndex", 0));
+        Assert.Equal(1, Saved("CurrentLevelIndex", 0));
         Assert.Equal(2, Saved("AdsCounter"));
     }
 }

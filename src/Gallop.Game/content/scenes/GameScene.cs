@@ -69,6 +69,14 @@ public static class GameScene
         LevelEndWindowBuilder.Build(canvas, gameManager);
         GameDialogs.BuildConfirmationDialog(canvas);
         GameDialogs.BuildMessageDialog(canvas);
+
+        // Keys and gamepad in the windows; while none is shown the arrows steer and Escape, P or Start pause.
+        FocusWiring.Window(canvas, "PauseWindow", "Bg/CloseButton", "Bg/CloseButton");
+        FocusWiring.Window(canvas, "SettingsWindow", "CancelButton");
+        FocusWiring.Window(canvas, "LevelEndWindow", "Bg/BackButton", "Bg/NextLevelButton", "Bg/RestartButton");
+        FocusWiring.Window(canvas, "ConfirmationDialog", "NoButton", "YesButton");
+        FocusWiring.Window(canvas, "MessageDialog", "OkButton", "OkButton");
+        canvasObject.AddComponent<PauseKeys>();
         return canvas;
     }
 }
