@@ -206,19 +206,22 @@ public sealed partial class GameManager
         }
         if (IsDestroyed) return;
 
+        // The reward and the cadence it restarts are one change, saved in one transaction.
         var reward = CoinBank.Reward(coins, earnedCoins);
         earnedCoins = reward.Earned;
         if (reward.Banked)
         {
             coins = reward.Total;
             SaveKeys.TotalCoins.Write(coins);
-            PlayerPrefs.Save();
+        }
+        SaveKeys.AdsCounter.Write(AdCadence.AfterReward);
+        PlayerPrefs.Save();
+        if (reward.Banked)
+        {
             updateCoinsTextAnimated();
             updateEarnedTextAnimated();
             playSound(static s => s.hintSound);
         }
-        SaveKeys.AdsCounter.Write(AdCadence.AfterReward);
-        PlayerPrefs.Save();
     }
 
     public void OnCoinsPurchased(int amount)

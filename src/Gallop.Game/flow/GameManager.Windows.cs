@@ -93,13 +93,14 @@ public sealed partial class GameManager
             : toggle(w, "ControlTypeToggleGroup/SteeringWheelToggle").IsOn ? 2 : 0;
         var shadows = toggle(w, "ShadowsToggle").IsOn;
 
+        // The six settings are one change: saved together, in one transaction.
         SaveKeys.SteeringSensitivity.Write(sensitivity);
+        SaveKeys.SteeringControlType.Write(controlType);
+        SaveKeys.TrafficDensity.Write(density);
+        SaveKeys.DrawDistance.Write(distance);
+        SaveKeys.SpeedDisplay.Write(mph ? 2 : 1);
+        SaveKeys.Shadows.Write(shadows ? 1 : 0);
         PlayerPrefs.Save();
-        save(SaveKeys.SteeringControlType, controlType);
-        save(SaveKeys.TrafficDensity, density);
-        save(SaveKeys.DrawDistance, distance);
-        save(SaveKeys.SpeedDisplay, mph ? 2 : 1);
-        save(SaveKeys.Shadows, shadows ? 1 : 0);
 
         if (InputManager.ins is { IsDestroyed: false } input)
         {
