@@ -20,7 +20,7 @@ internal sealed class DesktopInput
     public const float KeyTilt = 0.5f;
 
     /// <summary>The gamepad's left stick alone (dead zone applied, up positive), apart from the d-pad and keys.</summary>
-    public const string StickXAxis = "Gamepad X", StickYAxis = "Gamepad Y";
+    public const string StickXAxis = FocusNavigator.StickXAxis, StickYAxis = FocusNavigator.StickYAxis;
 
     const float StickDeadZone = 0.15f;
     static readonly MouseButton[] MouseButtons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];

@@ -117,6 +117,7 @@ public static class EventSystem
             Pointers.RemoveAt(i);
             Spare.Add(p);
         }
+        FocusNavigator.Process();
     }
 
     static Pointer Get(int id, Vector2 position)

@@ -41,7 +41,7 @@ public sealed partial class GameManager : Behaviour
     public int fuelCost;
     public int drivingBonus;
     public int remainingCoins;
-    public int passengerFee = 10;
+    public int passengerFee = CoinBank.PassengerFee;
     public int topPanelStars;
     public GameObject? settingsWindow;
     public GameObject? pauseWindow;
@@ -54,7 +54,7 @@ public sealed partial class GameManager : Behaviour
     public GameObject? crashAnimationCar;
     public Collision? crashCollision;
     public float defaultCameraFar;
-    public int defaultTrafficDensity = 10;
+    public int defaultTrafficDensity = PlaySettings.DefaultTrafficDensity;
     /// <summary>The level created from the selected template; it belongs to the scene.</summary>
     public GameObject? levelRoot;
 
@@ -96,9 +96,9 @@ public sealed partial class GameManager : Behaviour
         loadingPassengers = false;
         crashCount = 0;
         damageCost = 0;
-        levelStars = 3;
+        levelStars = StarRating.AtStart;
         defaultCameraFar = Camera.Main!.FarClipPlane;
-        userRatedGame = PlayerPrefs.GetInt("UserRatedGame", 0);
+        userRatedGame = SaveKeys.UserRatedGame.Read();
 
         canvas = GameObject.Find("Canvas")!;
         levelEndWindow = child(canvas, "LevelEndWindow");
@@ -157,7 +157,7 @@ public sealed partial class GameManager : Behaviour
         InitControlType();
         initHorse();
 
-        coins = PlayerPrefs.GetInt("TotalCoins", 0);
+        coins = SaveKeys.TotalCoins.Read();
         earnedCoins = 0;
         updateCoinsText();
 
@@ -210,17 +210,17 @@ public sealed partial class GameManager : Behaviour
     internal void initLevel()
     {
         if (levelPrefabs.Length == 0) return; // a scene without levels (the shop's preview)
-        levelRoot = levelPrefabs[templateIndex(currentLevelIndex, levelPrefabs.Length, 1, "SelectedLevel")].Instantiate();
+        levelRoot = levelPrefabs[templateIndex(currentLevelIndex, levelPrefabs.Length, 1, SaveKeys.SelectedLevel.Name)].Instantiate();
     }
 
     internal void initHorse()
     {
         if (gameState == GameState.VehicleMenu) return;
-        var selected = PlayerPrefs.GetInt("SelectedVehicle", 0);
-        var go = horses[templateIndex(selected, horses.Length, 0, "SelectedVehicle")].Instantiate();
+        var selected = SaveKeys.SelectedVehicle.Read();
+        var go = horses[templateIndex(selected, horses.Length, 0, SaveKeys.SelectedVehicle.Name)].Instantiate();
         horse = go.GetComponent<Horse>() ?? go.GetComponentInChildren<Horse>(true)!;
         go.SetActive(true);
-        _ = PlayerPrefs.GetInt("LastSpawnPointIndex", -1); // read for the record; the road decides the spawn
+        _ = SaveKeys.LastSpawnPointIndex.Read(); // read for the record; the road decides the spawn
 
         if (RoadGenerator.ins is { IsDestroyed: false } road)
         {
@@ -256,7 +256,7 @@ public sealed partial class GameManager : Behaviour
     /// <summary>Shows the on-screen controls of the saved control type.</summary>
     public void InitControlType()
     {
-        var type = PlayerPrefs.GetInt("SteeringControlType", 1);
+        var type = SaveKeys.SteeringControlType.Read();
         if (type is < 0 or > 2) return; // an unknown type leaves the controls as they are
         var root = canvas ?? GameObject.Find("Canvas")!;
         var steering = child(root, "SteeringControlPanel")!;

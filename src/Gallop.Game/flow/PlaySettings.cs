@@ -22,7 +22,7 @@ public static class PlaySettings
     public const int MinTrafficDensity = 1;
 
     /// <summary>"SpeedDisplay" 2 shows miles per hour; 1 (and anything else) kilometres per hour.</summary>
-    public static bool SpeedInMph => PlayerPrefs.GetInt("SpeedDisplay", 1) == 2;
+    public static bool SpeedInMph => SaveKeys.SpeedDisplay.Read() == 2;
 
     /// <summary>The unit caption the speed readouts show.</summary>
     public static string SpeedUnit => SpeedInMph ? "mph" : "km/h";
@@ -48,10 +48,10 @@ public static class PlaySettings
     }
 
     /// <summary>The saved traffic density (the slider's value, a whole number).</summary>
-    public static int TrafficDensity => PlayerPrefs.GetInt("TrafficDensity", DefaultTrafficDensity);
+    public static int TrafficDensity => SaveKeys.TrafficDensity.Read();
 
     /// <summary>Shadows are drawn exactly when the saved "Shadows" is 1; a fresh installation has them off, as the settings window shows.</summary>
-    public static bool ShadowsOn => PlayerPrefs.GetInt("Shadows", 0) == 1;
+    public static bool ShadowsOn => SaveKeys.Shadows.Read() == 1;
 
     /// <summary>Hands the saved shadows switch to the renderer.</summary>
     public static void ApplyShadows() => RenderSettings.Shadows = ShadowsOn;

@@ -48,6 +48,8 @@ public static class SaveKeys
     public static readonly IntKey UserRatedGame = new("UserRatedGame", 0);
     /// <summary>1 once the first-run controls help has been shown.</summary>
     public static readonly IntKey ControlsHelpShown = new("ControlsHelpShown", 0);
+    /// <summary>1 while the frame-rate label is shown (F3).</summary>
+    public static readonly IntKey ShowFrameRate = new("ShowFrameRate", 0);
 
     public const string VehiclePurchasedPrefix = "VehiclePurchased_";
     public const string LevelUnlockedPrefix = "LevelUnlocked_L";
@@ -74,7 +76,7 @@ public static class SaveKeys
     public static readonly FloatKey SteeringSensitivity = new("SteeringSensitivity", 1f);
     /// <summary>0 tilt, 1 left and right buttons, 2 steering wheel.</summary>
     public static readonly IntKey SteeringControlType = new("SteeringControlType", 1);
-    public static readonly IntKey TrafficDensity = new("TrafficDensity", 10);
+    public static readonly IntKey TrafficDensity = new("TrafficDensity", PlaySettings.DefaultTrafficDensity);
     /// <summary>The camera's far drawing distance in world units.</summary>
     public static readonly IntKey DrawDistance = new("DrawDistance", 500);
     /// <summary>1 km/h, 2 mph.</summary>

@@ -30,8 +30,8 @@ public class InputManager : Behaviour
     protected override void Awake()
     {
         ins = this;
-        controlType = PlayerPrefs.GetInt("SteeringControlType", 1);
-        steeringSensitivity = usableSensitivity(PlayerPrefs.GetFloat("SteeringSensitivity", 1f));
+        controlType = SaveKeys.SteeringControlType.Read();
+        steeringSensitivity = usableSensitivity(SaveKeys.SteeringSensitivity.Read());
     }
 
     /// <summary>

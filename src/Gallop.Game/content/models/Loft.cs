@@ -4,13 +4,20 @@ using Gallop.Engine;
 namespace Gallop.Game.Content;
 
 /// <summary>One cross-section of a lofted part: an ellipse around a centre, spanned by two axes.</summary>
-internal readonly record struct LoftRing(Vector3 Centre, Vector3 Right, Vector3 Up, float HalfWidth, float HalfHeight, float Flatten = 0f)
+/// <remarks>An <see cref="Exponent"/> above 2 squares the ellipse off (a car's rounded box section).</remarks>
+internal readonly record struct LoftRing(Vector3 Centre, Vector3 Right, Vector3 Up, float HalfWidth, float HalfHeight, float Flatten = 0f, float Exponent = 2f)
 {
     /// <summary>The point at angle <paramref name="a"/> (0 on top, turning towards +Right).</summary>
     public Vector3 At(float a)
     {
         var s = MathF.Sin(a);
         var c = MathF.Cos(a);
+        if (Exponent != 2f)
+        {
+            var k = 2f / Exponent;
+            s = MathF.CopySign(MathF.Pow(MathF.Abs(s), k), s);
+            c = MathF.CopySign(MathF.Pow(MathF.Abs(c), k), c);
+        }
         // A flattened top (a horse's back) widens the upper half a little.
         var w = HalfWidth * (1f + Flatten * MathF.Max(0f, c));
         return Centre + Right * (w * s) + Up * (HalfHeight * c);

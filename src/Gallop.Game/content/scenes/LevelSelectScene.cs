@@ -35,7 +35,7 @@ public static class LevelSelectScene
         MenuParts.At(watermark, MenuParts.BottomLeft);
 
         MenuParts.Title(panel, "LEVELS", "Pick a chapter, then a level", x: 360f);
-        MenuParts.CoinBalance(panel, "TotalCoins", PlayerPrefs.GetInt("TotalCoins", 0));
+        MenuParts.CoinBalance(panel, "TotalCoins", SaveKeys.TotalCoins.Read());
         var back = MenuParts.IconCaptionButton("BackButton", panel, "Back", MenuIcons.Back, new Vector2(50, -50), new Vector2(260, 104),
             UiStyle.Secondary, 44);
         MenuParts.At(back, MenuParts.TopLeft);
@@ -81,6 +81,7 @@ public static class LevelSelectScene
             UiStyle.Go, 60);
         MenuParts.At(play, MenuParts.BottomRight);
         play.OnClick.AddPersistentListener(manager.loadGame);
+        FocusWiring.Scope(panel.GameObject, back, buttons.Find(b => b.levelIndex == chosen)?.GetComponent<Button>(), play);
 
         MenuParts.LoadingImage(panel);
     }
