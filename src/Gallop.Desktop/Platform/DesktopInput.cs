@@ -20,7 +20,7 @@ internal sealed class DesktopInput
     public const float KeyTilt = 0.5f;
 
     /// <summary>The gamepad's left stick alone (dead zone applied, up positive), apart from the d-pad and keys.</summary>
-    public const string StickXAxis = "Gamepad X", StickYAxis = "Gamepad Y";
+    public const string StickXAxis = FocusNavigator.StickXAxis, StickYAxis = FocusNavigator.StickYAxis;
 
     const float StickDeadZone = 0.15f;
     static readonly MouseButton[] MouseButtons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
@@ -39,6 +39,8 @@ internal sealed class DesktopInput
         (GamepadButton.MiddleRight, KeyCode.JoystickButton7),
         (GamepadButton.LeftThumb, KeyCode.JoystickButton8),
         (GamepadButton.RightThumb, KeyCode.JoystickButton9),
+        (GamepadButton.LeftTrigger2, KeyCode.JoystickButton10),
+        (GamepadButton.RightTrigger2, KeyCode.JoystickButton11),
         (GamepadButton.LeftFaceUp, KeyCode.JoystickDpadUp),
         (GamepadButton.LeftFaceDown, KeyCode.JoystickDpadDown),
         (GamepadButton.LeftFaceLeft, KeyCode.JoystickDpadLeft),

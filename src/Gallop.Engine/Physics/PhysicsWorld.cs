@@ -13,8 +13,6 @@ namespace Gallop.Engine;
 /// </summary>
 internal sealed partial class PhysicsWorld : IEngineSystem
 {
-    static PhysicsWorld? _instance;
-
     readonly World _world = new();
     readonly List<Rigidbody> _bodies = new();
     /// <summary>The proxy of every collider in the world.</summary>
@@ -50,18 +48,20 @@ internal sealed partial class PhysicsWorld : IEngineSystem
     {
         get
         {
-            if (_instance is null)
+            var context = EngineContext.Current;
+            if (context.PhysicsWorld is null)
             {
-                _instance = new PhysicsWorld();
-                GameLoop.AddSystem(_instance);
+                context.PhysicsWorld = new PhysicsWorld();
+                GameLoop.AddSystem(context.PhysicsWorld);
             }
-            return _instance;
+            return context.PhysicsWorld;
         }
     }
 
-    internal static PhysicsWorld? Existing => _instance;
+    /// <summary>The current engine context's world, if it has made one.</summary>
+    internal static PhysicsWorld? Existing => EngineContext.Current.PhysicsWorld;
 
-    internal static void FlushIfAny() => _instance?.Flush();
+    internal static void FlushIfAny() => Existing?.Flush();
 
     internal World Jitter => _world;
 

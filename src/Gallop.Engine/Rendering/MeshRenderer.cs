@@ -3,7 +3,8 @@ namespace Gallop.Engine;
 /// <summary>Draws a mesh with a material at its object's transform.</summary>
 public sealed class MeshRenderer : Behaviour
 {
-    static readonly List<MeshRenderer> ActiveList = new();
+    static List<MeshRenderer> ActiveList => EngineContext.Current.MeshRenderers;
+    // Ids only order draws; one count for the process keeps them unique wherever a renderer is made.
     static int _nextDrawId;
     Material? _shared;
     Material? _own;
@@ -17,7 +18,11 @@ public sealed class MeshRenderer : Behaviour
     /// Told when a renderer starts or stops drawing, or changes its mesh or material, so a host keeps its
     /// sorted draw list without walking and sorting every renderer each frame.
     /// </summary>
-    internal static IDrawListener? Listener { get; set; }
+    internal static IDrawListener? Listener
+    {
+        get => EngineContext.Current.DrawListener;
+        set => EngineContext.Current.DrawListener = value;
+    }
 
     /// <summary>A number unique to this renderer, fixed for its life: the last tie-break of a draw order.</summary>
     internal int DrawId { get; } = Interlocked.Increment(ref _nextDrawId);
@@ -84,8 +89,9 @@ public sealed class MeshRenderer : Behaviour
 
     protected internal override void OnEnable()
     {
-        _slot = ActiveList.Count;
-        ActiveList.Add(this);
+        var active = ActiveList;
+        _slot = active.Count;
+        active.Add(this);
         Listener?.RendererAdded(this);
     }
 
@@ -93,10 +99,11 @@ public sealed class MeshRenderer : Behaviour
     {
         if (_slot < 0) return;
         // Swap-remove keeps this O(1); the host keeps its own draw order.
-        var last = ActiveList[^1];
-        ActiveList[_slot] = last;
+        var active = ActiveList;
+        var last = active[^1];
+        active[_slot] = last;
         last._slot = _slot;
-        ActiveList.RemoveAt(ActiveList.Count - 1);
+        active.RemoveAt(active.Count - 1);
         _slot = -1;
         Listener?.RendererRemoved(this);
     }

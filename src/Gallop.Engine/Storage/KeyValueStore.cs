@@ -27,6 +27,9 @@ public sealed class KeyValueStore : IDisposable
     /// <summary>True while changes wait for a save (after a write, or after a save that failed).</summary>
     public bool HasUnsavedChanges => changed.Count > 0;
 
+    /// <summary>Raised after each save that committed changes: one event per transaction.</summary>
+    public event Action? Committed;
+
     /// <summary>
     /// Opens the store in <paramref name="directory"/> (created if missing). A file that is
     /// damaged or is not a store is moved aside with one error line, and the store starts empty.
@@ -94,6 +97,7 @@ public sealed class KeyValueStore : IDisposable
         if (database == null)
         {
             changed.Clear();
+            Committed?.Invoke();
             return;
         }
         try
@@ -109,6 +113,7 @@ public sealed class KeyValueStore : IDisposable
             return;
         }
         changed.Clear();
+        Committed?.Invoke();
         if (saveFailing) Log.Info($"Saving to {FilePath} works again; every change is saved.");
         saveFailing = false;
     }

@@ -36,11 +36,11 @@ public sealed partial class GameManager
     {
         if (settingsWindow is null || settingsWindow.ActiveSelf) return;
         var w = settingsWindow;
-        var sensitivity = PlayerPrefs.GetFloat("SteeringSensitivity", 1f);
-        var density = PlayerPrefs.GetInt("TrafficDensity", defaultTrafficDensity);
-        var distance = PlayerPrefs.GetInt("DrawDistance", 500);
-        var speedDisplay = PlayerPrefs.GetInt("SpeedDisplay", 1);
-        var shadows = PlayerPrefs.GetInt("Shadows", 0);
+        var sensitivity = SaveKeys.SteeringSensitivity.Read();
+        var density = PlayerPrefs.GetInt(SaveKeys.TrafficDensity.Name, defaultTrafficDensity);
+        var distance = SaveKeys.DrawDistance.Read();
+        var speedDisplay = SaveKeys.SpeedDisplay.Read();
+        var shadows = SaveKeys.Shadows.Read();
 
         // Each label shows what its slider holds, which is what applying would save.
         var s = slider(w, "SteeringSensitivitySlider");
@@ -65,7 +65,7 @@ public sealed partial class GameManager
                 break;
         }
 
-        var controlType = PlayerPrefs.GetInt("SteeringControlType", 1);
+        var controlType = SaveKeys.SteeringControlType.Read();
         if (controlType is >= 0 and <= 2)
         {
             // The one to switch on first, so a group that must keep one toggle on never refuses.
@@ -93,13 +93,14 @@ public sealed partial class GameManager
             : toggle(w, "ControlTypeToggleGroup/SteeringWheelToggle").IsOn ? 2 : 0;
         var shadows = toggle(w, "ShadowsToggle").IsOn;
 
-        PlayerPrefs.SetFloat("SteeringSensitivity", sensitivity);
+        // The six settings are one change: saved together, in one transaction.
+        SaveKeys.SteeringSensitivity.Write(sensitivity);
+        SaveKeys.SteeringControlType.Write(controlType);
+        SaveKeys.TrafficDensity.Write(density);
+        SaveKeys.DrawDistance.Write(distance);
+        SaveKeys.SpeedDisplay.Write(mph ? 2 : 1);
+        SaveKeys.Shadows.Write(shadows ? 1 : 0);
         PlayerPrefs.Save();
-        save("SteeringControlType", controlType);
-        save("TrafficDensity", density);
-        save("DrawDistance", distance);
-        save("SpeedDisplay", mph ? 2 : 1);
-        save("Shadows", shadows ? 1 : 0);
 
         if (InputManager.ins is { IsDestroyed: false } input)
         {
@@ -109,6 +110,7 @@ public sealed partial class GameManager
         if (child(canvas!, "SteeringControlPanel/SteeringWheel")?.GetComponent<SteeringWheelTouch>() is { } wheel)
             wheel.OnControlSensitivityChanged(sensitivity);
         Camera.Main!.FarClipPlane = distance;
+        PlaySettings.ApplyShadows();
 
         w.SetActive(false);
         closePauseWindow();
@@ -187,7 +189,13 @@ public sealed partial class GameManager
         feedback.SetActive(false);
     }
 
-    /// <summary>Opens the game's store page where there is one, and remembers that the player rated.</summary>
+    /// <summary>The message shown for a rating where the platform has no store page to open.</summary>
+    internal const string RatingThanks = "Thank you for rating Gallop!";
+
+    /// <summary>
+    /// Opens the game's store page where there is one, and remembers that the player rated. Where there
+    /// is no store page (the desktop), a short thank-you says that the press was taken.
+    /// </summary>
     internal void rateGame()
     {
         switch (Application.Platform)
@@ -198,8 +206,11 @@ public sealed partial class GameManager
             case RuntimePlatform.IPhonePlayer or RuntimePlatform.OSXPlayer:
                 Application.OpenURL(GameConfig.AppleStoreLink);
                 break;
+            default:
+                if (messageDialog is not null) showMessageDialog(RatingThanks);
+                break;
         }
-        save("UserRatedGame", 1);
+        save(SaveKeys.UserRatedGame, 1);
         userRatedGame = 1;
         if (levelEndWindow is not null) child(levelEndWindow, "Bg/RateButton")!.SetActive(false);
     }
