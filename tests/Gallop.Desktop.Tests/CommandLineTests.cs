@@ -2,6 +2,7 @@ using Gallop.Engine;
 
 namespace Gallop.Desktop.Tests;
 
+[Collection(ProcessEnvironment.Name)]
 public class CommandLineTests : IDisposable
 {
     readonly DirectoryInfo _data = Directory.CreateTempSubdirectory("gallop-cli-");
