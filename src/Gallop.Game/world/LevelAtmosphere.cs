@@ -15,6 +15,8 @@ public sealed class LevelAtmosphere : Behaviour
     public Color ambientLight = new(0.45f, 0.47f, 0.52f);
     public Color sunColor = Color.White;
     public float sunIntensity = 1f;
+    /// <summary>The direction the level's sun or moon shines in; null keeps the scene's own.</summary>
+    public System.Numerics.Quaternion? sunRotation;
     bool ambianceStarted;
 
     protected override void Start()
@@ -23,17 +25,20 @@ public sealed class LevelAtmosphere : Behaviour
         RenderSettings.FogColor = fogColor;
         RenderSettings.FogStartDistance = fogStart;
         RenderSettings.AmbientLight = ambientLight;
+        // Shadows are spent on the road and its roadside, not on fields far to either side.
+        RenderSettings.ShadowHalfWidth = 40f;
         if (Camera.Main is { } camera) camera.BackgroundColor = skyColor;
         if (Light.AllLights.Count == 0)
         {
             var sun = new GameObject("Sun", Transform);
             sun.Transform.Rotation = Quat.Euler(50f, 30f, 0f);
-            sun.AddComponent<Light>();
+            sun.AddComponent<Light>(l => l.Shadows = true);
         }
         foreach (var light in Light.AllLights)
         {
             light.Color = sunColor;
             light.Intensity = sunIntensity;
+            if (sunRotation is { } rotation) light.Transform.Rotation = rotation;
         }
     }
 

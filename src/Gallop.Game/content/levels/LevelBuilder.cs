@@ -54,6 +54,7 @@ public static class LevelBuilder
             a.ambientLight = theme.Ambient;
             a.sunColor = theme.Sun;
             a.sunIntensity = theme.SunIntensity;
+            a.sunRotation = theme.SunRotation;
         });
 
         var road = new GameObject("Road", root.Transform);
