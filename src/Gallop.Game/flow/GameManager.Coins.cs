@@ -42,7 +42,7 @@ public sealed partial class GameManager
     /// <summary>Adds coins earned in this level (car passes, secrets, quests). Nothing is saved here.</summary>
     public void addCoins(int amount)
     {
-        earnedCoins += amount;
+        earnedCoins = Saturating.Add(earnedCoins, amount);
         updateEarnedTextAnimated();
         playSound(static s => s.hintSound);
     }
@@ -232,8 +232,8 @@ public sealed partial class GameManager
         }
         if (IsDestroyed) return;
 
-        var sum = coins + earnedCoins;
-        earnedCoins = 2 * earnedCoins;
+        var sum = Saturating.Add(coins, earnedCoins);
+        earnedCoins = Saturating.Add(earnedCoins, earnedCoins);
         if (sum > coins)
         {
             coins = sum;
@@ -249,7 +249,7 @@ public sealed partial class GameManager
 
     public void OnCoinsPurchased(int amount)
     {
-        var sum = PlayerPrefs.GetInt("TotalCoins", 0) + amount;
+        var sum = Saturating.Add(PlayerPrefs.GetInt("TotalCoins", 0), amount);
         coins = sum;
         PlayerPrefs.SetInt("TotalCoins", sum);
         PlayerPrefs.Save();

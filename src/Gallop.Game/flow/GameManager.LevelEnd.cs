@@ -109,7 +109,7 @@ public sealed partial class GameManager
         drivingBonus = 20 * levelStars;
         damageCost = 20 * crashCount;
         remainingCoins = earnedCoins + drivingBonus - damageCost;
-        coins += remainingCoins;
+        coins = Saturating.Add(coins, remainingCoins);
         updateCoinsTextAnimated();
         updateEarnedTextAnimated();
         save("TotalCoins", coins);
@@ -132,7 +132,7 @@ public sealed partial class GameManager
         {
             case 2:
                 child(bg, "SubText/Image")!.SetActive(false);
-                coins += earnedCoins;
+                coins = Saturating.Add(coins, earnedCoins);
                 saveCoins();
                 updateCoinsTextAnimated();
                 break;
@@ -140,13 +140,13 @@ public sealed partial class GameManager
                 child(bg, "Coins")!.SetActive(true);
                 text(bg, "SubText/Image/Amount").Content = number(PoliceFine);
                 // The fine is taken in full: the total may go below zero.
-                coins += earnedCoins - PoliceFine;
+                coins = Saturating.Add(coins, Saturating.Subtract(earnedCoins, PoliceFine));
                 saveCoins();
                 text(bg, "Coins/Text").Content = number(coins);
                 break;
             case 1 or 4 or 5:
                 child(bg, "SubText/Image")!.SetActive(false);
-                coins += earnedCoins;
+                coins = Saturating.Add(coins, earnedCoins);
                 saveCoins();
                 break;
         }

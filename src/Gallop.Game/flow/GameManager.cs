@@ -118,7 +118,7 @@ public sealed partial class GameManager : Behaviour
             Camera.Main!.FarClipPlane = 1f;
         }
 
-        currentLevelIndex = PlayerPrefs.GetInt("CurrentLevelIndex", 0);
+        currentLevelIndex = PlayerPrefs.GetInt("CurrentLevelIndex", 0, 0, Content.LevelTemplates.Count - 1);
         initTargetCoins();
 
         var loading = gameState == GameState.Loading;
@@ -279,7 +279,7 @@ public sealed partial class GameManager : Behaviour
 
     internal void setNextLevel()
     {
-        currentLevelIndex += 1;
+        currentLevelIndex = Saturating.Add(currentLevelIndex, 1);
         PlayerPrefs.SetInt("CurrentLevelIndex", currentLevelIndex);
         PlayerPrefs.Save();
         PlayerPrefs.SetInt("LastSpawnPointIndex", -1);
