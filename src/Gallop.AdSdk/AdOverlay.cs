@@ -13,8 +13,13 @@ public sealed class AdOverlay
     /// <summary>The text every sample ad shows.</summary>
     public const string SampleLabel = "Sample advertisement";
 
-    static AdOverlay? current;
-    static readonly List<BannerView> banners = [];
+    static AdOverlay? current
+    {
+        get => AdState.Current.Overlay;
+        set => AdState.Current.Overlay = value;
+    }
+
+    static List<BannerView> banners => AdState.Current.Banners;
 
     readonly IOverlayOwner owner;
     readonly double openedAt;

@@ -5,10 +5,15 @@ namespace Gallop.AdSdk;
 /// <summary>Start-up and global settings of the SDK.</summary>
 public static class MobileAds
 {
-    enum InitState { NotStarted, Pending, Done }
+    internal enum InitState { NotStarted, Pending, Done }
 
-    static InitState state;
-    static readonly List<Action<InitializationStatus>> waiting = [];
+    static InitState state
+    {
+        get => AdState.Current.Init;
+        set => AdState.Current.Init = value;
+    }
+
+    static List<Action<InitializationStatus>> waiting => AdState.Current.InitWaiting;
 
     /// <summary>
     /// Starts the SDK. <paramref name="initCompleteAction"/> (may be null) is called once initialisation

@@ -6,7 +6,7 @@ namespace Gallop.AdSdk;
 /// <summary>Hands work from any thread to the main thread, to run during the next frame.</summary>
 public static class MobileAdsEventExecutor
 {
-    static readonly ConcurrentQueue<Action> queue = new();
+    static ConcurrentQueue<Action> queue => AdState.Current.MainThreadQueue;
 
     /// <summary>
     /// Queues <paramref name="action"/> to run on the main thread inside the next <see cref="AdSdkHost.Pump"/>,
@@ -22,7 +22,8 @@ public static class MobileAdsEventExecutor
 
     internal static void RunQueued()
     {
-        for (int n = queue.Count; n > 0 && queue.TryDequeue(out var action); n--)
+        var actions = queue;
+        for (int n = actions.Count; n > 0 && actions.TryDequeue(out var action); n--)
             AdRuntime.RunGuarded(action, "an action handed to MobileAdsEventExecutor");
     }
 

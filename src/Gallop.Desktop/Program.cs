@@ -26,6 +26,13 @@ public static class Program
             return 2;
         }
 
+        if (options.ExportIcon is { } icon)
+        {
+            if (Platform.WindowIcon.Export(icon, out var iconError)) return 0;
+            errors.WriteLine($"gallop: {iconError}");
+            return 2;
+        }
+
         GameScenes.RegisterAll();
         var first = options.Scene ?? SceneManager.NameOf(0);
         if (!SceneManager.Exists(first))
@@ -86,17 +93,17 @@ public static class Program
     /// </summary>
     internal static void PrepareBotSave(KeyValueStore store)
     {
-        void missing(string key, int value)
+        void missing(Gallop.Game.IntKey key, int value)
         {
-            if (!store.HasKey(key)) store.SetInt(key, value);
+            if (!store.HasKey(key.Name)) store.SetInt(key.Name, value);
         }
-        missing("VehiclePurchased_0", 1);
-        missing("SelectedVehicle", 0);
-        missing("LevelUnlocked_L1", 1);
-        if (!store.HasKey("SelectedLevel") && !store.HasKey("CurrentLevelIndex"))
+        missing(Gallop.Game.SaveKeys.VehiclePurchased(0), 1);
+        missing(Gallop.Game.SaveKeys.SelectedVehicle, 0);
+        missing(Gallop.Game.SaveKeys.LevelUnlocked(1), 1);
+        if (!store.HasKey(Gallop.Game.SaveKeys.SelectedLevel.Name) && !store.HasKey(Gallop.Game.SaveKeys.CurrentLevelIndex.Name))
         {
-            store.SetInt("SelectedLevel", 1);
-            store.SetInt("CurrentLevelIndex", 1);
+            store.SetInt(Gallop.Game.SaveKeys.SelectedLevel.Name, 1);
+            store.SetInt(Gallop.Game.SaveKeys.CurrentLevelIndex.Name, 1);
         }
         store.Save();
     }

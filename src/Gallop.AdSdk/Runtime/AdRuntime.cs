@@ -15,38 +15,43 @@ internal static class AdRuntime
     /// <summary>Sums of frame times drift by a few ulps; a timer this close to now counts as due.</summary>
     public const double Epsilon = 1e-6;
 
-    static readonly PriorityQueue<Action, (double Due, long Seq)> timers = new();
-    static readonly List<Action> pending = [];
-    static readonly EventThread eventThread = new();
-    static long nextSeq;
-    static int pumping;
-    static volatile int generation;
+    static AdState S => AdState.Current;
 
     /// <summary>Seconds of pumped time since the start (or the last reset). Read under the gate.</summary>
-    public static double Now { get; private set; }
+    public static double Now => S.Now;
 
-    /// <summary>Bumped by a reset; objects made before it count as destroyed.</summary>
-    public static int Generation => generation;
+    /// <summary>Changed by a reset; objects made before it count as destroyed.</summary>
+    public static int Generation => S.Generation;
 
-    public static AdSdkOptions Options { get; set; } = new();
+    public static AdSdkOptions Options
+    {
+        get => S.Options;
+        set => S.Options = value;
+    }
 
-    public static bool RaiseOnMainThread { get; set; }
+    public static bool RaiseOnMainThread
+    {
+        get => S.RaiseOnMainThread;
+        set => S.RaiseOnMainThread = value;
+    }
 
     /// <summary>Runs <paramref name="fire"/> under the gate during the first pump at or after now + delay.</summary>
     public static void Schedule(double delay, Action fire)
     {
-        timers.Enqueue(fire, (Now + delay, nextSeq++));
+        var s = S;
+        s.Timers.Enqueue(fire, (s.Now + delay, s.NextSeq++));
     }
 
     /// <summary>Queues user-facing work (an event or callback) for the next delivery. Call under the gate.</summary>
-    public static void Post(Action raise) => pending.Add(raise);
+    public static void Post(Action raise) => S.Pending.Add(raise);
 
     public static void Pump(double unscaledSeconds)
     {
         if (!double.IsFinite(unscaledSeconds) || unscaledSeconds < 0)
             throw new ArgumentOutOfRangeException(nameof(unscaledSeconds), unscaledSeconds,
                 "The frame time must be a finite number of seconds, zero or more.");
-        if (Interlocked.Exchange(ref pumping, 1) == 1)
+        var s = S;
+        if (Interlocked.Exchange(ref s.Pumping, 1) == 1)
             throw new InvalidOperationException(
                 "AdSdkHost.Pump is already running; call it once per frame from the main thread, not from an ad event or executor action.");
         try
@@ -56,31 +61,31 @@ internal static class AdRuntime
             TimeSpan waitLimit;
             lock (Gate)
             {
-                Now += unscaledSeconds;
-                while (timers.TryPeek(out var fire, out var at) && at.Due <= Now + Epsilon)
+                s.Now += unscaledSeconds;
+                while (s.Timers.TryPeek(out var fire, out var at) && at.Due <= s.Now + Epsilon)
                 {
-                    timers.Dequeue();
+                    s.Timers.Dequeue();
                     fire();
                 }
-                if (pending.Count > 0)
+                if (s.Pending.Count > 0)
                 {
-                    batch = [.. pending];
-                    pending.Clear();
+                    batch = [.. s.Pending];
+                    s.Pending.Clear();
                 }
-                onMainThread = RaiseOnMainThread;
-                waitLimit = Options.EventWaitLimit;
+                onMainThread = s.RaiseOnMainThread;
+                waitLimit = s.Options.EventWaitLimit;
             }
 
             if (batch != null)
             {
                 if (onMainThread) RunAll(batch);
-                else eventThread.RunAndWait(batch, waitLimit);
+                else s.Events.RunAndWait(batch, waitLimit);
             }
             MobileAdsEventExecutor.RunQueued();
         }
         finally
         {
-            Volatile.Write(ref pumping, 0);
+            Volatile.Write(ref s.Pumping, 0);
         }
     }
 
@@ -88,12 +93,13 @@ internal static class AdRuntime
     {
         lock (Gate)
         {
-            generation++;
-            timers.Clear();
-            pending.Clear();
-            Now = 0;
-            Options = new AdSdkOptions();
-            RaiseOnMainThread = false;
+            var s = S;
+            s.Generation = AdState.NewGeneration();
+            s.Timers.Clear();
+            s.Pending.Clear();
+            s.Now = 0;
+            s.Options = new AdSdkOptions();
+            s.RaiseOnMainThread = false;
             MobileAds.ResetState();
             AdOverlay.ResetState();
         }

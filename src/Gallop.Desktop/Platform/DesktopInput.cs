@@ -1,14 +1,15 @@
 using System.Numerics;
 using Gallop.Engine;
 using Raylib_cs;
-using static Raylib_cs.Raylib;
 
 namespace Gallop.Desktop.Platform;
 
 /// <summary>
 /// Fills the engine's input state from the devices each frame: keyboard, mouse (also as a touch
 /// pointer), real touches, the first gamepad, and tilt emulated from the left/right keys or the stick
-/// while <see cref="Input.TiltEmulation"/> is on.
+/// while <see cref="Input.TiltEmulation"/> is on. Nothing is lost between frames: a key, click or
+/// gamepad button pressed and let go since the last frame reaches the engine as a press and a release,
+/// in order, and a quick release and press again of a held one as a release and a press.
 /// </summary>
 internal sealed class DesktopInput
 {
@@ -18,7 +19,12 @@ internal sealed class DesktopInput
     /// <summary>Tilt, in g, that a held left or right key gives.</summary>
     public const float KeyTilt = 0.5f;
 
+    /// <summary>The gamepad's left stick alone (dead zone applied, up positive), apart from the d-pad and keys.</summary>
+    public const string StickXAxis = FocusNavigator.StickXAxis, StickYAxis = FocusNavigator.StickYAxis;
+
     const float StickDeadZone = 0.15f;
+    static readonly MouseButton[] MouseButtons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
+    static readonly KeyCode[] MouseCodes = [KeyCode.Mouse0, KeyCode.Mouse1, KeyCode.Mouse2];
 
     static readonly (KeyboardKey Key, KeyCode Code)[] KeyMap = BuildKeyMap();
     static readonly (GamepadButton Button, KeyCode Code)[] PadMap =
@@ -33,16 +39,46 @@ internal sealed class DesktopInput
         (GamepadButton.MiddleRight, KeyCode.JoystickButton7),
         (GamepadButton.LeftThumb, KeyCode.JoystickButton8),
         (GamepadButton.RightThumb, KeyCode.JoystickButton9),
+        (GamepadButton.LeftTrigger2, KeyCode.JoystickButton10),
+        (GamepadButton.RightTrigger2, KeyCode.JoystickButton11),
+        (GamepadButton.LeftFaceUp, KeyCode.JoystickDpadUp),
+        (GamepadButton.LeftFaceDown, KeyCode.JoystickDpadDown),
+        (GamepadButton.LeftFaceLeft, KeyCode.JoystickDpadLeft),
+        (GamepadButton.LeftFaceRight, KeyCode.JoystickDpadRight),
     ];
 
+    readonly IInputDevices _devices;
+    readonly bool[] _keyHeld = new bool[KeyMap.Length];
     readonly bool[] _muted = new bool[KeyMap.Length];
-    readonly bool[] _mutedMouse = new bool[3];
+    readonly bool[] _mouseHeld = new bool[MouseButtons.Length];
+    readonly bool[] _mutedMouse = new bool[MouseButtons.Length];
+    readonly bool[] _padHeld = new bool[PadMap.Length];
     readonly Dictionary<int, Vector2> _lastTouches = new();
     readonly List<int> _seen = new();
     readonly List<int> _gone = new();
+    // The left button's edges this frame, in order (true = press), for the mouse's touch.
+    readonly bool[] _leftEdges = new bool[8];
+    int _leftEdgeCount;
     Vector2 _lastMouse;
-    bool _mouseWasDown;
+    bool _fingerDown;
     bool _released;
+
+    public DesktopInput() : this(new RaylibDevices()) { }
+
+    public DesktopInput(IInputDevices devices) => _devices = devices;
+
+    /// <summary>The devices, as polled this frame (the host's own keys and the ad overlay read them too).</summary>
+    public IInputDevices Devices => _devices;
+
+    bool _polled;
+
+    /// <summary>Takes in what the devices reported since the last frame; once a frame, before any reads.</summary>
+    public void Poll()
+    {
+        if (_polled) return;
+        _devices.Poll();
+        _polled = true;
+    }
 
     /// <summary>
     /// Reads the devices into the engine; while <paramref name="blocked"/> the game gets nothing (an ad
@@ -50,6 +86,8 @@ internal sealed class DesktopInput
     /// </summary>
     public void Update(bool blocked, int screenHeight, bool pointerTaken = false)
     {
+        Poll();
+        _polled = false; // the next frame polls afresh
         if (blocked)
         {
             ReleaseAll();
@@ -60,36 +98,51 @@ internal sealed class DesktopInput
         for (var i = 0; i < KeyMap.Length; i++)
         {
             var (key, code) = KeyMap[i];
-            var down = IsKeyDown(key);
-            // A key still held from while the overlay had the input stays unheard until it is let go.
-            if (_muted[i] && !down) _muted[i] = false;
-            if (_muted[i]) continue;
-            Feed(code, down, IsKeyPressed(key));
+            var down = _devices.IsKeyDown(key);
+            var presses = _devices.KeyPresses(key);
+            // A key still held from while the overlay had the input stays unheard until it is let go
+            // (or let go and pressed anew).
+            if (_muted[i])
+            {
+                if (presses == 0 && down) continue;
+                _muted[i] = false;
+            }
+            FeedKey(code, ref _keyHeld[i], presses, down);
         }
 
-        var mouse = GetMousePosition();
+        var mouse = _devices.MousePosition;
         var mousePos = new Vector2(mouse.X, screenHeight - mouse.Y);
         Input.SetMouse(mousePos);
-        pointerTaken |= Muted(0, MouseButton.Left);
-        Feed(KeyCode.Mouse0, !pointerTaken && IsMouseButtonDown(MouseButton.Left), !pointerTaken && IsMouseButtonPressed(MouseButton.Left));
-        var right = !Muted(1, MouseButton.Right);
-        Feed(KeyCode.Mouse1, right && IsMouseButtonDown(MouseButton.Right), right && IsMouseButtonPressed(MouseButton.Right));
-        var middle = !Muted(2, MouseButton.Middle);
-        Feed(KeyCode.Mouse2, middle && IsMouseButtonDown(MouseButton.Middle), middle && IsMouseButtonPressed(MouseButton.Middle));
-        var wheel = GetMouseWheelMove();
+        _leftEdgeCount = 0;
+        for (var i = 0; i < MouseButtons.Length; i++)
+        {
+            var button = MouseButtons[i];
+            var down = _devices.IsMouseDown(button);
+            var edges = _devices.MouseTransitions(button);
+            if (_mutedMouse[i])
+            {
+                // Held since the overlay: unheard until let go, unless let go and pressed again already.
+                if (!down) { _mutedMouse[i] = false; continue; }
+                if (edges < 2) continue;
+                _mutedMouse[i] = false;
+                edges = 1; // only the fresh press is the game's
+            }
+            if (i == 0 && pointerTaken)
+            {
+                // A banner took this click: the game hears a release of whatever it held, nothing more.
+                if (_mouseHeld[0]) Edge(0, false);
+                continue;
+            }
+            FeedEdges(i, edges, down);
+        }
+        var wheel = _devices.MouseWheel;
         if (wheel != 0) Input.AddScroll(wheel);
 
-        Touches(mousePos, screenHeight, pointerTaken);
+        Touches(mousePos, screenHeight);
         Gamepad(out var stickX, out var stickY);
         Tilt(stickX);
         Input.SetAxis("Horizontal", stickX);
         Input.SetAxis("Vertical", stickY);
-    }
-
-    bool Muted(int index, MouseButton button)
-    {
-        if (_mutedMouse[index] && !IsMouseButtonDown(button)) _mutedMouse[index] = false;
-        return _mutedMouse[index];
     }
 
     /// <summary>
@@ -98,48 +151,67 @@ internal sealed class DesktopInput
     /// </summary>
     public void ReleaseAll()
     {
-        for (var i = 0; i < KeyMap.Length; i++) _muted[i] |= IsKeyDown(KeyMap[i].Key) || IsKeyPressed(KeyMap[i].Key);
-        _mutedMouse[0] |= IsMouseButtonDown(MouseButton.Left) || IsMouseButtonPressed(MouseButton.Left);
-        _mutedMouse[1] |= IsMouseButtonDown(MouseButton.Right) || IsMouseButtonPressed(MouseButton.Right);
-        _mutedMouse[2] |= IsMouseButtonDown(MouseButton.Middle) || IsMouseButtonPressed(MouseButton.Middle);
+        for (var i = 0; i < KeyMap.Length; i++)
+            _muted[i] |= _devices.IsKeyDown(KeyMap[i].Key) || _devices.KeyPresses(KeyMap[i].Key) > 0;
+        for (var i = 0; i < MouseButtons.Length; i++)
+            _mutedMouse[i] |= _devices.IsMouseDown(MouseButtons[i]) || _devices.MouseTransitions(MouseButtons[i]) > 0;
         if (_released) return;
         _released = true;
         foreach (var (_, code) in KeyMap) Input.SetKey(code, false);
         foreach (var (_, code) in PadMap) Input.SetKey(code, false);
-        Input.SetKey(KeyCode.Mouse0, false);
-        Input.SetKey(KeyCode.Mouse1, false);
-        Input.SetKey(KeyCode.Mouse2, false);
+        foreach (var code in MouseCodes) Input.SetKey(code, false);
+        Array.Clear(_keyHeld);
+        Array.Clear(_mouseHeld);
+        Array.Clear(_padHeld);
         Input.ClearTouches();
         _lastTouches.Clear();
-        _mouseWasDown = false;
+        _fingerDown = false;
         Input.SetAxis("Horizontal", 0);
         Input.SetAxis("Vertical", 0);
+        Input.SetAxis(StickXAxis, 0);
+        Input.SetAxis(StickYAxis, 0);
         if (Input.TiltEmulation) Input.SetAcceleration(new Vector3(0, 0, -1));
     }
 
-    /// <summary>A key held now, or pressed and let go again since the last frame (a quick tap still counts).</summary>
-    static void Feed(KeyCode code, bool down, bool pressed)
+    /// <summary>Each queued press in turn (a held key first lets go), then the key as it is now.</summary>
+    static void FeedKey(KeyCode code, ref bool held, int presses, bool down)
     {
-        if (pressed && !down)
+        for (var p = 0; p < presses; p++)
         {
+            if (held) Input.SetKey(code, false);
             Input.SetKey(code, true);
-            Input.SetKey(code, false);
-            return;
+            held = true;
         }
+        if (held == down) return;
+        held = down;
         Input.SetKey(code, down);
     }
 
-    void Touches(Vector2 mousePos, int screenHeight, bool pointerTaken)
+    /// <summary>The reported edges in turn from the last state, then the button as it is now.</summary>
+    void FeedEdges(int mouse, int edges, bool down)
+    {
+        for (var e = 0; e < edges; e++) Edge(mouse, !_mouseHeld[mouse]);
+        if (_mouseHeld[mouse] != down) Edge(mouse, down);
+    }
+
+    void Edge(int mouse, bool down)
+    {
+        _mouseHeld[mouse] = down;
+        Input.SetKey(MouseCodes[mouse], down);
+        if (mouse == 0 && _leftEdgeCount < _leftEdges.Length) _leftEdges[_leftEdgeCount++] = down;
+    }
+
+    void Touches(Vector2 mousePos, int screenHeight)
     {
         Input.ClearTouches();
-        var count = GetTouchPointCount();
+        var count = _devices.TouchCount;
         if (count > 0)
         {
             _seen.Clear();
             for (var i = 0; i < count; i++)
             {
-                var id = GetTouchPointId(i);
-                var p = GetTouchPosition(i);
+                var id = _devices.TouchId(i);
+                var p = _devices.TouchPosition(i);
                 var pos = new Vector2(p.X, screenHeight - p.Y);
                 _seen.Add(id);
                 if (_lastTouches.TryGetValue(id, out var last))
@@ -157,44 +229,70 @@ internal sealed class DesktopInput
             return;
         }
 
-        // The mouse acts as one finger while its left button is down.
-        var down = !pointerTaken && (IsMouseButtonDown(MouseButton.Left) || IsMouseButtonPressed(MouseButton.Left));
-        if (down && !_mouseWasDown) Input.AddTouch(new Touch(MouseFingerId, mousePos, Vector2.Zero, TouchPhase.Began));
-        else if (down)
+        // The mouse acts as one finger while its left button is down; a click inside one frame is a
+        // touch that begins and ends in that frame.
+        for (var i = 0; i < _leftEdgeCount; i++)
+        {
+            if (_leftEdges[i] && !_fingerDown) Input.AddTouch(new Touch(MouseFingerId, mousePos, Vector2.Zero, TouchPhase.Began));
+            else if (!_leftEdges[i] && _fingerDown) Input.AddTouch(new Touch(MouseFingerId, mousePos, mousePos - _lastMouse, TouchPhase.Ended));
+            _fingerDown = _leftEdges[i];
+        }
+        if (_leftEdgeCount == 0 && _fingerDown)
         {
             var delta = mousePos - _lastMouse;
             Input.AddTouch(new Touch(MouseFingerId, mousePos, delta, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved));
         }
-        else if (_mouseWasDown) Input.AddTouch(new Touch(MouseFingerId, mousePos, mousePos - _lastMouse, TouchPhase.Ended));
-        _mouseWasDown = down;
         _lastMouse = mousePos;
     }
 
-    static void Gamepad(out float x, out float y)
+    void Gamepad(out float x, out float y)
     {
         x = y = 0;
-        if (!IsGamepadAvailable(0))
+        if (!_devices.GamepadAvailable)
         {
-            foreach (var (_, code) in PadMap) Input.SetKey(code, false);
+            for (var i = 0; i < PadMap.Length; i++)
+            {
+                if (_padHeld[i]) Input.SetKey(PadMap[i].Code, false);
+                _padHeld[i] = false;
+            }
+            Input.SetAxis(StickXAxis, 0);
+            Input.SetAxis(StickYAxis, 0);
             return;
         }
-        foreach (var (button, code) in PadMap) Feed(code, IsGamepadButtonDown(0, button), IsGamepadButtonPressed(0, button));
-        x = DeadZone(GetGamepadAxisMovement(0, GamepadAxis.LeftX));
-        y = -DeadZone(GetGamepadAxisMovement(0, GamepadAxis.LeftY)); // the stick reads down as positive
-        if (IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft)) x = -1;
-        if (IsGamepadButtonDown(0, GamepadButton.LeftFaceRight)) x = 1;
-        if (IsGamepadButtonDown(0, GamepadButton.LeftFaceUp)) y = 1;
-        if (IsGamepadButtonDown(0, GamepadButton.LeftFaceDown)) y = -1;
+        for (var i = 0; i < PadMap.Length; i++)
+        {
+            var (button, code) = PadMap[i];
+            var down = _devices.IsPadDown(button);
+            var edges = _devices.PadTransitions(button);
+            for (var e = 0; e < edges; e++)
+            {
+                _padHeld[i] = !_padHeld[i];
+                Input.SetKey(code, _padHeld[i]);
+            }
+            if (_padHeld[i] != down)
+            {
+                _padHeld[i] = down;
+                Input.SetKey(code, down);
+            }
+        }
+        x = DeadZone(_devices.PadAxis(GamepadAxis.LeftX));
+        y = -DeadZone(_devices.PadAxis(GamepadAxis.LeftY)); // the stick reads down as positive
+        Input.SetAxis(StickXAxis, x);
+        Input.SetAxis(StickYAxis, y);
+        if (_devices.IsPadDown(GamepadButton.LeftFaceLeft)) x = -1;
+        if (_devices.IsPadDown(GamepadButton.LeftFaceRight)) x = 1;
+        if (_devices.IsPadDown(GamepadButton.LeftFaceUp)) y = 1;
+        if (_devices.IsPadDown(GamepadButton.LeftFaceDown)) y = -1;
     }
 
     static float DeadZone(float v) => MathF.Abs(v) < StickDeadZone ? 0 : Math.Clamp(v, -1, 1);
 
     /// <summary>In tilt mode the left/right keys or the stick tip the "device": x in g, the rest keeps 1 g.</summary>
-    static void Tilt(float stickX)
+    void Tilt(float stickX)
     {
         if (!Input.TiltEmulation) return;
-        var keys = (IsKeyDown(KeyboardKey.Right) || IsKeyDown(KeyboardKey.D) ? KeyTilt : 0f)
-                   - (IsKeyDown(KeyboardKey.Left) || IsKeyDown(KeyboardKey.A) ? KeyTilt : 0f);
+        var keys = (_devices.IsKeyDown(KeyboardKey.Right) || _devices.IsKeyDown(KeyboardKey.D) ? KeyTilt : 0f)
+                   - (_devices.IsKeyDown(KeyboardKey.Left) || _devices.IsKeyDown(KeyboardKey.A) ? KeyTilt : 0f);
         var x = stickX != 0 ? stickX * KeyTilt : keys;
         Input.SetAcceleration(new Vector3(x, 0, -MathF.Sqrt(1 - x * x)));
     }

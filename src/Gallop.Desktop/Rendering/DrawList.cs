@@ -1,59 +1,119 @@
-using System.Numerics;
 using Gallop.Engine;
+using Mesh = Gallop.Engine.Mesh;
 
 namespace Gallop.Desktop.Rendering;
 
-/// <summary>Renderers to draw this frame with their matrices and sort depths; reused from frame to frame.</summary>
-internal sealed class DrawList
+/// <summary>
+/// Every listed renderer, kept sorted by material, then mesh, then renderer, so draws that share a
+/// material follow one another. It changes only when a renderer is enabled or disabled or replaces its
+/// mesh or material: nothing is rebuilt or sorted from frame to frame.
+/// </summary>
+internal sealed class DrawList : IDrawListener, IDisposable
 {
-    MeshRenderer[] _renderers = new MeshRenderer[256];
-    float[] _depths = new float[256];
-    Matrix4x4[] _matrices = new Matrix4x4[256];
+    internal struct Entry
+    {
+        public MeshRenderer Renderer;
+        public Mesh? Mesh;
+        public DrawKey Key;
+    }
+
+    Entry[] _entries = new Entry[256];
+    readonly IMeshUsers? _meshes;
+    bool _listening;
+
+    /// <param name="meshes">Told when a mesh gains or loses a listed renderer (the GPU copies' lifetime).</param>
+    public DrawList(IMeshUsers? meshes = null) => _meshes = meshes;
 
     public int Count { get; private set; }
-    public MeshRenderer Renderer(int i) => _renderers[i];
-    public ref readonly Matrix4x4 Matrix(int i) => ref _matrices[i];
 
-    public void Add(MeshRenderer r, float depth, in Matrix4x4 m)
+    /// <summary>Bumped on every change of the list (tests and the benchmark watch it).</summary>
+    public int Changes { get; private set; }
+
+    public ref readonly Entry this[int i] => ref _entries[i];
+
+    /// <summary>Listens to the engine's renderers from now on, filing those already enabled.</summary>
+    public void Listen()
     {
-        if (Count == _renderers.Length)
-        {
-            Array.Resize(ref _renderers, Count * 2);
-            Array.Resize(ref _depths, Count * 2);
-            Array.Resize(ref _matrices, Count * 2);
-        }
-        _renderers[Count] = r;
-        _depths[Count] = depth;
-        _matrices[Count] = m;
+        if (_listening) return;
+        _listening = true;
+        MeshRenderer.Listener = this;
+        var active = MeshRenderer.Active;
+        for (var i = 0; i < active.Count; i++) RendererAdded(active[i]);
+    }
+
+    public static DrawKey KeyOf(MeshRenderer r) => new(r.SharedMaterial?.Id ?? 0, r.Mesh?.Id ?? 0, r.DrawId);
+
+    public void RendererAdded(MeshRenderer renderer)
+    {
+        var key = KeyOf(renderer);
+        if (Find(key) >= 0) return; // already filed
+        Insert(renderer, key);
+    }
+
+    public void RendererRemoved(MeshRenderer renderer)
+    {
+        var at = Find(renderer.FiledAs);
+        if (at < 0 || !ReferenceEquals(_entries[at].Renderer, renderer)) return;
+        var mesh = _entries[at].Mesh;
+        Count--;
+        Array.Copy(_entries, at + 1, _entries, at, Count - at);
+        _entries[Count] = default;
+        Changes++;
+        if (mesh is not null) _meshes?.Released(mesh);
+    }
+
+    public void RendererChanged(MeshRenderer renderer)
+    {
+        var key = KeyOf(renderer);
+        var at = Find(renderer.FiledAs);
+        if (at >= 0 && ReferenceEquals(_entries[at].Renderer, renderer) && key == renderer.FiledAs) return;
+        RendererRemoved(renderer);
+        Insert(renderer, key);
+    }
+
+    void Insert(MeshRenderer renderer, DrawKey key)
+    {
+        if (Count == _entries.Length) Array.Resize(ref _entries, Count * 2);
+        var at = ~Find(key);
+        Array.Copy(_entries, at, _entries, at + 1, Count - at);
+        var mesh = renderer.Mesh;
+        _entries[at] = new Entry { Renderer = renderer, Mesh = mesh, Key = key };
+        renderer.FiledAs = key;
         Count++;
+        Changes++;
+        if (mesh is not null) _meshes?.Used(mesh);
     }
 
-    /// <summary>Nearest first, or farthest first. Insertion sort: the order barely changes between frames.</summary>
-    public void Sort(bool nearestFirst)
+    /// <summary>The entry's index, or the complement of where it would go.</summary>
+    int Find(DrawKey key)
     {
-        for (var i = 1; i < Count; i++)
+        int lo = 0, hi = Count - 1;
+        while (lo <= hi)
         {
-            var r = _renderers[i];
-            var d = _depths[i];
-            var m = _matrices[i];
-            var j = i - 1;
-            while (j >= 0 && (nearestFirst ? _depths[j] > d : _depths[j] < d))
-            {
-                _renderers[j + 1] = _renderers[j];
-                _depths[j + 1] = _depths[j];
-                _matrices[j + 1] = _matrices[j];
-                j--;
-            }
-            _renderers[j + 1] = r;
-            _depths[j + 1] = d;
-            _matrices[j + 1] = m;
+            var mid = (lo + hi) >>> 1;
+            var c = _entries[mid].Key.CompareTo(key);
+            if (c == 0) return mid;
+            if (c < 0) lo = mid + 1;
+            else hi = mid - 1;
         }
+        return ~lo;
     }
 
-    /// <summary>Empties the list, letting go of the renderers.</summary>
-    public void Clear()
+    /// <summary>Stops listening and lets go of every renderer.</summary>
+    public void Dispose()
     {
-        Array.Clear(_renderers, 0, Count);
+        if (_listening && ReferenceEquals(MeshRenderer.Listener, this)) MeshRenderer.Listener = null;
+        _listening = false;
+        for (var i = 0; i < Count; i++)
+            if (_entries[i].Mesh is { } mesh) _meshes?.Released(mesh);
+        Array.Clear(_entries, 0, Count);
         Count = 0;
     }
+}
+
+/// <summary>Counts the listed renderers of each mesh.</summary>
+internal interface IMeshUsers
+{
+    void Used(Mesh mesh);
+    void Released(Mesh mesh);
 }

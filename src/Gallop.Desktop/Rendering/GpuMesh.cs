@@ -22,12 +22,13 @@ internal sealed unsafe class GpuMesh : IDisposable
     public readonly Mesh Source;
     public RlMesh Native;
     public int Version;
-    public int LastUsedFrame;
+    /// <summary>How many listed renderers show this mesh.</summary>
+    public int Users;
 
-    /// <summary>Re-sends the vertices after the engine mesh was repainted or changed in place.</summary>
-    public void Refresh()
+    /// <summary>Re-sends the vertices after the engine mesh was repainted or changed in place; false when nothing changed.</summary>
+    public bool Refresh()
     {
-        if (Version == Source.Version) return;
+        if (Version == Source.Version) return false;
         Version = Source.Version;
         FillVertices(Source, Native);
         FillColors(Source, Native);
@@ -36,6 +37,7 @@ internal sealed unsafe class GpuMesh : IDisposable
         UpdateMeshBuffer(Native, 1, Native.TexCoords, n * 2 * sizeof(float), 0);
         UpdateMeshBuffer(Native, 2, Native.Normals, n * 3 * sizeof(float), 0);
         UpdateMeshBuffer(Native, 3, Native.Colors, n * 4, 0);
+        return true;
     }
 
     static RlMesh Build(Mesh m)

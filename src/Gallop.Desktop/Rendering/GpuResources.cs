@@ -1,3 +1,4 @@
+using Gallop.Engine;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using EngineRenderTexture = Gallop.Engine.RenderTexture;
@@ -9,16 +10,19 @@ using Texture2D = Raylib_cs.Texture2D;
 namespace Gallop.Desktop.Rendering;
 
 /// <summary>
-/// The GPU copies of engine meshes and textures, made on first use and kept in the engine object's
-/// backend handle. Copies unused for a while (their scene is gone) are released.
+/// The GPU copies of engine meshes and textures, kept in the engine object's backend handle. A mesh is
+/// uploaded when a renderer that shows it is enabled (so while a level is built, not while it is
+/// played), a texture on first use; copies are kept for the scene's lifetime and released when a new
+/// scene has loaded: meshes no renderer lists any more, textures the scene that ended did not use.
 /// </summary>
-internal sealed unsafe class GpuResources : IDisposable
+internal sealed unsafe class GpuResources : IMeshUsers, IDisposable
 {
-    const int EvictAfterFrames = 600;
     readonly List<GpuMesh> _meshes = new();
     readonly List<GpuTexture> _textures = new();
     byte[] _pixelBuffer = [];
     int _frame;
+    int _sceneStartFrame;
+    Scene? _scene;
 
     internal sealed class GpuTexture
     {
@@ -32,6 +36,9 @@ internal sealed unsafe class GpuResources : IDisposable
 
     public int MeshCount => _meshes.Count;
 
+    /// <summary>Everything sent to the GPU so far: meshes made or re-sent, textures made or re-filled.</summary>
+    public long Uploads { get; private set; }
+
     public GpuMesh Mesh(Mesh mesh)
     {
         if (mesh.BackendHandle is not GpuMesh gpu)
@@ -39,12 +46,18 @@ internal sealed unsafe class GpuResources : IDisposable
             gpu = new GpuMesh(mesh);
             mesh.BackendHandle = gpu;
             _meshes.Add(gpu);
+            Uploads++;
         }
-        gpu.Refresh();
-        gpu.LastUsedFrame = _frame;
+        else if (gpu.Refresh()) Uploads++;
         return gpu;
     }
 
+    public void Used(Mesh mesh) => Mesh(mesh).Users++;
+
+    public void Released(Mesh mesh)
+    {
+        if (mesh.BackendHandle is GpuMesh gpu && gpu.Users > 0) gpu.Users--;
+    }
     /// <summary>The texture to sample for an engine texture (a render target's colour for a camera view).</summary>
     public Texture2D Texture(EngineTexture texture)
     {
@@ -74,6 +87,7 @@ internal sealed unsafe class GpuResources : IDisposable
                 SetTextureFilter(gpu.Texture, TextureFilter.Bilinear);
             }
             var tex = gpu.IsTarget ? gpu.Target.Texture : gpu.Texture;
+            Uploads++;
             SetTextureWrap(tex, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
             texture.BackendHandle = gpu;
             _textures.Add(gpu);
@@ -85,6 +99,7 @@ internal sealed unsafe class GpuResources : IDisposable
     void Upload(EngineTexture2D source, GpuTexture gpu)
     {
         gpu.Version = source.Version;
+        Uploads++;
         var w = source.Width;
         var h = source.Height;
         if (_pixelBuffer.Length < w * h * 4) _pixelBuffer = new byte[w * h * 4];
@@ -106,15 +121,20 @@ internal sealed unsafe class GpuResources : IDisposable
         fixed (byte* p = _pixelBuffer) UpdateTexture(gpu.Texture, p);
     }
 
-    /// <summary>Counts frames and releases copies that were not used for a while.</summary>
+    /// <summary>
+    /// Counts frames; once a new scene has loaded, releases the meshes no renderer lists any more and
+    /// the textures the scene that ended never used.
+    /// </summary>
     public void EndFrame()
     {
         _frame++;
-        if (_frame % 120 != 0) return;
+        var scene = SceneManager.ActiveScene;
+        if (ReferenceEquals(scene, _scene)) return;
+        _scene = scene;
         for (var i = _meshes.Count - 1; i >= 0; i--)
         {
             var m = _meshes[i];
-            if (_frame - m.LastUsedFrame < EvictAfterFrames) continue;
+            if (m.Users > 0) continue;
             m.Dispose();
             m.Source.BackendHandle = null;
             _meshes[i] = _meshes[^1];
@@ -123,11 +143,12 @@ internal sealed unsafe class GpuResources : IDisposable
         for (var i = _textures.Count - 1; i >= 0; i--)
         {
             var t = _textures[i];
-            if (_frame - t.LastUsedFrame < EvictAfterFrames) continue;
+            if (t.LastUsedFrame >= _sceneStartFrame) continue;
             Release(t);
             _textures[i] = _textures[^1];
             _textures.RemoveAt(_textures.Count - 1);
         }
+        _sceneStartFrame = _frame;
     }
 
     static void Release(GpuTexture t)

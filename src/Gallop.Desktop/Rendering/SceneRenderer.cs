@@ -23,27 +23,40 @@ internal sealed unsafe class SceneRenderer : IDisposable
     Raylib_cs.Material _material;
     readonly Texture2D _white;
     readonly List<Camera> _cameras = new();
-    readonly DrawList _opaque = new();
-    readonly DrawList _transparent = new();
+    readonly DrawList _list;
+    readonly ShadowPass _shadows;
+    readonly SkyRenderer _sky;
+    readonly SortedDraws _transparent = new();
+    int _viewportHeight = 1;
     static readonly EngineMaterial DefaultMaterial = new("Default", EngineColor.White);
 
     public SceneRenderer(GpuResources gpu)
     {
         _gpu = gpu;
+        _list = new DrawList(gpu);
+        _list.Listen();
         _shader = new LitShader();
         _material = LoadMaterialDefault();
         _material.Shader = _shader.Shader;
         _white = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
+        _shadows = new ShadowPass();
+        _sky = new SkyRenderer(gpu);
     }
+
+    /// <summary>The sorted list of every enabled renderer.</summary>
+    internal DrawList List => _list;
 
     /// <summary>Draw calls and renderers skipped by the view volume in the last frame.</summary>
     public int DrawCalls { get; private set; }
+    /// <summary>Casters drawn into the shadow map in the last frame.</summary>
+    public int ShadowDrawCalls { get; private set; }
     public int Culled { get; private set; }
 
     /// <summary>Cameras that draw into textures (map and mirror views), before the screen is drawn.</summary>
     public void DrawTargets()
     {
-        DrawCalls = Culled = 0;
+        DrawCalls = Culled = ShadowDrawCalls = 0;
+        _sky.Prepare(RenderSettings.Sky);
         CollectCameras(targets: true);
         foreach (var camera in _cameras)
         {
@@ -90,6 +103,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>One camera into the viewport (x, y from the bottom-left) of a surface of the given size.</summary>
     void DrawCamera(Camera camera, int x, int y, int w, int h, int surfaceW, int surfaceH)
     {
+        var aspect = w / (float)h;
+        PrepareShadows(camera, aspect);
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(x, y, w, h);
         var full = x == 0 && y == 0 && w == surfaceW && h == surfaceH;
@@ -105,7 +120,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 break;
         }
 
-        var aspect = w / (float)h;
+        _viewportHeight = h;
         var near = MathF.Max(0.01f, camera.NearClipPlane);
         var far = MathF.Max(near + 0.01f, camera.FarClipPlane);
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -141,6 +156,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
     }
 
+    /// <summary>
+    /// The shadow map for a camera that shows the world in perspective on screen, when shadows are on
+    /// and a light casts them; other views (maps and mirrors drawn into textures) go without.
+    /// </summary>
+    void PrepareShadows(Camera camera, float aspect)
+    {
+        var light = camera.TargetTexture is null && !camera.Orthographic && _shadows.Available ? ShadowPass.ShadowLight() : null;
+        var map = &_material.Maps[(int)MaterialMapIndex.Metalness];
+        if (light is null)
+        {
+            map->Texture = default;
+            _shader.SetShadows(false, default, 0f, 0f, 0f);
+            return;
+        }
+        _shadows.Draw(_list, camera, aspect, light);
+        ShadowDrawCalls += _shadows.DrawCalls;
+        map->Texture = _shadows.Map!.Texture;
+        var distance = MathF.Min(camera.FarClipPlane, RenderSettings.ShadowDistance);
+        _shader.SetShadows(true, _shadows.LightViewProjection, 0.75f / ShadowPass.MapSize, _shadows.TexelSize, distance);
+    }
+
     void SetScene(Camera camera, Vector3 eye, float far)
     {
         var lightDir = new Vector3(0, -1, 0);
@@ -156,41 +192,38 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shader.SetScene(lightDir, lightColor, Rgb(RenderSettings.AmbientLight), eye, Rgb(RenderSettings.FogColor), fogStart, far, RenderSettings.Fog);
     }
 
+    /// <summary>
+    /// Walks the sorted list: what the camera's mask, drawing distance or view volume leaves out is skipped
+    /// before any drawing work; solid things are drawn in list order, see-through ones afterwards,
+    /// farthest first.
+    /// </summary>
     void DrawRenderers(Camera camera, in Frustum frustum, Vector3 eye)
     {
         var byViewDepth = camera.TransparencySortMode == TransparencySortMode.Orthographic || camera.Orthographic;
         var mask = camera.CullingMask;
-        var renderers = MeshRenderer.Active;
-        for (var i = 0; i < renderers.Count; i++)
+        var pixelAngle = PixelAngle(camera);
+        for (var i = 0; i < _list.Count; i++)
         {
-            var r = renderers[i];
-            var mesh = r.Mesh;
+            ref readonly var e = ref _list[i];
+            var r = e.Renderer;
+            var mesh = e.Mesh;
             if (mesh is null || (mask & (1 << r.Layer)) == 0) continue;
             var m = r.Transform.LocalToWorldMatrix;
             var center = Vector3.Transform(mesh.BoundsCenter, m);
-            var scale = MathF.Sqrt(MathF.Max(MathF.Max(
-                m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
-                m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23),
-                m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33));
-            if (!frustum.Sees(center, mesh.BoundsRadius * scale)) { Culled++; continue; }
+            var radius = mesh.BoundsRadius * MaxScale(m);
+            if (!frustum.Sees(center, radius) || TooSmall(center, radius, eye, pixelAngle)) { Culled++; continue; }
             var material = r.SharedMaterial ?? DefaultMaterial;
             if (material.Transparent || material.Color.A < 0.999f)
                 _transparent.Add(r, byViewDepth ? frustum.Depth(center) : Vector3.Distance(eye, center), m);
             else
-                _opaque.Add(r, frustum.Depth(center), m);
+                Draw(mesh, material, m);
         }
-
-        // Solid things nearest first, so the depth test spares the pixels behind them.
-        _opaque.Sort(nearestFirst: true);
-        for (var i = 0; i < _opaque.Count; i++)
-        {
-            var r = _opaque.Renderer(i);
-            Draw(r.Mesh!, r.SharedMaterial ?? DefaultMaterial, _opaque.Matrix(i));
-        }
-        _opaque.Clear();
+        // The sky last among the solid things: only what they left uncovered is shaded.
+        if (camera.ClearFlags == CameraClearFlags.SolidColor && !camera.Orthographic && RenderSettings.Sky is { } sky)
+            _sky.Draw(sky, eye, MathF.Max(0.01f, camera.NearClipPlane));
         if (_transparent.Count == 0) return;
 
-        // See-through things farthest first, without writing depth.
+        // See-through things farthest first, without writing depth (only these few are sorted each frame).
         _transparent.Sort(nearestFirst: false);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
@@ -203,6 +236,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
     }
+
+    /// <summary>The largest axis scale of a world matrix (how much it grows a bounding sphere).</summary>
+    internal static float MaxScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(MathF.Max(
+        m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
+        m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23),
+        m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33));
+
+    /// <summary>The angle one pixel of the screen spans, for leaving out things smaller than a pixel.</summary>
+    float PixelAngle(Camera camera) =>
+        camera.Orthographic ? 0f : camera.FieldOfView * Mathf.Deg2Rad / Math.Max(1, _viewportHeight);
+
+    /// <summary>Whether a sphere looks smaller than about a pixel from the eye (it is then lost in the fog as well).</summary>
+    static bool TooSmall(Vector3 center, float radius, Vector3 eye, float pixelAngle) =>
+        radius < Vector3.Distance(center, eye) * pixelAngle * 0.5f;
 
     void Draw(Gallop.Engine.Mesh mesh, EngineMaterial material, in Matrix4x4 world)
     {
@@ -245,6 +292,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        _list.Dispose();
+        _material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
+        _shadows.Dispose();
+        _sky.Dispose();
         // The default material's maps belong to Raylib; the shader is ours.
         _material.Shader = default;
         _shader.Dispose();

@@ -47,6 +47,7 @@ internal sealed unsafe class UIRenderer
         var screen = new Rect(0, 0, width, height);
         foreach (var canvas in _canvases) Visit(canvas.Transform, screen, clipped: false);
         SetClip(default, false);
+        FocusRing.Draw(height);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }

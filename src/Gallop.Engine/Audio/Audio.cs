@@ -3,14 +3,29 @@ namespace Gallop.Engine;
 /// <summary>The audio backend in use and the master volume.</summary>
 public static class Audio
 {
-    static int _nextVoice;
+    internal sealed class State
+    {
+        internal int NextVoice;
+        internal IAudioBackend Backend = new SilentAudioBackend();
+        internal float MasterVolume = 1f;
+    }
 
-    public static IAudioBackend Backend { get; set; } = new SilentAudioBackend();
+    static State S => EngineContext.Current.AudioState;
+
+    public static IAudioBackend Backend
+    {
+        get => S.Backend;
+        set => S.Backend = value;
+    }
 
     /// <summary>Master volume 0..1 applied on top of each source's volume.</summary>
-    public static float MasterVolume { get; set; } = 1f;
+    public static float MasterVolume
+    {
+        get => S.MasterVolume;
+        set => S.MasterVolume = value;
+    }
 
-    internal static int NewVoice() => ++_nextVoice;
+    internal static int NewVoice() => ++S.NextVoice;
 
     /// <summary>Real seconds as the host advanced them: sound keeps playing while the game is paused.</summary>
     internal static double Now => Time.UnscaledTimeAsDouble;

@@ -7,37 +7,37 @@ namespace Gallop.Engine;
 /// </summary>
 public static class Construction
 {
-    static int _depth;
-    static readonly List<Component> Pending = new();
+    internal sealed class State
+    {
+        internal int Depth;
+        internal readonly List<Component> Pending = new();
+    }
 
-    public static bool IsOpen => _depth > 0;
+    static State S => EngineContext.Current.Construction;
+
+    public static bool IsOpen => S.Depth > 0;
 
     public static Scope Begin()
     {
-        _depth++;
+        S.Depth++;
         return new Scope(true);
     }
 
-    internal static void Defer(Component c) => Pending.Add(c);
+    internal static void Defer(Component c) => S.Pending.Add(c);
 
     static void End()
     {
-        if (--_depth > 0) return;
+        var s = S;
+        if (--s.Depth > 0) return;
         // Take the batch first: an Awake that instantiates a template opens a scope of its own,
         // which wakes its objects before that call returns.
-        var batch = Pending.ToArray();
-        Pending.Clear();
+        var batch = s.Pending.ToArray();
+        s.Pending.Clear();
         foreach (var c in batch)
         {
             if (c.IsRemoved || c.IsAwake) continue;
             if (c.GameObject.ActiveInHierarchy) Lifecycle.WakeNow(c);
         }
-    }
-
-    internal static void Reset()
-    {
-        _depth = 0;
-        Pending.Clear();
     }
 
     public readonly struct Scope(bool open) : IDisposable

@@ -9,12 +9,13 @@ namespace Gallop.Engine;
 /// </summary>
 public static class GameLoop
 {
-    static readonly List<IEngineSystem> Systems = new();
+    static List<IEngineSystem> Systems => EngineContext.Current.Systems;
 
-    /// <summary>Adds an engine part once; later additions of the same instance are ignored.</summary>
+    /// <summary>Adds an engine part to the current context once; later additions of the same instance are ignored.</summary>
     public static void AddSystem(IEngineSystem system)
     {
-        if (!Systems.Contains(system)) Systems.Add(system);
+        var systems = Systems;
+        if (!systems.Contains(system)) systems.Add(system);
     }
 
     public static void RemoveSystem(IEngineSystem system) => Systems.Remove(system);
@@ -29,9 +30,10 @@ public static class GameLoop
     /// <summary>Runs one frame of <paramref name="unscaledDeltaSeconds"/> real seconds.</summary>
     public static void RunFrame(float unscaledDeltaSeconds, Action? draw = null)
     {
+        var systems = Systems;
         Time.BeginFrame(unscaledDeltaSeconds);
         Input.BeginFrame();
-        for (var i = 0; i < Systems.Count; i++) Systems[i].BeginFrame();
+        for (var i = 0; i < systems.Count; i++) systems[i].BeginFrame();
 
         // 1. physics steps
         while (Time.TryBeginFixedStep())
@@ -41,7 +43,7 @@ public static class GameLoop
                 Lifecycle.RunPendingStarts();
                 Lifecycle.RunFixedUpdates();
                 var dt = Time.FixedDeltaTime;
-                for (var i = 0; i < Systems.Count; i++) Systems[i].FixedStep(dt);
+                for (var i = 0; i < systems.Count; i++) systems[i].FixedStep(dt);
             }
             finally
             {
@@ -86,32 +88,17 @@ public static class GameLoop
 
     internal static void NotifySceneUnloaded(Scene scene)
     {
-        for (var i = 0; i < Systems.Count; i++) Systems[i].SceneUnloaded(scene);
+        var systems = Systems;
+        for (var i = 0; i < systems.Count; i++) systems[i].SceneUnloaded(scene);
     }
 
     /// <summary>
-    /// Returns the engine to a fresh start: no scenes, no objects, clocks at zero, default input.
-    /// Tests call this first; systems stay registered but forget their state, and saved values start
-    /// from an empty in-memory store.
+    /// Returns the engine to a fresh start: a new context becomes current for this logical call (no
+    /// scenes or objects, clocks at zero, default input and settings, a new physics world on first
+    /// use, and saved values from an empty in-memory store). The old context's objects are left to
+    /// the garbage collector: nothing of them runs again. Tests call this first.
     /// </summary>
-    public static void Reset()
-    {
-        SceneManager.CreateEmptyActive("(reset)");
-        SceneManager.Reset();
-        Lifecycle.Reset();
-        Construction.Reset();
-        Scheduler.Clear();
-        Routines.Clear();
-        Time.Reset();
-        Input.Reset();
-        Cursor.Reset();
-        ScreenCapture.Reset();
-        RenderSettings.Reset();
-        Application.ResetQuit();
-        PlayerPrefs.UseInMemory(); // a fresh installation: every read returns its default
-        EventSystem.Reset();
-        for (var i = 0; i < Systems.Count; i++) Systems[i].Reset();
-    }
+    public static EngineContext Reset() => EngineContext.StartNew();
 
     /// <summary>Makes an empty active scene for building objects by hand (tests, tools).</summary>
     public static Scene NewEmptyScene(string name = "Test") => SceneManager.CreateEmptyActive(name);

@@ -8,17 +8,22 @@ internal static class Lifecycle
 {
     const int UpdateList = 0, FixedList = 1, LateList = 2;
 
-    static long _sequence;
-    internal static readonly BehaviourList[] Lists = [new(UpdateList), new(FixedList), new(LateList)];
-    static readonly List<Behaviour> PendingStarts = new();
-    static readonly List<Behaviour> StartBatch = new();
-    static readonly List<GameObject> DestroyQueue = new();
-    static readonly List<Component> ComponentDestroyQueue = new();
-    static readonly List<(GameObject Target, double Due)> DelayedDestroys = new();
+    internal sealed class State
+    {
+        internal long Sequence;
+        internal readonly BehaviourList[] Lists = [new(UpdateList), new(FixedList), new(LateList)];
+        internal readonly List<Behaviour> PendingStarts = new();
+        internal readonly List<Behaviour> StartBatch = new();
+        internal readonly List<GameObject> DestroyQueue = new();
+        internal readonly List<Component> ComponentDestroyQueue = new();
+        internal readonly List<(GameObject Target, double Due)> DelayedDestroys = new();
+    }
+
+    static State S => EngineContext.Current.Lifecycle;
 
     internal static void ComponentAdded(Component c)
     {
-        c.Sequence = ++_sequence;
+        c.Sequence = ++S.Sequence;
         if (Construction.IsOpen) Construction.Defer(c);
         else if (c.GameObject.ActiveInHierarchy) WakeNow(c);
     }
@@ -39,13 +44,13 @@ internal static class Lifecycle
         if (c is Behaviour b)
         {
             var hooks = MethodCache.HooksOf(b.GetType());
-            if (hooks.Update) Lists[UpdateList].Add(b);
-            if (hooks.FixedUpdate) Lists[FixedList].Add(b);
-            if (hooks.LateUpdate) Lists[LateList].Add(b);
+            if (hooks.Update) S.Lists[UpdateList].Add(b);
+            if (hooks.FixedUpdate) S.Lists[FixedList].Add(b);
+            if (hooks.LateUpdate) S.Lists[LateList].Add(b);
             if (!b.Started && !b.StartQueued)
             {
                 b.StartQueued = true;
-                PendingStarts.Add(b);
+                S.PendingStarts.Add(b);
             }
         }
         c.OnEnable();
@@ -57,7 +62,7 @@ internal static class Lifecycle
         c.IsEnabledState = false;
         if (c is Behaviour b)
         {
-            foreach (var list in Lists) list.Remove(b);
+            foreach (var list in S.Lists) list.Remove(b);
         }
         c.OnDisable();
     }
@@ -100,14 +105,15 @@ internal static class Lifecycle
     internal static void RunPendingStarts()
     {
         // Starts may create objects whose Starts join the same pass.
-        while (PendingStarts.Count > 0)
+        var s = S;
+        while (s.PendingStarts.Count > 0)
         {
-            StartBatch.Clear();
-            StartBatch.AddRange(PendingStarts);
-            PendingStarts.Clear();
-            if (StartBatch.Count > 1) StartBatch.Sort(CompareOrder);
+            s.StartBatch.Clear();
+            s.StartBatch.AddRange(s.PendingStarts);
+            s.PendingStarts.Clear();
+            if (s.StartBatch.Count > 1) s.StartBatch.Sort(CompareOrder);
             var progressed = false;
-            foreach (var b in StartBatch)
+            foreach (var b in s.StartBatch)
             {
                 if (b.IsRemoved || b.Started) { b.StartQueued = false; continue; }
                 if (!b.IsEnabledState)
@@ -136,7 +142,7 @@ internal static class Lifecycle
 
     internal static void RunFixedUpdates()
     {
-        var list = Lists[FixedList];
+        var list = S.Lists[FixedList];
         list.BeginIteration();
         for (var i = 0; i < list.IterationCount; i++)
         {
@@ -148,7 +154,7 @@ internal static class Lifecycle
 
     internal static void RunUpdates()
     {
-        var list = Lists[UpdateList];
+        var list = S.Lists[UpdateList];
         list.BeginIteration();
         for (var i = 0; i < list.IterationCount; i++)
         {
@@ -160,7 +166,7 @@ internal static class Lifecycle
 
     internal static void RunLateUpdates()
     {
-        var list = Lists[LateList];
+        var list = S.Lists[LateList];
         list.BeginIteration();
         for (var i = 0; i < list.IterationCount; i++)
         {
@@ -177,28 +183,29 @@ internal static class Lifecycle
         if (go.IsDestroyed || go.DestroyPending) return;
         if (delay > 0f)
         {
-            DelayedDestroys.Add((go, Time.TimeAsDouble + delay));
+            S.DelayedDestroys.Add((go, Time.TimeAsDouble + delay));
             return;
         }
         go.DestroyPending = true;
-        DestroyQueue.Add(go);
+        S.DestroyQueue.Add(go);
     }
 
     internal static void MarkForDestroy(Component c)
     {
         if (c.IsRemoved || c.DestroyPending) return;
         c.DestroyPending = true;
-        ComponentDestroyQueue.Add(c);
+        S.ComponentDestroyQueue.Add(c);
     }
 
     /// <summary>Moves due delayed destructions into the queue (called with the delayed calls).</summary>
     internal static void QueueDueDestroys()
     {
-        for (var i = DelayedDestroys.Count - 1; i >= 0; i--)
+        var delayed = S.DelayedDestroys;
+        for (var i = delayed.Count - 1; i >= 0; i--)
         {
-            var (go, due) = DelayedDestroys[i];
+            var (go, due) = delayed[i];
             if (due > Time.TimeAsDouble) continue;
-            DelayedDestroys.RemoveAt(i);
+            delayed.RemoveAt(i);
             MarkForDestroy(go, 0f);
         }
     }
@@ -206,20 +213,21 @@ internal static class Lifecycle
     internal static void ProcessDestroyQueue()
     {
         // Destroying may queue more (OnDestroy destroying others): drain until empty.
-        while (ComponentDestroyQueue.Count > 0 || DestroyQueue.Count > 0)
+        var s = S;
+        while (s.ComponentDestroyQueue.Count > 0 || s.DestroyQueue.Count > 0)
         {
-            for (var i = 0; i < ComponentDestroyQueue.Count; i++)
+            for (var i = 0; i < s.ComponentDestroyQueue.Count; i++)
             {
-                var c = ComponentDestroyQueue[i];
+                var c = s.ComponentDestroyQueue[i];
                 if (c.IsRemoved) continue;
                 DestroyComponent(c);
                 c.GameObject.Components.Remove(c);
             }
-            ComponentDestroyQueue.Clear();
+            s.ComponentDestroyQueue.Clear();
 
-            for (var i = 0; i < DestroyQueue.Count; i++)
-                DestroyNow(DestroyQueue[i]);
-            DestroyQueue.Clear();
+            for (var i = 0; i < s.DestroyQueue.Count; i++)
+                DestroyNow(s.DestroyQueue[i]);
+            s.DestroyQueue.Clear();
         }
     }
 
@@ -245,20 +253,11 @@ internal static class Lifecycle
         {
             Routines.StopAll(b);
             Scheduler.Cancel(b, null);
-            if (b.StartQueued) { b.StartQueued = false; PendingStarts.Remove(b); }
+            if (b.StartQueued) { b.StartQueued = false; S.PendingStarts.Remove(b); }
         }
         c.IsRemoved = true;
         if (c.IsAwake) c.OnDestroy();
     }
 
-    internal static void Reset()
-    {
-        foreach (var l in Lists) l.Clear();
-        PendingStarts.Clear();
-        DestroyQueue.Clear();
-        ComponentDestroyQueue.Clear();
-        DelayedDestroys.Clear();
-    }
-
-    internal static void DropDelayedDestroys() => DelayedDestroys.Clear();
+    internal static void DropDelayedDestroys() => S.DelayedDestroys.Clear();
 }

@@ -8,11 +8,27 @@ public static class Log
 {
     static readonly object Gate = new();
 
+    internal sealed class State
+    {
+        internal bool Enabled = true;
+        internal TextWriter Output = Console.Out;
+    }
+
+    static State S => EngineContext.Current.LogState;
+
     /// <summary>When false, <see cref="Info"/> lines are dropped.</summary>
-    public static bool Enabled { get; set; } = true;
+    public static bool Enabled
+    {
+        get => S.Enabled;
+        set => S.Enabled = value;
+    }
 
     /// <summary>Where lines go; standard output unless a host or test redirects it.</summary>
-    public static TextWriter Output { get; set; } = Console.Out;
+    public static TextWriter Output
+    {
+        get => S.Output;
+        set => S.Output = value;
+    }
 
     public static void Info(string message)
     {

@@ -6,25 +6,32 @@ namespace Gallop.Engine;
 /// </summary>
 public static class Random
 {
-    static System.Random _source = new(Environment.TickCount);
+    internal sealed class State
+    {
+        internal System.Random Source = new(Environment.TickCount);
+        internal int Seed;
+    }
 
-    public static int Seed { get; private set; }
+    static State S => EngineContext.Current.RandomState;
+
+    public static int Seed => S.Seed;
 
     public static void InitState(int seed)
     {
-        Seed = seed;
-        _source = new System.Random(seed);
+        var s = S;
+        s.Seed = seed;
+        s.Source = new System.Random(seed);
     }
 
     /// <summary>An integer in [min, max − 1]; min when max ≤ min.</summary>
-    public static int Range(int min, int max) => max <= min ? min : _source.Next(min, max);
+    public static int Range(int min, int max) => max <= min ? min : S.Source.Next(min, max);
 
     /// <summary>A decimal in [min, max], both ends included.</summary>
     public static float Range(float min, float max)
     {
         // 2^24 + 1 evenly spaced points so that both ends can come up.
         const int Steps = 1 << 24;
-        var t = _source.Next(Steps + 1) / (float)Steps;
+        var t = S.Source.Next(Steps + 1) / (float)Steps;
         return min + (max - min) * t;
     }
 

@@ -31,6 +31,9 @@ public sealed class Transform
     /// <summary>Counts every change of this node's own local pose (not its parents').</summary>
     public int Version { get; private set; }
 
+    /// <summary>Static colliders on this object in the physics world; while any, the world hears when the pose goes stale.</summary>
+    internal int PhysicsWatchers;
+
     public Transform GetChild(int index) => _children[index];
 
     public int GetSiblingIndex() => Parent is null ? 0 : Parent._children.IndexOf(this);
@@ -292,6 +295,7 @@ public sealed class Transform
     {
         if (_dirty) return;
         _dirty = true;
+        if (PhysicsWatchers > 0) PhysicsWorld.Existing?.StaticsMoved(this);
         foreach (var c in _children) c.Invalidate();
     }
 

@@ -16,5 +16,8 @@ public enum KeyCode
     Mouse0, Mouse1, Mouse2,
     JoystickButton0, JoystickButton1, JoystickButton2, JoystickButton3, JoystickButton4,
     JoystickButton5, JoystickButton6, JoystickButton7, JoystickButton8, JoystickButton9,
+    /// <summary>The gamepad's left and right triggers, read as buttons.</summary>
+    JoystickButton10, JoystickButton11,
+    JoystickDpadUp, JoystickDpadDown, JoystickDpadLeft, JoystickDpadRight,
     Count,
 }

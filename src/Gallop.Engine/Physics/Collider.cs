@@ -36,7 +36,7 @@ public abstract partial class Collider : Behaviour
     }
 
     /// <summary>The body this collider moves with, or null for a static collider.</summary>
-    public Rigidbody? AttachedRigidbody => SimOwner ?? GameObject.GetComponentInParent<Rigidbody>(true);
+    public Rigidbody? AttachedRigidbody => Proxy?.Owner ?? GameObject.GetComponentInParent<Rigidbody>(true);
 
     /// <summary>World-space bounds of the shape as the physics world last placed it.</summary>
     public (Vector3 Min, Vector3 Max) Bounds
@@ -44,8 +44,8 @@ public abstract partial class Collider : Behaviour
         get
         {
             PhysicsWorld.FlushIfAny();
-            if (SimShape is null) return (Transform.Position, Transform.Position);
-            var box = SimShape.WorldBoundingBox;
+            if (Proxy?.Shape is not { } shape) return (Transform.Position, Transform.Position);
+            var box = shape.WorldBoundingBox;
             return (box.Min.ToV(), box.Max.ToV());
         }
     }
@@ -62,8 +62,8 @@ public abstract partial class Collider : Behaviour
     /// <summary>A size, radius or flag changed: the shape is rebuilt before the next step or query.</summary>
     protected void ShapeChanged()
     {
-        SimShapeVersion++;
-        if (SimInWorld) PhysicsWorld.Existing?.MarkColliderDirty(this);
+        ShapeVersion++;
+        if (Proxy is { } proxy) PhysicsWorld.Existing?.MarkDirty(proxy);
     }
 
     /// <summary>Sets a checked length (radius, height) and rebuilds the shape when it changed.</summary>

@@ -18,28 +18,48 @@ public static partial class Physics
     /// <summary>Acceleration of every body that uses gravity, in units per second squared.</summary>
     public static Vector3 Gravity
     {
-        get => _gravity;
+        get => S.Gravity;
         set
         {
             if (!JitterMath.IsFinite(value)) throw new ArgumentException($"Gravity must be finite, got {value}.", nameof(value));
-            _gravity = value;
+            S.Gravity = value;
         }
     }
 
-    static Vector3 _gravity = DefaultGravity;
+    internal sealed class State
+    {
+        internal Vector3 Gravity = DefaultGravity;
+        internal bool QueriesHitTriggers = true;
+        internal bool AutoSyncTransforms = true;
+        internal bool ReuseCollisionCallbacks = true;
+    }
+
+    static State S => EngineContext.Current.PhysicsSettings;
 
     /// <summary>Whether queries that leave it to the global setting report trigger colliders.</summary>
-    public static bool QueriesHitTriggers { get; set; } = true;
+    public static bool QueriesHitTriggers
+    {
+        get => S.QueriesHitTriggers;
+        set => S.QueriesHitTriggers = value;
+    }
 
     /// <summary>Whether a query first hands moved transforms to the world (as a step does).</summary>
-    public static bool AutoSyncTransforms { get; set; } = true;
+    public static bool AutoSyncTransforms
+    {
+        get => S.AutoSyncTransforms;
+        set => S.AutoSyncTransforms = value;
+    }
 
     /// <summary>
     /// Whether collision calls receive <see cref="Collision"/> objects that the world uses again for
     /// later calls (no garbage per contact). Code that keeps one past its call keeps a
     /// <see cref="Collision.Copy"/>; with this off every call gets objects of its own.
     /// </summary>
-    public static bool ReuseCollisionCallbacks { get; set; } = true;
+    public static bool ReuseCollisionCallbacks
+    {
+        get => S.ReuseCollisionCallbacks;
+        set => S.ReuseCollisionCallbacks = value;
+    }
 
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)

@@ -10,11 +10,15 @@ internal sealed partial class PhysicsWorld
 {
     enum EventKind { TriggerExit, CollisionExit, TriggerEnter, CollisionEnter }
 
-    /// <summary>Two colliders in touch; A was created before B. Owners are as they were when the pair was seen.</summary>
+    /// <summary>
+    /// Two colliders in touch; A was created before B. Owners and registration numbers are as they were
+    /// when the pair was seen (the colliders may have left the world since).
+    /// </summary>
     struct Pair
     {
         public Collider A, B;
         public Rigidbody? OwnerA, OwnerB;
+        public int IdA;
     }
 
     struct PhysicsEvent
@@ -33,13 +37,21 @@ internal sealed partial class PhysicsWorld
     readonly List<PhysicsEvent> _queuedEvents = new(64);
     bool _dispatching;
 
-    static long Key(Collider a, Collider b) =>
-        a.SimId < b.SimId ? ((long)a.SimId << 32) | (uint)b.SimId : ((long)b.SimId << 32) | (uint)a.SimId;
+    static long Key(ColliderProxy a, ColliderProxy b) =>
+        a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
 
-    static Pair MakePair(Collider a, Collider b)
+    /// <summary>Orders two proxies as their pair does: by the colliders' creation, then by registration.</summary>
+    static bool InPairOrder(ColliderProxy a, ColliderProxy b)
     {
-        if (b.Sequence < a.Sequence || (b.Sequence == a.Sequence && b.SimId < a.SimId)) (a, b) = (b, a);
-        return new Pair { A = a, B = b, OwnerA = a.SimOwner, OwnerB = b.SimOwner };
+        var sa = a.Collider.Sequence;
+        var sb = b.Collider.Sequence;
+        return sa < sb || (sa == sb && a.Id < b.Id);
+    }
+
+    static Pair MakePair(ColliderProxy a, ColliderProxy b)
+    {
+        if (!InPairOrder(a, b)) (a, b) = (b, a);
+        return new Pair { A = a.Collider, B = b.Collider, OwnerA = a.Owner, OwnerB = b.Owner, IdA = a.Id };
     }
 
     /// <summary>
@@ -51,11 +63,11 @@ internal sealed partial class PhysicsWorld
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
             if (proxyA is not IColliderShape sa || proxyB is not IColliderShape sb) return true;
-            var a = sa.Collider;
-            var b = sb.Collider;
-            if (!a.SimTrigger && !b.SimTrigger) return true;
+            var a = sa.Collider.Proxy!;
+            var b = sb.Collider.Proxy!;
+            if (!a.Trigger && !b.Trigger) return true;
             // A trigger pair counts when at least one side has a body, and never within one body.
-            if (a.SimOwner == b.SimOwner) return false;
+            if (a.Owner == b.Owner) return false;
             var shapeA = (RigidBodyShape)proxyA;
             var shapeB = (RigidBodyShape)proxyB;
             var bodyA = shapeA.RigidBody;
@@ -80,28 +92,28 @@ internal sealed partial class PhysicsWorld
         foreach (ref var cd in _world.RawData.ActiveContacts)
         {
             if ((cd.UsageMask & ContactData.MaskContactAll) == 0) continue;
-            if (!_byShapeId.TryGetValue(cd.Key.Key1, out var c1) || !_byShapeId.TryGetValue(cd.Key.Key2, out var c2)) continue;
-            var o1 = c1.SimOwner;
-            var o2 = c2.SimOwner;
+            if (!_byShapeId.TryGetValue(cd.Key.Key1, out var p1) || !_byShapeId.TryGetValue(cd.Key.Key2, out var p2)) continue;
+            var o1 = p1.Owner;
+            var o2 = p2.Owner;
             if (o1 == o2 || !((o1?.SimIsDynamic ?? false) || (o2?.SimIsDynamic ?? false))) continue;
-            var key = Key(c1, c2);
-            var pair = MakePair(c1, c2);
+            var key = Key(p1, p2);
+            if (!InPairOrder(p1, p2)) (p1, p2) = (p2, p1);
+            var pair = MakePair(p1, p2);
             _collisionsNow[key] = pair;
             if (_collisions.ContainsKey(key)) continue;
             _events.Add(new PhysicsEvent
             {
                 Kind = EventKind.CollisionEnter,
                 Pair = pair,
-                ForA = Describe(ref cd, pair.A, pair.B, pair.OwnerA, pair.OwnerB),
-                ForB = Describe(ref cd, pair.B, pair.A, pair.OwnerB, pair.OwnerA),
+                ForA = Describe(ref cd, p1.Shape!, pair.A, pair.B, pair.OwnerA, pair.OwnerB),
+                ForB = Describe(ref cd, p2.Shape!, pair.B, pair.A, pair.OwnerB, pair.OwnerA),
             });
         }
     }
 
     /// <summary>A collision as <paramref name="self"/> sees it: normals point toward it.</summary>
-    Collision Describe(ref ContactData cd, Collider self, Collider other, Rigidbody? selfBody, Rigidbody? otherBody)
+    Collision Describe(ref ContactData cd, RigidBodyShape shape, Collider self, Collider other, Rigidbody? selfBody, Rigidbody? otherBody)
     {
-        var shape = self.SimShape!;
         var selfIsBody1 = shape.RigidBody.Handle.Equals(cd.Body1);
         var count = 0;
         for (var i = 0; i < 4; i++)
@@ -331,6 +343,6 @@ internal sealed partial class PhysicsWorld
         var a = x.Pair.A.Sequence.CompareTo(y.Pair.A.Sequence);
         if (a != 0) return a;
         var b = x.Pair.B.Sequence.CompareTo(y.Pair.B.Sequence);
-        return b != 0 ? b : x.Pair.A.SimId.CompareTo(y.Pair.A.SimId);
+        return b != 0 ? b : x.Pair.IdA.CompareTo(y.Pair.IdA);
     }
 }

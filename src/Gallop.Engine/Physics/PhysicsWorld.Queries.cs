@@ -38,8 +38,9 @@ internal sealed partial class PhysicsWorld
 
     bool Accepts(Collider c) =>
         (_queryMask & (1 << c.GameObject.Layer)) != 0
-        && (_queryTriggers || !c.SimTrigger)
-        && (_queryIgnore is null || c.SimOwner != _queryIgnore);
+        && c.Proxy is { } p
+        && (_queryTriggers || !p.Trigger)
+        && (_queryIgnore is null || p.Owner != _queryIgnore);
 
     internal bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction triggers,
         Rigidbody? ignore, out RaycastHit hit)
@@ -104,7 +105,7 @@ internal sealed partial class PhysicsWorld
     {
         if (Existing is not { } world) return position;
         world.BeginQuery(Physics.AllLayers, QueryTriggerInteraction.Collide, null);
-        if (collider.SimShape is not { } shape) return position;
+        if (collider.Proxy?.Shape is not { } shape) return position;
         var body = shape.RigidBody;
         var point = SupportPrimitives.CreatePoint();
         var p = position.ToJ();

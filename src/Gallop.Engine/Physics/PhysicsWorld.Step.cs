@@ -1,4 +1,6 @@
 using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
 namespace Gallop.Engine;
@@ -37,7 +39,7 @@ internal sealed partial class PhysicsWorld
         {
             for (var i = 0; i < _wheels.Count; i++)
             {
-                var owner = _wheels[i].SimOwner;
+                var owner = _wheels[i].Proxy!.Owner;
                 if (owner is not null && owner.SimWheels[0] == _wheels[i]) WheelCollider.StepWheels(this, owner, dt);
             }
         }
@@ -54,44 +56,25 @@ internal sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Hands every pose the game changed since the last step to the world: bodies, static colliders and
-    /// colliders moved against their body. Queries call this too, so they see this frame's poses.
+    /// Hands every pose the game changed since the last step to the world: bodies, static colliders that
+    /// were moved and colliders moved against their body. Queries call this too, so they see this
+    /// frame's poses.
     /// </summary>
     internal void SyncTransforms()
     {
         if (_retryBodies.Count > 0 || _retryColliders.Count > 0)
         {
             foreach (var rb in _retryBodies) MarkBodyDirty(rb);
-            foreach (var c in _retryColliders)
-                if (c.SimInWorld) MarkColliderDirty(c);
+            foreach (var p in _retryColliders) MarkDirty(p);
             _retryBodies.Clear();
             _retryColliders.Clear();
         }
         for (var i = 0; i < _compoundChildren.Count; i++)
         {
-            var c = _compoundChildren[i];
-            if (c.SimOwner is { } owner && ChainVersion(c.Transform, owner.Transform) != c.SimChainVersion) MarkBodyDirty(owner);
+            var p = _compoundChildren[i];
+            if (p.Owner is { } owner && ChainVersion(p.Collider.Transform, owner.Transform) != p.ChainVersion) MarkBodyDirty(owner);
         }
-        for (var i = 0; i < _staticColliders.Count; i++)
-        {
-            var c = _staticColliders[i];
-            var t = c.Transform;
-            var version = ChainVersion(t, null);
-            if (version == c.SimChainVersion) continue;
-            c.SimChainVersion = version;
-            if (JitterMath.Abs(t.LossyScale) != c.SimScale)
-            {
-                MarkColliderDirty(c);
-                continue;
-            }
-            var pos = t.Position;
-            var rot = t.Rotation;
-            if (!JitterMath.IsFinite(rot)) continue;
-            var body = c.SimStaticBody!;
-            // One update of the broad phase for both: the orientation setter reads the new position.
-            body.Data.Position = pos.ToJ();
-            body.Orientation = rot.ToJ();
-        }
+        if (_movedStatics.Count > 0) PlaceMovedStatics();
         Flush();
         for (var i = 0; i < _bodies.Count; i++)
         {
@@ -102,23 +85,84 @@ internal sealed partial class PhysicsWorld
         if (_placed.Count > 0) RefreshBounds();
     }
 
+    /// <summary>Places the static shapes whose transforms changed; a new scale rebuilds the shape.</summary>
+    void PlaceMovedStatics()
+    {
+        for (var i = 0; i < _movedStatics.Count; i++)
+        {
+            var p = _movedStatics[i];
+            p.Moved = false;
+            if (p.StaticBody is not { } body) continue;
+            var t = p.Collider.Transform;
+            if (JitterMath.Abs(t.LossyScale) != p.Scale)
+            {
+                MarkDirty(p);
+                continue;
+            }
+            // Reading the pose also lets the transform report its next change.
+            var pos = t.Position;
+            var rot = t.Rotation;
+            if (!JitterMath.IsFinite(rot) || (pos == p.Position && rot == p.Rotation)) continue;
+            p.Position = pos;
+            p.Rotation = rot;
+            // One update of the broad phase for both: the orientation setter reads the new position.
+            body.Data.Position = pos.ToJ();
+            body.Orientation = rot.ToJ();
+        }
+        _movedStatics.Clear();
+    }
+
     /// <summary>Bodies whose position was written this sync without updating the broad phase yet.</summary>
     readonly List<Rigidbody> _placed = new();
     JVector[] _placedVelocities = new JVector[64];
 
     /// <summary>
-    /// The fastest placement the broad phase plans ahead for, in units per second: a body the game
-    /// moves by placement gets room in the tree for about a tenth of a second of such motion.
+    /// The fastest placement the broad phase plans ahead for, in units per second.
     /// </summary>
     const float MaxPlacementSpeed = 30f;
 
     /// <summary>
-    /// Brings the broad phase up to date for the bodies placed this sync, in one pass: only shapes
-    /// that left their room in the tree are moved in it. The tree sizes that room by each body's
-    /// velocity; bodies the game moves by placement lend it their placement speed for the pass, so
-    /// that a car driven forward keeps its place in the tree for several steps instead of one.
+    /// How many times its placement speed a placed body lends the tree: Jitter makes room for a tenth
+    /// of a second of a body's velocity, so a body the game moves by placement gets room for about
+    /// <see cref="PlacementLookAhead"/> tenths of a second of such motion, and is moved in the tree
+    /// that much less often (each move costs two tree searches).
+    /// </summary>
+    const float PlacementLookAhead = 4f;
+
+    /// <summary>
+    /// Brings the broad phase up to date for the bodies placed this sync. While every placed shape stays
+    /// within its room in the tree, the pairs the tree keeps still hold and nothing more is done: the
+    /// world's own pass after the step is the only one. When one has left its room, one pass moves
+    /// such shapes in the tree before the step; the tree sizes a moved shape's new room by its body's
+    /// velocity, and each placed body lends it its placement speed (times <see cref="PlacementLookAhead"/>),
+    /// so that a car driven forward keeps its place for many steps.
     /// </summary>
     void RefreshBounds()
+    {
+        var tree = _world.DynamicTree;
+        var outside = false;
+        for (var i = 0; i < _placed.Count && !outside; i++)
+        {
+            var shapes = _placed[i].SimBody!.Shapes;
+            for (var s = 0; s < shapes.Count; s++)
+            {
+                var shape = shapes[s];
+                shape.UpdateWorldBoundingBox(_lastDt);
+                if (!InItsRoom(tree, shape)) outside = true;
+            }
+        }
+        if (outside) MoveInTree(tree);
+        _placed.Clear();
+    }
+
+    /// <summary>Whether the shape's bounds lie within the room the tree keeps for it.</summary>
+    static bool InItsRoom(DynamicTree tree, RigidBodyShape shape)
+    {
+        var box = shape.WorldBoundingBox;
+        return tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(box);
+    }
+
+    void MoveInTree(DynamicTree tree)
     {
         if (_placedVelocities.Length < _placed.Count) _placedVelocities = new JVector[Math.Max(_placed.Count, _placedVelocities.Length * 2)];
         for (var i = 0; i < _placed.Count; i++)
@@ -128,16 +172,15 @@ internal sealed partial class PhysicsWorld
             _placedVelocities[i] = data.Velocity;
             var speed = rb.SimPlacement.Length();
             var placement = speed > MaxPlacementSpeed ? rb.SimPlacement * (MaxPlacementSpeed / speed) : rb.SimPlacement;
-            data.Velocity += placement.ToJ();
+            data.Velocity += (placement * PlacementLookAhead).ToJ();
         }
         try
         {
-            _world.DynamicTree.Update(false, _lastDt);
+            tree.Update(false, _lastDt);
         }
         finally
         {
             for (var i = 0; i < _placed.Count; i++) _placed[i].SimBody!.Data.Velocity = _placedVelocities[i];
-            _placed.Clear();
         }
     }
 
@@ -145,7 +188,7 @@ internal sealed partial class PhysicsWorld
     /// Places the physics body where the transform is (its origin at the centre of mass). A move
     /// without a turn may leave the broad phase to <see cref="RefreshBounds"/> (<paramref name="deferBounds"/>):
     /// Jitter's position setter rebuilds the body's place in the tree at once, which costs more than
-    /// the rest of a step for a car moved every step.
+    /// the rest of a step for a car moved every step, where the body mostly stays within its room.
     /// </summary>
     void WritePose(Rigidbody rb, bool deferBounds = false)
     {

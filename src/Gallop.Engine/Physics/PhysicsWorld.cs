@@ -13,17 +13,20 @@ namespace Gallop.Engine;
 /// </summary>
 internal sealed partial class PhysicsWorld : IEngineSystem
 {
-    static PhysicsWorld? _instance;
-
     readonly World _world = new();
     readonly List<Rigidbody> _bodies = new();
-    readonly List<Collider> _staticColliders = new();
+    /// <summary>The proxy of every collider in the world.</summary>
+    readonly List<ColliderProxy> _inWorld = new(256);
+    /// <summary>Proxies of colliders that left the world, for the next ones to join.</summary>
+    readonly Stack<ColliderProxy> _freeProxies = new(64);
+    /// <summary>Static colliders whose transform, or one above it, changed since the last sync.</summary>
+    readonly List<ColliderProxy> _movedStatics = new(64);
     /// <summary>Colliders on a body's descendants; their offset from the body is watched.</summary>
-    readonly List<Collider> _compoundChildren = new();
+    readonly List<ColliderProxy> _compoundChildren = new();
     readonly List<WheelCollider> _wheels = new();
-    readonly List<Collider> _dirtyColliders = new();
+    readonly List<ColliderProxy> _dirtyColliders = new();
     readonly List<Rigidbody> _dirtyBodies = new();
-    readonly Dictionary<ulong, Collider> _byShapeId = new();
+    readonly Dictionary<ulong, ColliderProxy> _byShapeId = new();
     readonly List<Collider> _scratchColliders = new();
     int _nextId;
     float _lastDt;
@@ -45,18 +48,20 @@ internal sealed partial class PhysicsWorld : IEngineSystem
     {
         get
         {
-            if (_instance is null)
+            var context = EngineContext.Current;
+            if (context.PhysicsWorld is null)
             {
-                _instance = new PhysicsWorld();
-                GameLoop.AddSystem(_instance);
+                context.PhysicsWorld = new PhysicsWorld();
+                GameLoop.AddSystem(context.PhysicsWorld);
             }
-            return _instance;
+            return context.PhysicsWorld;
         }
     }
 
-    internal static PhysicsWorld? Existing => _instance;
+    /// <summary>The current engine context's world, if it has made one.</summary>
+    internal static PhysicsWorld? Existing => EngineContext.Current.PhysicsWorld;
 
-    internal static void FlushIfAny() => _instance?.Flush();
+    internal static void FlushIfAny() => Existing?.Flush();
 
     internal World Jitter => _world;
 
@@ -70,10 +75,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem
         WritePose(rb);
         MarkBodyDirty(rb);
         // Colliders below may have belonged to the static world or to a body further up.
-        rb.GameObject.GetComponentsInChildren(_scratchColliders, true);
-        foreach (var c in _scratchColliders)
-            if (c.SimInWorld) MarkColliderDirty(c);
-        _scratchColliders.Clear();
+        MarkBelowDirty(rb.Transform);
     }
 
     internal void RemoveBody(Rigidbody rb)
@@ -82,43 +84,57 @@ internal sealed partial class PhysicsWorld : IEngineSystem
         _world.Remove(body);
         rb.SimBody = null;
         _bodies.Remove(rb);
-        foreach (var c in rb.SimColliders)
+        foreach (var p in rb.SimColliders)
         {
-            ForgetShape(c);
-            c.SimOwner = null;
-            _compoundChildren.Remove(c);
-            if (c.SimInWorld) MarkColliderDirty(c);
+            ForgetShape(p);
+            p.Owner = null;
+            _compoundChildren.Remove(p);
+            MarkDirty(p);
         }
         rb.SimColliders.Clear();
         foreach (var w in rb.SimWheels)
         {
-            w.SimOwner = null;
-            if (w.SimInWorld) MarkColliderDirty(w);
+            if (w.Proxy is not { } p) continue;
+            p.Owner = null;
+            MarkDirty(p);
         }
         rb.SimWheels.Clear();
     }
 
     internal void AddCollider(Collider c)
     {
-        if (c.SimInWorld) return;
-        c.SimInWorld = true;
-        c.SimId = ++_nextId;
-        MarkColliderDirty(c);
+        if (c.Proxy is not null) return;
+        if (!_freeProxies.TryPop(out var p)) p = new ColliderProxy();
+        p.Collider = c;
+        p.Id = ++_nextId;
+        p.Index = _inWorld.Count;
+        _inWorld.Add(p);
+        c.Proxy = p;
+        MarkDirty(p);
     }
 
     internal void RemoveCollider(Collider c)
     {
-        if (!c.SimInWorld) return;
-        c.SimInWorld = false;
-        Unbind(c);
+        if (c.Proxy is not { } p) return;
+        Unbind(p);
         PurgePairs(c);
+        if (p.Dirty) _dirtyColliders.Remove(p);
+        if (p.Moved) _movedStatics.Remove(p);
+        _retryColliders.Remove(p);
+        var last = _inWorld[^1];
+        _inWorld[p.Index] = last;
+        last.Index = p.Index;
+        _inWorld.RemoveAt(_inWorld.Count - 1);
+        c.Proxy = null;
+        p.Clear();
+        _freeProxies.Push(p);
     }
 
-    internal void MarkColliderDirty(Collider c)
+    internal void MarkDirty(ColliderProxy p)
     {
-        if (c.SimDirty) return;
-        c.SimDirty = true;
-        _dirtyColliders.Add(c);
+        if (p.Dirty) return;
+        p.Dirty = true;
+        _dirtyColliders.Add(p);
     }
 
     internal void MarkBodyDirty(Rigidbody rb)
@@ -129,13 +145,33 @@ internal sealed partial class PhysicsWorld : IEngineSystem
     }
 
     /// <summary>A transform was moved under another parent: the colliders below may change owner.</summary>
-    internal void HierarchyChanged(Transform t)
+    internal void HierarchyChanged(Transform t) => MarkBelowDirty(t);
+
+    void MarkBelowDirty(Transform t)
     {
         t.GameObject.GetComponentsInChildren(_scratchColliders, true);
         foreach (var c in _scratchColliders)
-            if (c.SimInWorld) MarkColliderDirty(c);
+            if (c.Proxy is { } p) MarkDirty(p);
         _scratchColliders.Clear();
     }
+
+    /// <summary>
+    /// A transform that carries static colliders, or one above it, changed: their shapes are placed
+    /// again at the next sync. Static colliders nobody moves cost nothing per step.
+    /// </summary>
+    internal void StaticsMoved(Transform t)
+    {
+        var components = t.GameObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Collider { Proxy: { StaticBody: not null, Moved: false } p }) continue;
+            p.Moved = true;
+            _movedStatics.Add(p);
+        }
+    }
+
+    /// <summary>Static colliders waiting to be placed again at the next sync.</summary>
+    internal int MovedStaticCount => _movedStatics.Count;
 
     // ---- building ----
 
@@ -146,11 +182,10 @@ internal sealed partial class PhysicsWorld : IEngineSystem
         {
             for (var i = 0; i < _dirtyColliders.Count; i++)
             {
-                var c = _dirtyColliders[i];
-                c.SimDirty = false;
-                if (!c.SimInWorld) continue;
-                Unbind(c);
-                Bind(c);
+                var p = _dirtyColliders[i];
+                p.Dirty = false;
+                Unbind(p);
+                Bind(p);
             }
             _dirtyColliders.Clear();
         }
@@ -177,47 +212,49 @@ internal sealed partial class PhysicsWorld : IEngineSystem
         return null;
     }
 
-    void Bind(Collider c)
+    void Bind(ColliderProxy p)
     {
+        var c = p.Collider;
         var owner = FindOwner(c);
         if (c is WheelCollider wheel)
         {
             if (owner is null)
             {
-                if (!c.SimWarned) Log.Warning($"WheelCollider on '{c.GameObject.Name}' has no Rigidbody on it or above it; it does nothing.");
-                c.SimWarned = true;
+                c.WarnOnce($"WheelCollider on '{c.GameObject.Name}' has no Rigidbody on it or above it; it does nothing.");
                 return;
             }
-            wheel.SimOwner = owner;
+            p.Owner = owner;
             owner.SimWheels.Add(wheel);
             _wheels.Add(wheel);
             return;
         }
         if (owner is not null)
         {
-            c.SimOwner = owner;
-            owner.SimColliders.Add(c);
-            if (owner.GameObject != c.GameObject) _compoundChildren.Add(c);
-            if (!AttachTrigger(c, owner)) MarkBodyDirty(owner);
+            p.Owner = owner;
+            owner.SimColliders.Add(p);
+            if (owner.GameObject != c.GameObject) _compoundChildren.Add(p);
+            if (!AttachTrigger(p, owner)) MarkBodyDirty(owner);
         }
-        else BuildStatic(c);
+        else BuildStatic(p);
     }
 
     /// <summary>
     /// A trigger joining a built body adds no mass: its shape goes on as it is (its spare one when
     /// nothing changed since it left), without rebuilding the body.
     /// </summary>
-    bool AttachTrigger(Collider c, Rigidbody owner)
+    bool AttachTrigger(ColliderProxy p, Rigidbody owner)
     {
+        var c = p.Collider;
         if (!c.IsTrigger || owner.SimDirty || owner.SimBody is not { } body) return false;
         var ct = c.Transform;
         var bt = owner.Transform;
         var scale = JitterMath.Abs(ct.LossyScale);
         var chain = ChainVersion(ct, bt);
         RigidBodyShape shape;
-        if (c.SimSpare is { RigidBody: null } spare && c.SimSpareOwner == owner && c.SimSpareCom == owner.SimCom
-            && c.SimSpareChain == chain && c.SimSpareScale == scale && c.SimSpareVersion == c.SimShapeVersion)
-            shape = spare;
+        _spares.TryGetValue(c, out var spare);
+        if (spare.Shape is { RigidBody: null } kept && spare.Owner == owner && spare.Com == owner.SimCom
+            && spare.Chain == chain && spare.Scale == scale && spare.Version == c.ShapeVersion)
+            shape = kept;
         else
         {
             var bodyRot = bt.Rotation;
@@ -228,125 +265,104 @@ internal sealed partial class PhysicsWorld : IEngineSystem
             var turn = Quaternion.Normalize(inverse * ct.Rotation * axis);
             shape = Place(c, primitive, at - owner.SimCom, turn);
         }
-        c.SimSpare = null;
-        AddShape(c, body, shape);
-        c.SimScale = scale;
-        c.SimChainVersion = chain;
-        c.SimVolume = 0f;
+        TakeSpareShape(c, spare);
+        AddShape(p, body, shape);
+        p.Scale = scale;
+        p.ChainVersion = chain;
+        p.Volume = 0f;
         return true;
     }
 
-    /// <summary>Keeps a shape taken out of the world for the collider's return.</summary>
-    static void KeepSpare(Collider c, RigidBodyShape shape, Rigidbody? owner)
-    {
-        c.SimSpare = shape;
-        c.SimSpareOwner = owner;
-        c.SimSpareCom = owner?.SimCom ?? Vector3.Zero;
-        c.SimSpareChain = c.SimChainVersion;
-        c.SimSpareScale = c.SimScale;
-        c.SimSpareVersion = c.SimShapeVersion;
-    }
-
-    /// <summary>A destroyed collider's spare static body leaves the world.</summary>
-    internal void DropSpare(Collider c)
-    {
-        c.SimSpare = null;
-        c.SimSpareOwner = null;
-        if (c.SimSpareStatic is { } sb)
-        {
-            c.SimSpareStatic = null;
-            _spareStatics.Remove(c);
-            if (sb.IsValid) _world.Remove(sb);
-        }
-    }
-
-    /// <summary>Static colliders that are off, with their bodies kept in the world.</summary>
-    readonly HashSet<Collider> _spareStatics = new(64);
-
     /// <summary>Takes a collider's shape out of the world and off its owner.</summary>
-    void Unbind(Collider c)
+    void Unbind(ColliderProxy p)
     {
+        var c = p.Collider;
         if (c is WheelCollider wheel)
         {
-            wheel.SimOwner?.SimWheels.Remove(wheel);
-            wheel.SimOwner = null;
+            p.Owner?.SimWheels.Remove(wheel);
+            p.Owner = null;
             _wheels.Remove(wheel);
             return;
         }
-        if (c.SimStaticBody is { } sb)
+        if (p.StaticBody is { } sb)
         {
             // The body stays in the world, empty, for the collider's return (see DropSpare).
-            if (c.SimShape is { } shape && shape.RigidBody == sb)
+            if (p.Shape is { } shape && shape.RigidBody == sb)
             {
                 sb.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
-                KeepSpare(c, shape, null);
+                KeepSpareShape(p, shape, null);
             }
-            ForgetShape(c);
-            c.SimStaticBody = null;
-            c.SimSpareStatic = sb;
-            _spareStatics.Add(c);
-            _staticColliders.Remove(c);
+            ForgetShape(p);
+            p.StaticBody = null;
+            KeepSpareStatic(c, sb);
+            Watch(c.Transform, -1);
+            if (p.Moved)
+            {
+                p.Moved = false;
+                _movedStatics.Remove(p);
+            }
         }
-        else if (c.SimOwner is { } owner)
+        else if (p.Owner is { } owner)
         {
             var removed = false;
-            if (c.SimShape is { } shape && owner.SimBody is { } body && shape.RigidBody == body)
+            if (p.Shape is { } shape && owner.SimBody is { } body && shape.RigidBody == body)
             {
                 body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
-                KeepSpare(c, shape, owner);
+                KeepSpareShape(p, shape, owner);
                 removed = true;
             }
-            ForgetShape(c);
-            owner.SimColliders.Remove(c);
-            _compoundChildren.Remove(c);
+            ForgetShape(p);
+            owner.SimColliders.Remove(p);
+            _compoundChildren.Remove(p);
             // A trigger adds no mass: the rest of the body stays as built.
-            if (!(removed && c.SimTrigger && c.SimVolume == 0f && owner.SimColliders.Count > 0 && !owner.SimDirty)) MarkBodyDirty(owner);
+            if (!(removed && p.Trigger && p.Volume == 0f && owner.SimColliders.Count > 0 && !owner.SimDirty)) MarkBodyDirty(owner);
         }
-        c.SimOwner = null;
+        p.Owner = null;
     }
 
-    void ForgetShape(Collider c)
+    /// <summary>Counts the static colliders on the transform's object: moves of a watched transform reach <see cref="StaticsMoved"/>.</summary>
+    static void Watch(Transform t, int change) => t.PhysicsWatchers += change;
+
+    void ForgetShape(ColliderProxy p)
     {
-        if (c.SimShape is null) return;
-        _byShapeId.Remove(c.SimShape.ShapeId);
-        c.SimShape = null;
+        if (p.Shape is null) return;
+        _byShapeId.Remove(p.Shape.ShapeId);
+        p.Shape = null;
     }
 
-    void AddShape(Collider c, RigidBody body, RigidBodyShape shape)
+    void AddShape(ColliderProxy p, RigidBody body, RigidBodyShape shape)
     {
         body.AddShape(shape, MassInertiaUpdateMode.Preserve);
-        c.SimShape = shape;
-        c.SimTrigger = c.IsTrigger;
-        _byShapeId[shape.ShapeId] = c;
+        p.Shape = shape;
+        p.Trigger = p.Collider.IsTrigger;
+        _byShapeId[shape.ShapeId] = p;
     }
 
-    void BuildStatic(Collider c)
+    void BuildStatic(ColliderProxy p)
     {
+        var c = p.Collider;
         var t = c.Transform;
-        if (!JitterMath.IsFinite(t.Rotation))
+        var pos = t.Position;
+        var rot = t.Rotation;
+        if (!JitterMath.IsFinite(rot))
         {
             WarnBadPose(c);
-            _retryColliders.Add(c);
+            _retryColliders.Add(p);
             return;
         }
         var scale = JitterMath.Abs(t.LossyScale);
         RigidBodyShape shape;
-        if (c.SimSpare is { RigidBody: null } spare && c.SimSpareOwner is null && c.SimSpareScale == scale && c.SimSpareVersion == c.SimShapeVersion)
-            shape = spare;
+        _spares.TryGetValue(c, out var spare);
+        if (spare.Shape is { RigidBody: null } kept && spare.Owner is null && spare.Scale == scale && spare.Version == c.ShapeVersion)
+            shape = kept;
         else
         {
             var primitive = c.CreatePrimitive(scale, out var axis);
             if (primitive is null) return;
             shape = Place(c, primitive, c.Center * scale, axis);
         }
-        c.SimSpare = null;
         RigidBody body;
-        if (c.SimSpareStatic is { IsValid: true } kept && kept.World == _world)
-        {
-            body = kept;
-            c.SimSpareStatic = null;
-            _spareStatics.Remove(c);
-        }
+        if (spare.StaticBody is { IsValid: true } keptBody && keptBody.World == _world) body = keptBody;
         else
         {
             body = _world.CreateRigidBody();
@@ -354,14 +370,16 @@ internal sealed partial class PhysicsWorld : IEngineSystem
             body.MotionType = MotionType.Static;
             body.Tag = c;
         }
+        _spares.Remove(c);
         // Placed before the shape goes on: the shape enters the broad phase where it is.
-        body.Data.Position = t.Position.ToJ();
-        body.Orientation = t.Rotation.ToJ();
-        AddShape(c, body, shape);
-        c.SimStaticBody = body;
-        c.SimScale = scale;
-        c.SimChainVersion = ChainVersion(t, null);
-        _staticColliders.Add(c);
+        body.Data.Position = pos.ToJ();
+        body.Orientation = rot.ToJ();
+        AddShape(p, body, shape);
+        p.StaticBody = body;
+        p.Scale = scale;
+        p.Position = pos;
+        p.Rotation = rot;
+        Watch(t, +1);
     }
 
     /// <summary>The primitive itself when it sits at the body's origin unturned, else a placed copy.</summary>
@@ -384,7 +402,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem
     void RebuildBody(Rigidbody rb)
     {
         var body = rb.SimBody!;
-        foreach (var c in rb.SimColliders) ForgetShape(c);
+        foreach (var p in rb.SimColliders) ForgetShape(p);
         body.ClearShapes(MassInertiaUpdateMode.Preserve);
 
         var bt = rb.Transform;
@@ -395,7 +413,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem
         {
             // Built again once the game gives the transforms usable values.
             _retryBodies.Add(rb);
-            foreach (var c in rb.SimColliders) WarnBadPose(c);
+            foreach (var p in rb.SimColliders) WarnBadPose(p.Collider);
             return;
         }
 
@@ -406,7 +424,8 @@ internal sealed partial class PhysicsWorld : IEngineSystem
         var volume = 0f;
         for (var i = 0; i < count; i++)
         {
-            var c = rb.SimColliders[i];
+            var p = rb.SimColliders[i];
+            var c = p.Collider;
             var ct = c.Transform;
             var scale = JitterMath.Abs(ct.LossyScale);
             var primitive = c.CreatePrimitive(scale, out var axis)!;
@@ -415,12 +434,12 @@ internal sealed partial class PhysicsWorld : IEngineSystem
             _scratchPrimitives[i] = primitive;
             _scratchAt[i] = at;
             _scratchTurn[i] = turn;
-            c.SimScale = scale;
-            c.SimChainVersion = ChainVersion(ct, bt);
+            p.Scale = scale;
+            p.ChainVersion = ChainVersion(ct, bt);
             primitive.CalculateMassInertia(out _, out _, out var v);
-            c.SimVolume = c.IsTrigger ? 0f : v;
-            weighted += at * c.SimVolume;
-            volume += c.SimVolume;
+            p.Volume = c.IsTrigger ? 0f : v;
+            weighted += at * p.Volume;
+            volume += p.Volume;
         }
         var com = rb.SimCenterOfMassSet ? rb.SimCenterOfMassSetting : volume > 0f ? weighted / volume : Vector3.Zero;
         rb.SimCom = com;
@@ -429,12 +448,12 @@ internal sealed partial class PhysicsWorld : IEngineSystem
         var inertia = JSymmetricMatrix.Zero;
         for (var i = 0; i < count; i++)
         {
-            var c = rb.SimColliders[i];
+            var p = rb.SimColliders[i];
             var offset = _scratchAt[i] - com;
             var primitive = _scratchPrimitives[i]!;
-            var shape = Place(c, primitive, offset, _scratchTurn[i]);
-            AddShape(c, body, shape);
-            if (c.SimVolume <= 0f) continue;
+            var shape = Place(p.Collider, primitive, offset, _scratchTurn[i]);
+            AddShape(p, body, shape);
+            if (p.Volume <= 0f) continue;
             primitive.CalculateMassInertia(out var local, out _, out var v);
             var r = JitterMath.RotationMatrix(_scratchTurn[i]);
             var turned = JSymmetricMatrix.Transform(local, r);
@@ -461,21 +480,17 @@ internal sealed partial class PhysicsWorld : IEngineSystem
 
     static bool AllFinite(Rigidbody rb)
     {
-        foreach (var c in rb.SimColliders)
-            if (!JitterMath.IsFinite(c.Transform.Rotation)) return false;
+        foreach (var p in rb.SimColliders)
+            if (!JitterMath.IsFinite(p.Collider.Transform.Rotation)) return false;
         return true;
     }
 
-    static void WarnBadPose(Collider c)
-    {
-        if (c.SimWarned) return;
-        c.SimWarned = true;
-        Log.Warning($"{c.GetType().Name} on '{c.GameObject.Name}' has a rotation that is not finite; it stays out of the world until it has one.");
-    }
+    static void WarnBadPose(Collider c) =>
+        c.WarnOnce($"{c.GetType().Name} on '{c.GameObject.Name}' has a rotation that is not finite; it stays out of the world until it has one.");
 
     /// <summary>Shapes that could not be built this step (a transform without a usable rotation).</summary>
     readonly List<Rigidbody> _retryBodies = new();
-    readonly List<Collider> _retryColliders = new();
+    readonly List<ColliderProxy> _retryColliders = new();
 
     RigidBodyShape?[] _scratchPrimitives = new RigidBodyShape?[8];
     Vector3[] _scratchAt = new Vector3[8];
@@ -510,21 +525,24 @@ internal sealed partial class PhysicsWorld : IEngineSystem
     {
         foreach (var rb in _bodies)
         {
-            foreach (var c in rb.SimColliders) Detach(c);
-            foreach (var w in rb.SimWheels) Detach(w);
             rb.SimBody = null;
             rb.SimColliders.Clear();
             rb.SimWheels.Clear();
             rb.SimDirty = false;
         }
-        foreach (var c in _staticColliders) Detach(c);
-        foreach (var c in _dirtyColliders) Detach(c);
-        foreach (var c in _spareStatics) Detach(c);
-        _spareStatics.Clear();
+        foreach (var p in _inWorld)
+        {
+            if (p.StaticBody is not null) Watch(p.Collider.Transform, -1);
+            p.Collider.Proxy = null;
+            p.Clear();
+            _freeProxies.Push(p);
+        }
+        _inWorld.Clear();
+        _spares.Clear();
         _world.Clear();
         PairSetSizing.Apply(_world.DynamicTree);
         _bodies.Clear();
-        _staticColliders.Clear();
+        _movedStatics.Clear();
         _compoundChildren.Clear();
         _wheels.Clear();
         _dirtyColliders.Clear();
@@ -536,16 +554,5 @@ internal sealed partial class PhysicsWorld : IEngineSystem
         Physics.ResetSettings();
         _gravity = Physics.Gravity;
         _world.Gravity = _gravity.ToJ();
-
-        static void Detach(Collider c)
-        {
-            c.SimInWorld = c.SimDirty = false;
-            c.SimShape = null;
-            c.SimOwner = null;
-            c.SimStaticBody = null;
-            c.SimSpare = null;
-            c.SimSpareOwner = null;
-            c.SimSpareStatic = null;
-        }
     }
 }

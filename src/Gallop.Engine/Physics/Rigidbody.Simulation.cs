@@ -10,7 +10,7 @@ public sealed partial class Rigidbody
     /// <summary>The physics body while this component is enabled on an active object.</summary>
     internal RigidBody? SimBody;
     /// <summary>Colliders (wheels excluded) whose shapes sit on this body.</summary>
-    internal readonly List<Collider> SimColliders = new();
+    internal readonly List<ColliderProxy> SimColliders = new();
     internal readonly List<WheelCollider> SimWheels = new();
     /// <summary>Centre of mass in the body's axes as last built.</summary>
     internal Vector3 SimCom;

@@ -59,7 +59,7 @@ public sealed partial class WheelCollider
         _groundDistance = ray.Distance;
         var point = ray.Point;
         var normal = ray.Normal.LengthSquared() > 0f ? ray.Normal : up;
-        _ground = ray.Collider?.SimOwner;
+        _ground = ray.Collider?.Proxy?.Owner;
         var relative = RelativeVelocity(rb, point);
 
         // Suspension: the wheel's share of the weight, the spring about the target position, the damper.

@@ -7,15 +7,36 @@ public static class Screen
     public const int NeverSleep = -1;
     public const int SystemSetting = -2;
 
-    public static int Width { get; private set; } = 1280;
-    public static int Height { get; private set; } = 720;
-    public static int SleepTimeout { get; set; } = SystemSetting;
-    public static bool FullScreen { get; set; }
+    internal sealed class State
+    {
+        internal int Width = 1280;
+        internal int Height = 720;
+        internal int SleepTimeout = SystemSetting;
+        internal bool FullScreen;
+    }
+
+    static State S => EngineContext.Current.ScreenState;
+
+    public static int Width => S.Width;
+    public static int Height => S.Height;
+
+    public static int SleepTimeout
+    {
+        get => S.SleepTimeout;
+        set => S.SleepTimeout = value;
+    }
+
+    public static bool FullScreen
+    {
+        get => S.FullScreen;
+        set => S.FullScreen = value;
+    }
 
     /// <summary>The host reports the window size each frame.</summary>
     public static void SetSize(int w, int h)
     {
-        Width = Math.Max(1, w);
-        Height = Math.Max(1, h);
+        var s = S;
+        s.Width = Math.Max(1, w);
+        s.Height = Math.Max(1, h);
     }
 }

@@ -6,7 +6,12 @@ namespace Gallop.Engine;
 /// </summary>
 public static class ScreenCapture
 {
-    static readonly Queue<(string FileName, int SuperSize)> Pending = new();
+    internal sealed class State
+    {
+        internal readonly Queue<(string FileName, int SuperSize)> Pending = new();
+    }
+
+    static Queue<(string FileName, int SuperSize)> Pending => EngineContext.Current.Captures.Pending;
 
     /// <summary>Asks for the next frame to be saved as <paramref name="fileName"/> (a plain name, no folders).</summary>
     public static void CaptureScreenshot(string fileName, int superSize = 1)
@@ -31,6 +36,4 @@ public static class ScreenCapture
     }
 
     public static int PendingCount => Pending.Count;
-
-    internal static void Reset() => Pending.Clear();
 }

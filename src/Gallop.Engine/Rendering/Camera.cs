@@ -8,7 +8,7 @@ namespace Gallop.Engine;
 /// </summary>
 public sealed class Camera : Behaviour
 {
-    static readonly List<Camera> ActiveList = new();
+    static List<Camera> ActiveList => EngineContext.Current.Cameras;
 
     public static IReadOnlyList<Camera> AllCameras => ActiveList;
 

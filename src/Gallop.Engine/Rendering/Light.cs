@@ -3,7 +3,8 @@ namespace Gallop.Engine;
 /// <summary>A directional light shining along its object's +z.</summary>
 public sealed class Light : Behaviour
 {
-    static readonly List<Light> ActiveList = new();
+    static List<Light> ActiveList => EngineContext.Current.Lights;
+
     public static IReadOnlyList<Light> AllLights => ActiveList;
 
     public Color Color { get; set; } = Color.White;

@@ -8,7 +8,11 @@ namespace Gallop.Engine;
 /// </summary>
 public sealed class Material
 {
+    static int _nextId;
     readonly HashSet<string> _keywords = new(StringComparer.Ordinal);
+
+    /// <summary>A number unique to this material, in creation order (draw lists group by it).</summary>
+    internal int Id { get; } = Interlocked.Increment(ref _nextId);
     readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
 
     public Material(string name, Color color)

@@ -8,6 +8,11 @@ namespace Gallop.Engine;
 /// </summary>
 public sealed class Mesh
 {
+    static int _nextId;
+
+    /// <summary>A number unique to this mesh, in creation order (draw lists group by it).</summary>
+    internal int Id { get; } = Interlocked.Increment(ref _nextId);
+
     public Mesh(string name, Vector3[] vertices, Vector3[] normals, Color[] colors, int[] indices, Vector2[]? uvs = null)
     {
         if (normals.Length != vertices.Length || colors.Length != vertices.Length)

@@ -3,21 +3,55 @@ namespace Gallop.Engine;
 /// <summary>Draws a mesh with a material at its object's transform.</summary>
 public sealed class MeshRenderer : Behaviour
 {
-    static readonly List<MeshRenderer> ActiveList = new();
+    static List<MeshRenderer> ActiveList => EngineContext.Current.MeshRenderers;
+    // Ids only order draws; one count for the process keeps them unique wherever a renderer is made.
+    static int _nextDrawId;
     Material? _shared;
     Material? _own;
+    Mesh? _mesh;
     int _slot = -1;
 
     /// <summary>Every enabled renderer on an active object (the host draws these).</summary>
     public static IReadOnlyList<MeshRenderer> Active => ActiveList;
 
-    public Mesh? Mesh { get; set; }
+    /// <summary>
+    /// Told when a renderer starts or stops drawing, or changes its mesh or material, so a host keeps its
+    /// sorted draw list without walking and sorting every renderer each frame.
+    /// </summary>
+    internal static IDrawListener? Listener
+    {
+        get => EngineContext.Current.DrawListener;
+        set => EngineContext.Current.DrawListener = value;
+    }
+
+    /// <summary>A number unique to this renderer, fixed for its life: the last tie-break of a draw order.</summary>
+    internal int DrawId { get; } = Interlocked.Increment(ref _nextDrawId);
+
+    /// <summary>Where the host's draw list filed this renderer (its sort key when it was added).</summary>
+    internal DrawKey FiledAs { get; set; }
+
+    public Mesh? Mesh
+    {
+        get => _mesh;
+        set
+        {
+            if (ReferenceEquals(_mesh, value)) return;
+            _mesh = value;
+            Changed();
+        }
+    }
 
     /// <summary>The material other renderers may share.</summary>
     public Material? SharedMaterial
     {
         get => _own ?? _shared;
-        set { _shared = value; _own = null; }
+        set
+        {
+            var before = _own ?? _shared;
+            _shared = value;
+            _own = null;
+            if (!ReferenceEquals(before, value)) Changed();
+        }
     }
 
     /// <summary>This renderer's own copy of its material, made on first use.</summary>
@@ -28,10 +62,16 @@ public sealed class MeshRenderer : Behaviour
             if (_own is null)
             {
                 _own = _shared is null ? new Material("Default", Color.White) : new Material(_shared);
+                Changed();
             }
             return _own;
         }
-        set { _own = value; }
+        set
+        {
+            var before = _own ?? _shared;
+            _own = value;
+            if (!ReferenceEquals(before, value)) Changed();
+        }
     }
 
     public bool CastShadows { get; set; } = true;
@@ -39,20 +79,53 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>Layer bit tests against a camera's culling mask use the object's layer.</summary>
     public int Layer => GameObject.Layer;
 
+    /// <summary>Whether this renderer is in the active list (enabled on an active object).</summary>
+    internal bool IsListed => _slot >= 0;
+
+    void Changed()
+    {
+        if (_slot >= 0) Listener?.RendererChanged(this);
+    }
+
     protected internal override void OnEnable()
     {
-        _slot = ActiveList.Count;
-        ActiveList.Add(this);
+        var active = ActiveList;
+        _slot = active.Count;
+        active.Add(this);
+        Listener?.RendererAdded(this);
     }
 
     protected internal override void OnDisable()
     {
         if (_slot < 0) return;
-        // Swap-remove keeps this O(1); draw order is not meaningful for opaque renderers.
-        var last = ActiveList[^1];
-        ActiveList[_slot] = last;
+        // Swap-remove keeps this O(1); the host keeps its own draw order.
+        var active = ActiveList;
+        var last = active[^1];
+        active[_slot] = last;
         last._slot = _slot;
-        ActiveList.RemoveAt(ActiveList.Count - 1);
+        active.RemoveAt(active.Count - 1);
         _slot = -1;
+        Listener?.RendererRemoved(this);
+    }
+}
+
+/// <summary>What a host's draw list hears from the renderers.</summary>
+internal interface IDrawListener
+{
+    void RendererAdded(MeshRenderer renderer);
+    void RendererRemoved(MeshRenderer renderer);
+    /// <summary>A listed renderer's mesh or material was replaced.</summary>
+    void RendererChanged(MeshRenderer renderer);
+}
+
+/// <summary>A renderer's place in a draw order: by material, then mesh, then the renderer itself.</summary>
+internal readonly record struct DrawKey(int Material, int Mesh, int Renderer) : IComparable<DrawKey>
+{
+    public int CompareTo(DrawKey other)
+    {
+        var c = Material.CompareTo(other.Material);
+        if (c != 0) return c;
+        c = Mesh.CompareTo(other.Mesh);
+        return c != 0 ? c : Renderer.CompareTo(other.Renderer);
     }
 }

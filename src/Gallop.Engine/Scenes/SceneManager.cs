@@ -7,24 +7,47 @@ namespace Gallop.Engine;
 /// </summary>
 public static class SceneManager
 {
-    sealed record Entry(string Name, Action<Scene> Build);
+    internal sealed record Entry(string Name, Action<Scene> Build);
 
-    static readonly List<Entry> Registry = new();
-    static Scene _active = new("(none)", -1) { IsLoaded = true };
-    static Scene? _building;
-    static int? _pending;
+    internal sealed class State
+    {
+        internal readonly List<Entry> Registry = new();
+        internal Scene Active = new("(none)", -1) { IsLoaded = true };
+        internal Scene? Building;
+        internal int? Pending;
+        internal Action<Scene>? SceneLoaded;
+        internal Action<Scene>? SceneUnloading;
+    }
+
+    static State S => EngineContext.Current.Scenes;
+    static List<Entry> Registry => S.Registry;
 
     /// <summary>Raised after a scene was built and woken.</summary>
-    public static event Action<Scene>? SceneLoaded;
+    public static event Action<Scene>? SceneLoaded
+    {
+        add => S.SceneLoaded += value;
+        remove => S.SceneLoaded -= value;
+    }
 
     /// <summary>Raised before a scene's objects are destroyed.</summary>
-    public static event Action<Scene>? SceneUnloading;
+    public static event Action<Scene>? SceneUnloading
+    {
+        add => S.SceneUnloading += value;
+        remove => S.SceneUnloading -= value;
+    }
 
-    public static Scene ActiveScene => _active;
-    public static Scene GetActiveScene() => _active;
+    public static Scene ActiveScene => S.Active;
+    public static Scene GetActiveScene() => S.Active;
     public static int SceneCountInBuildSettings => Registry.Count;
 
-    internal static Scene SceneForNewObjects => _building ?? _active;
+    internal static Scene SceneForNewObjects
+    {
+        get
+        {
+            var s = S;
+            return s.Building ?? s.Active;
+        }
+    }
 
     /// <summary>Adds a scene whose content <paramref name="build"/> creates; returns its build index.</summary>
     public static int Register(string name, Action<Scene> build)
@@ -53,23 +76,24 @@ public static class SceneManager
     {
         var index = IndexOf(name);
         if (index < 0) throw new ArgumentException($"No scene named '{name}' is registered.", nameof(name));
-        _pending = index;
+        S.Pending = index;
     }
 
     public static void LoadScene(int buildIndex)
     {
         if (buildIndex < 0 || buildIndex >= Registry.Count)
             throw new ArgumentOutOfRangeException(nameof(buildIndex), buildIndex, $"No scene has build index {buildIndex}.");
-        _pending = buildIndex;
+        S.Pending = buildIndex;
     }
 
-    public static bool LoadPending => _pending.HasValue;
+    public static bool LoadPending => S.Pending.HasValue;
 
     /// <summary>Carries out a pending load (the game loop calls this at the end of a frame).</summary>
     internal static void ApplyPendingLoad()
     {
-        if (_pending is not { } index) return;
-        _pending = null;
+        var s = S;
+        if (s.Pending is not { } index) return;
+        s.Pending = null;
         LoadNow(index);
     }
 
@@ -78,18 +102,19 @@ public static class SceneManager
     {
         var index = IndexOf(name);
         if (index < 0) throw new ArgumentException($"No scene named '{name}' is registered.", nameof(name));
-        _pending = null;
+        S.Pending = null;
         LoadNow(index);
     }
 
     static void LoadNow(int index)
     {
-        Unload(_active);
-        var entry = Registry[index];
+        var s = S;
+        Unload(s.Active);
+        var entry = s.Registry[index];
         var scene = new Scene(entry.Name, index);
-        _active = scene;
+        s.Active = scene;
         Time.MarkLevelLoaded();
-        _building = scene;
+        s.Building = scene;
         try
         {
             using (Construction.Begin())
@@ -97,16 +122,16 @@ public static class SceneManager
         }
         finally
         {
-            _building = null;
+            s.Building = null;
         }
         scene.IsLoaded = true;
-        SceneLoaded?.Invoke(scene);
+        s.SceneLoaded?.Invoke(scene);
     }
 
     static void Unload(Scene scene)
     {
         if (!scene.IsLoaded) return;
-        SceneUnloading?.Invoke(scene);
+        S.SceneUnloading?.Invoke(scene);
         // Disable everything first, then destroy: OnDestroy never sees a half-enabled scene.
         foreach (var go in scene.GetRootGameObjects())
             if (go.ActiveSelf) go.SetActive(false);
@@ -122,23 +147,13 @@ public static class SceneManager
         scene.IsLoaded = false;
     }
 
-    /// <summary>Forgets every scene and starts from an empty one (tests).</summary>
-    internal static void Reset()
-    {
-        Registry.Clear();
-        _pending = null;
-        _building = null;
-        _active = new Scene("(none)", -1) { IsLoaded = true };
-        SceneLoaded = null;
-        SceneUnloading = null;
-    }
-
     /// <summary>An empty scene, active at once, for tests and tools that build objects by hand.</summary>
     internal static Scene CreateEmptyActive(string name = "Test")
     {
-        Unload(_active);
-        _active = new Scene(name, -1) { IsLoaded = true };
+        var s = S;
+        Unload(s.Active);
+        s.Active = new Scene(name, -1) { IsLoaded = true };
         Time.MarkLevelLoaded();
-        return _active;
+        return s.Active;
     }
 }

@@ -8,10 +8,15 @@ namespace Gallop.Engine;
 /// </summary>
 internal static class Routines
 {
-    static readonly List<Routine> Active = new();
-    static int _running;
+    internal sealed class State
+    {
+        internal readonly List<Routine> Active = new();
+        internal int Running;
+    }
 
-    public static int Count => Active.Count;
+    static State S => EngineContext.Current.Routines;
+
+    public static int Count => S.Active.Count;
 
     public static Routine Start(Behaviour owner, IEnumerator body, string? name)
     {
@@ -22,7 +27,7 @@ internal static class Routines
             routine.IsFinished = true;
             return routine;
         }
-        Active.Add(routine);
+        S.Active.Add(routine);
         Step(routine); // runs up to the first yield inside the call
         return routine;
     }
@@ -30,19 +35,20 @@ internal static class Routines
     public static void Stop(Routine routine)
     {
         routine.IsFinished = true;
-        if (_running == 0) Active.Remove(routine);
+        var s = S;
+        if (s.Running == 0) s.Active.Remove(routine);
     }
 
     public static void StopByName(Behaviour owner, string name)
     {
-        foreach (var r in Active)
+        foreach (var r in S.Active)
             if (r.Owner == owner && r.Name == name) r.IsFinished = true;
         Compact();
     }
 
     public static void StopAll(Behaviour owner)
     {
-        foreach (var r in Active)
+        foreach (var r in S.Active)
             if (r.Owner == owner) r.IsFinished = true;
         Compact();
     }
@@ -54,15 +60,16 @@ internal static class Routines
 
     static void Run(bool endOfFrame)
     {
-        _running++;
-        var count = Active.Count;
+        var s = S;
+        s.Running++;
+        var count = s.Active.Count;
         for (var i = 0; i < count; i++)
         {
-            var r = Active[i];
+            var r = s.Active[i];
             if (r.IsFinished || !IsDue(r, endOfFrame)) continue;
             Step(r);
         }
-        _running--;
+        s.Running--;
         Compact();
     }
 
@@ -80,7 +87,8 @@ internal static class Routines
 
     static void Step(Routine r)
     {
-        _running++;
+        var s = S;
+        s.Running++;
         try
         {
             while (!r.IsFinished)
@@ -128,18 +136,20 @@ internal static class Routines
         }
         finally
         {
-            _running--;
+            s.Running--;
         }
     }
 
     static void Compact()
     {
-        if (_running == 0) Active.RemoveAll(static r => r.IsFinished);
+        var s = S;
+        if (s.Running == 0) s.Active.RemoveAll(static r => r.IsFinished);
     }
 
     public static void Clear()
     {
-        foreach (var r in Active) r.IsFinished = true;
-        Active.Clear();
+        var s = S;
+        foreach (var r in s.Active) r.IsFinished = true;
+        s.Active.Clear();
     }
 }

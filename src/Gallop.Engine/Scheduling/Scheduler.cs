@@ -7,7 +7,7 @@ namespace Gallop.Engine;
 /// </summary>
 internal static class Scheduler
 {
-    struct Entry
+    internal struct Entry
     {
         public Behaviour Owner;
         public string Name;
@@ -18,42 +18,50 @@ internal static class Scheduler
         public bool Cancelled;
     }
 
-    // Room for every car waiting on a delayed call at once, so that the list does not grow while a level runs.
-    static readonly List<Entry> Entries = new(256);
-    static long _order;
-    static int _running;
+    internal sealed class State
+    {
+        // Room for every car waiting on a delayed call at once, so that the list does not grow while a level runs.
+        internal readonly List<Entry> Entries = new(256);
+        internal long Order;
+        internal int Running;
+        internal long LastOrderAtStart;
+    }
 
-    public static int Count => Entries.Count;
+    static State S => EngineContext.Current.Scheduler;
+
+    public static int Count => S.Entries.Count;
 
     public static void Schedule(Behaviour owner, string name, float delay, float repeat)
     {
         if (owner.IsRemoved) return;
         var call = MethodCache.NamedCall(owner, name);
-        Entries.Add(new Entry
+        var s = S;
+        s.Entries.Add(new Entry
         {
             Owner = owner,
             Name = name,
             Call = call,
             Due = Time.TimeAsDouble + MathF.Max(0f, delay),
             Repeat = repeat,
-            Order = ++_order,
+            Order = ++s.Order,
         });
     }
 
     public static void Cancel(Behaviour owner, string? name)
     {
-        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Entries);
+        var s = S;
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(s.Entries);
         for (var i = 0; i < span.Length; i++)
         {
             ref var e = ref span[i];
             if (e.Owner == owner && (name is null || e.Name == name)) e.Cancelled = true;
         }
-        if (_running == 0) Entries.RemoveAll(static e => e.Cancelled);
+        if (s.Running == 0) s.Entries.RemoveAll(static e => e.Cancelled);
     }
 
     public static bool IsPending(Behaviour owner, string? name)
     {
-        foreach (var e in Entries)
+        foreach (var e in S.Entries)
             if (!e.Cancelled && e.Owner == owner && (name is null || e.Name == name)) return true;
         return false;
     }
@@ -62,32 +70,34 @@ internal static class Scheduler
     public static void RunDue()
     {
         var now = Time.TimeAsDouble;
-        _lastOrderAtStart = _order; // calls scheduled by these calls wait for the next frame
-        _running++;
+        var s = S;
+        var entries = s.Entries;
+        s.LastOrderAtStart = s.Order; // calls scheduled by these calls wait for the next frame
+        s.Running++;
         try
         {
             while (true)
             {
                 // Pick the earliest due entry; a call scheduled with no delay waits for the next frame.
                 var best = -1;
-                for (var i = 0; i < Entries.Count; i++)
+                for (var i = 0; i < entries.Count; i++)
                 {
-                    var e = Entries[i];
-                    if (e.Cancelled || e.Due > now || e.Order > _lastOrderAtStart) continue;
-                    if (best < 0 || e.Due < Entries[best].Due || (e.Due == Entries[best].Due && e.Order < Entries[best].Order))
+                    var e = entries[i];
+                    if (e.Cancelled || e.Due > now || e.Order > s.LastOrderAtStart) continue;
+                    if (best < 0 || e.Due < entries[best].Due || (e.Due == entries[best].Due && e.Order < entries[best].Order))
                         best = i;
                 }
                 if (best < 0) break;
-                var entry = Entries[best];
+                var entry = entries[best];
                 if (entry.Repeat > 0f)
                 {
-                    var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Entries);
+                    var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(entries);
                     span[best].Due += entry.Repeat;
-                    span[best].Order = ++_order;
+                    span[best].Order = ++s.Order;
                 }
                 else
                 {
-                    var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Entries);
+                    var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(entries);
                     span[best].Cancelled = true;
                 }
                 if (!entry.Owner.IsRemoved) entry.Call(entry.Owner);
@@ -95,16 +105,15 @@ internal static class Scheduler
         }
         finally
         {
-            _running--;
-            if (_running == 0) Entries.RemoveAll(static e => e.Cancelled);
+            s.Running--;
+            if (s.Running == 0) entries.RemoveAll(static e => e.Cancelled);
         }
     }
 
-    static long _lastOrderAtStart;
-
     public static void Clear()
     {
-        Entries.Clear();
-        _lastOrderAtStart = _order;
+        var s = S;
+        s.Entries.Clear();
+        s.LastOrderAtStart = s.Order;
     }
 }

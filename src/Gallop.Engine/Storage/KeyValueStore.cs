@@ -52,6 +52,9 @@ public sealed class KeyValueStore : IDisposable
     /// <summary>At most this many notices wait for someone to take them; older ones are dropped.</summary>
     const int NoticeLimit = 16;
 
+    /// <summary>Raised after each save that committed changes: one event per transaction.</summary>
+    public event Action? Committed;
+
     /// <summary>
     /// Opens the store in <paramref name="directory"/> (created if missing). A file that is
     /// damaged or is not a store is moved aside with one error line, and the store starts empty.
@@ -211,6 +214,7 @@ public sealed class KeyValueStore : IDisposable
         if (database == null)
         {
             changed.Clear();
+            Committed?.Invoke();
             return;
         }
         lastAttempt = Environment.TickCount64;
@@ -231,6 +235,7 @@ public sealed class KeyValueStore : IDisposable
             return;
         }
         changed.Clear();
+        Committed?.Invoke();
         if (SaveError is not null)
         {
             Log.Notice($"Saving to {FilePath} works again; every change is saved.");

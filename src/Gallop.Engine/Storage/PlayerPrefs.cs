@@ -7,22 +7,21 @@ namespace Gallop.Engine;
 /// </summary>
 public static class PlayerPrefs
 {
-    static KeyValueStore? store;
-
     /// <summary>The store in use; a fresh in-memory one if none was installed.</summary>
-    public static KeyValueStore Store => store ??= KeyValueStore.CreateInMemory();
+    public static KeyValueStore Store => EngineContext.Current.Store ??= KeyValueStore.CreateInMemory();
 
     /// <summary>Installs the store that game code reads and writes; its owner disposes it.</summary>
     public static void Use(KeyValueStore keyValueStore)
     {
         ArgumentNullException.ThrowIfNull(keyValueStore);
-        store = keyValueStore;
+        EngineContext.Current.Store = keyValueStore;
     }
 
     /// <summary>Installs a fresh, empty store kept in memory only, and returns it.</summary>
     public static KeyValueStore UseInMemory()
     {
-        store = KeyValueStore.CreateInMemory();
+        var store = KeyValueStore.CreateInMemory();
+        EngineContext.Current.Store = store;
         return store;
     }
 

@@ -7,100 +7,123 @@ namespace Gallop.Engine;
 /// </summary>
 public static class Time
 {
-    static double _time;
-    static double _fixedTime;
-    static double _levelLoadTime;
-    static float _scale = 1f;
-    static float _FixedDeltaTime = 0.02f;
+    internal sealed class State
+    {
+        internal double Time;
+        internal double FixedTime;
+        internal double LevelLoadTime;
+        internal float Scale = 1f;
+        internal float FixedDeltaTime = 0.02f;
+        internal float MaximumDeltaTime = 1f / 3f;
+        internal int FrameCount;
+        internal bool InFixedTimeStep;
+        internal float FrameDeltaTime;
+        internal float UnscaledDeltaTime;
+        internal double UnscaledTime;
+    }
+
+    static State S => EngineContext.Current.Clock;
 
     /// <summary>Scaled seconds since the game started.</summary>
     public static float Now => (float)TimeAsDouble;
 
     /// <summary>Seconds since the present scene was loaded (scaled).</summary>
-    public static float TimeSinceLevelLoad => (float)(TimeAsDouble - _levelLoadTime);
+    public static float TimeSinceLevelLoad => (float)(TimeAsDouble - S.LevelLoadTime);
 
     /// <summary>Scaled length of this frame, or the physics step inside FixedUpdate.</summary>
-    public static float DeltaTime => InFixedTimeStep ? _FixedDeltaTime : FrameDeltaTime;
+    public static float DeltaTime
+    {
+        get
+        {
+            var s = S;
+            return s.InFixedTimeStep ? s.FixedDeltaTime : s.FrameDeltaTime;
+        }
+    }
 
     /// <summary>Real length of this frame, unaffected by the time scale.</summary>
-    public static float UnscaledDeltaTime { get; private set; }
+    public static float UnscaledDeltaTime => S.UnscaledDeltaTime;
 
     /// <summary>Real seconds since the game started, as the host advanced them.</summary>
     public static float UnscaledTime => (float)UnscaledTimeAsDouble;
 
     public static float FixedDeltaTime
     {
-        get => _FixedDeltaTime;
+        get => S.FixedDeltaTime;
         set
         {
             if (!(value > 0f) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), "A physics step must be positive.");
-            _FixedDeltaTime = value;
+            S.FixedDeltaTime = value;
         }
     }
 
-    public static float FixedTime => (float)_fixedTime;
+    public static float FixedTime => (float)S.FixedTime;
 
     public static float TimeScale
     {
-        get => _scale;
+        get => S.Scale;
         set
         {
             if (!(value >= 0f) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), "The time scale must be 0 or more.");
-            _scale = value;
+            S.Scale = value;
         }
     }
 
     /// <summary>The longest frame the clock accepts; longer frames are cut to it.</summary>
-    public static float MaximumDeltaTime { get; set; } = 1f / 3f;
+    public static float MaximumDeltaTime
+    {
+        get => S.MaximumDeltaTime;
+        set => S.MaximumDeltaTime = value;
+    }
 
-    public static int FrameCount { get; private set; }
+    public static int FrameCount => S.FrameCount;
 
-    internal static bool InFixedTimeStep { get; set; }
-    internal static float FrameDeltaTime { get; private set; }
-    internal static double UnscaledTimeAsDouble { get; private set; }
+    internal static bool InFixedTimeStep => S.InFixedTimeStep;
+    internal static float FrameDeltaTime => S.FrameDeltaTime;
+    internal static double UnscaledTimeAsDouble => S.UnscaledTime;
     /// <summary>
     /// <see cref="Now"/> in full precision: the clock that delayed calls and routine waits keep, for game
     /// code that times steps of its own the same way (a float loses the sub-millisecond part after a while).
     /// </summary>
-    public static double TimeAsDouble => InFixedTimeStep ? _fixedTime : _time;
-    internal static double FrameTime => _time;
-    internal static double FixedTimeAsDouble => _fixedTime;
+    public static double TimeAsDouble
+    {
+        get
+        {
+            var s = S;
+            return s.InFixedTimeStep ? s.FixedTime : s.Time;
+        }
+    }
+
+    internal static double FrameTime => S.Time;
+    internal static double FixedTimeAsDouble => S.FixedTime;
 
     internal static void BeginFrame(float unscaledDelta)
     {
         if (!(unscaledDelta >= 0f) || float.IsInfinity(unscaledDelta)) unscaledDelta = 0f;
-        unscaledDelta = MathF.Min(unscaledDelta, MaximumDeltaTime);
-        FrameCount++;
-        UnscaledDeltaTime = unscaledDelta;
-        UnscaledTimeAsDouble += unscaledDelta;
-        FrameDeltaTime = unscaledDelta * _scale;
-        _time += FrameDeltaTime;
+        var s = S;
+        unscaledDelta = MathF.Min(unscaledDelta, s.MaximumDeltaTime);
+        s.FrameCount++;
+        s.UnscaledDeltaTime = unscaledDelta;
+        s.UnscaledTime += unscaledDelta;
+        s.FrameDeltaTime = unscaledDelta * s.Scale;
+        s.Time += s.FrameDeltaTime;
     }
 
     /// <summary>Whether the physics clock may take another step toward the frame clock.</summary>
     internal static bool TryBeginFixedStep()
     {
         // A small tolerance keeps 0.02 s steps from slipping a frame through rounding.
-        if (_fixedTime + _FixedDeltaTime > _time + 1e-9) return false;
-        _fixedTime += _FixedDeltaTime;
-        InFixedTimeStep = true;
+        var s = S;
+        if (s.FixedTime + s.FixedDeltaTime > s.Time + 1e-9) return false;
+        s.FixedTime += s.FixedDeltaTime;
+        s.InFixedTimeStep = true;
         return true;
     }
 
-    internal static void EndFixedStep() => InFixedTimeStep = false;
+    internal static void EndFixedStep() => S.InFixedTimeStep = false;
 
-    internal static void MarkLevelLoaded() => _levelLoadTime = _time;
-
-    internal static void Reset()
+    internal static void MarkLevelLoaded()
     {
-        _time = _fixedTime = _levelLoadTime = 0;
-        _scale = 1f;
-        _FixedDeltaTime = 0.02f;
-        MaximumDeltaTime = 1f / 3f;
-        FrameCount = 0;
-        UnscaledDeltaTime = 0f;
-        UnscaledTimeAsDouble = 0;
-        FrameDeltaTime = 0f;
-        InFixedTimeStep = false;
+        var s = S;
+        s.LevelLoadTime = s.Time;
     }
 }

@@ -9,9 +9,9 @@ namespace Gallop.Engine;
 /// </summary>
 public sealed class Canvas : Behaviour
 {
-    static readonly List<Canvas> ActiveList = new();
-    static long _enableCounter;
     long _enableOrder;
+
+    static List<Canvas> ActiveList => EngineContext.Current.Canvases;
 
     public static IReadOnlyList<Canvas> AllCanvases => ActiveList;
 
@@ -40,9 +40,10 @@ public sealed class Canvas : Behaviour
     public static void GetSortedCanvases(List<Canvas> into)
     {
         into.Clear();
-        for (var i = 0; i < ActiveList.Count; i++)
+        var active = ActiveList;
+        for (var i = 0; i < active.Count; i++)
         {
-            var c = ActiveList[i];
+            var c = active[i];
             var at = into.Count;
             while (at > 0 && Before(c, into[at - 1])) at--;
             into.Insert(at, c);
@@ -66,8 +67,9 @@ public sealed class Canvas : Behaviour
 
     protected internal override void OnEnable()
     {
-        _enableOrder = ++_enableCounter;
-        ActiveList.Add(this);
+        var context = EngineContext.Current;
+        _enableOrder = ++context.CanvasEnableCounter;
+        context.Canvases.Add(this);
         SyncRoot();
     }
 

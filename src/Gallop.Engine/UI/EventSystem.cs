@@ -15,7 +15,7 @@ public static class EventSystem
 {
     const int MouseId = -1;
 
-    sealed class Pointer
+    internal sealed class Pointer
     {
         public readonly PointerEventData Data = new();
         public bool Down;
@@ -26,15 +26,33 @@ public static class EventSystem
         public GameObject? Hovered;
     }
 
-    static readonly List<Pointer> Pointers = new();
-    static readonly List<Pointer> Spare = new();
-    static readonly List<Canvas> SortedCanvases = new();
+    internal sealed class State
+    {
+        internal readonly List<Pointer> Pointers = new();
+        internal readonly List<Pointer> Spare = new();
+        internal readonly List<Canvas> SortedCanvases = new();
+        internal bool Enabled = true;
+        internal float DragThreshold = 10f;
+    }
+
+    static State S => EngineContext.Current.Pointers;
+    static List<Pointer> Pointers => S.Pointers;
+    static List<Pointer> Spare => S.Spare;
+    static List<Canvas> SortedCanvases => S.SortedCanvases;
 
     /// <summary>Turn off to stop all pointer events (a host overlay that takes the pointer).</summary>
-    public static bool Enabled { get; set; } = true;
+    public static bool Enabled
+    {
+        get => S.Enabled;
+        set => S.Enabled = value;
+    }
 
     /// <summary>Pixels a pressed pointer must travel before a drag begins.</summary>
-    public static float DragThreshold { get; set; } = 10f;
+    public static float DragThreshold
+    {
+        get => S.DragThreshold;
+        set => S.DragThreshold = value;
+    }
 
     /// <summary>The object of the topmost raycast-target graphic at a screen point, or null.</summary>
     public static GameObject? Raycast(Vector2 screenPoint)
@@ -99,15 +117,7 @@ public static class EventSystem
             Pointers.RemoveAt(i);
             Spare.Add(p);
         }
-    }
-
-    internal static void Reset()
-    {
-        foreach (var p in Pointers) Clear(p);
-        Spare.AddRange(Pointers);
-        Pointers.Clear();
-        Enabled = true;
-        DragThreshold = 10f;
+        FocusNavigator.Process();
     }
 
     static Pointer Get(int id, Vector2 position)

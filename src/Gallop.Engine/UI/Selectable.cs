@@ -9,6 +9,9 @@ public abstract class Selectable : Behaviour
 
     public bool Interactable { get; set; } = true;
 
+    /// <summary>Takes the keyboard and gamepad focus even while not interactable (a card worth a look, not a press).</summary>
+    public bool FocusableWhenNotInteractable { get; set; }
+
     /// <summary>The graphic that shows the widget's state (its own graphic by default).</summary>
     public Graphic? TargetGraphic
     {

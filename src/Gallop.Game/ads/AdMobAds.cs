@@ -33,7 +33,11 @@ public sealed class AdMobAds : Behaviour
     public float bannerStartTime;
 
     /// <summary>The live instance of the level scene (the last one created).</summary>
-    public static AdMobAds ins = null!;
+    public static AdMobAds ins
+    {
+        get => PerContext<AdMobAds>.Value!;
+        set => PerContext<AdMobAds>.Value = value;
+    }
 
     protected override void Awake()
     {

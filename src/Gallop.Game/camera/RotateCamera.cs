@@ -13,7 +13,11 @@ namespace Gallop.Game;
 [ExecutionOrder(100)]
 public class RotateCamera : Behaviour
 {
-    public static RotateCamera? ins;
+    public static RotateCamera? ins
+    {
+        get => PerContext<RotateCamera>.Value;
+        set => PerContext<RotateCamera>.Value = value;
+    }
 
     public GameObject? target;
     public bool bAutoRotate;

@@ -9,7 +9,6 @@ namespace Gallop.Game;
 // this step's engine.
 public sealed partial class AutomotiveGUI
 {
-    const float DegToRad = 0.017453292f;
 
     // The trip reading last written, so that an unchanged reading writes nothing.
     long _tripShown = long.MinValue;
@@ -41,8 +40,6 @@ public sealed partial class AutomotiveGUI
         GameManager.ins is { IsDestroyed: false } gm
         && gm.gameState is GameManager.GameState.Running or GameManager.GameState.GettingFuel;
 
-    static float Filter(float value, float target, float factor) => value + Mathf.Clamp01(factor) * (target - value);
-
     void MeasureMotion(float dt)
     {
         lastPosition = currentPosition;
@@ -60,7 +57,7 @@ public sealed partial class AutomotiveGUI
         angleTemp = 0f;
         axisTemp = Vector3.Zero;
         ToAngleAxis(deltaTemp, out angleTemp, out axisTemp);
-        angularSpeed = t.InverseTransformDirection(axisTemp * angleTemp) * DegToRad / dt;
+        angularSpeed = t.InverseTransformDirection(axisTemp * angleTemp) * Mathf.Deg2Rad / dt;
     }
 
     /// <summary>The rotation as an angle in degrees (0 … 180, the shorter way) about a unit axis.</summary>
@@ -82,10 +79,7 @@ public sealed partial class AutomotiveGUI
     {
         var yaw = Quat.ToEuler(currentRotation).Y;
         var target = autoHeading ? headingOffSet + headingAmplitude * yaw : headingTarget + headingOffSet;
-        var t = target - heading;
-        var d = Math.Clamp(t - MathF.Floor(t / 360f) * 360f, 0f, 360f);
-        if (d > 180f) d -= 360f;
-        heading = (heading + d * Mathf.Clamp01(headingFilterFactor)) % 360f;
+        heading = Mathf.LerpAngle(heading, target, headingFilterFactor) % 360f;
 
         if (carGPS is not null) carGPS.Transform.LocalRotation = Quat.Euler(0f, 0f, -heading);
         if (compassHSI is not null) compassHSI.Transform.LocalRotation = Quat.Euler(0f, 0f, heading);
@@ -98,7 +92,7 @@ public sealed partial class AutomotiveGUI
     void UpdateSpeed()
     {
         var value = autoSpeed ? speedAmplitude * relativeSpeed.Z : speedTarget;
-        speed = Filter(speed, speedOffSet + value, speedFilterFactor);
+        speed = Mathf.Smooth(speed, speedOffSet + value, speedFilterFactor);
         speedRollDigit?.setValue(speed);
         speedPointer?.setValue(speed / maxSpeed);
         GaugeFormat.Show(speedTxt, GaugeFormat.WholePadded5, speed);
@@ -126,7 +120,7 @@ public sealed partial class AutomotiveGUI
         if (useFuel && fuelReNormalized < 0.01f) engineTarget = 0f;
         engineTarget = MathF.Min(MathF.Abs(engineTarget), 1f);
 
-        var e = Filter(engine, engineAmplitude * Mathf.Clamp01(engineTarget + engineOffSet), engineFilterFactor);
+        var e = Mathf.Smooth(engine, engineAmplitude * Mathf.Clamp01(engineTarget + engineOffSet), engineFilterFactor);
         engine = e < 0.01f && engineTarget == 0f ? 0f : e;
         engineReNormalized = Mathf.Clamp01((engine - engineOffSet) / engineAmplitude);
         if (useFuel && fuel == 0f)
@@ -169,7 +163,7 @@ public sealed partial class AutomotiveGUI
         }
         fuelTarget = MathF.Max(fuelTarget, 0f);
 
-        var f = MathF.Max(Filter(fuel, fuelTarget * fuelAmplitude, fuelFilterFactor), 0f);
+        var f = MathF.Max(Mathf.Smooth(fuel, fuelTarget * fuelAmplitude, fuelFilterFactor), 0f);
         fuel = f < 0.01f && fuelTarget == 0f ? 0f : f;
         fuelReNormalized = fuel / fuelAmplitude;
 
@@ -209,7 +203,7 @@ public sealed partial class AutomotiveGUI
         }
         temperatureTarget = Mathf.Clamp01(temperatureTarget);
 
-        temperature = Filter(temperature, temperatureAmplitude * temperatureTarget + temperatureOffSet, temperatureFilterFactor);
+        temperature = Mathf.Smooth(temperature, temperatureAmplitude * temperatureTarget + temperatureOffSet, temperatureFilterFactor);
         if (autoTempLight)
         {
             if (temperature >= criticalTemp && !temperatureIsOn) temperatureIsOn = true;
@@ -232,9 +226,9 @@ public sealed partial class AutomotiveGUI
         if (!(g > 0f)) return;
 
         carGForce = new Vector3(
-            Filter(carGForce.X, carGAmplitude * ax / g, carGFilterFactor),
+            Mathf.Smooth(carGForce.X, carGAmplitude * ax / g, carGFilterFactor),
             0f,
-            Filter(carGForce.Z, carGAmplitude * az / g, carGFilterFactor));
+            Mathf.Smooth(carGForce.Z, carGAmplitude * az / g, carGFilterFactor));
 
         carGCircle?.setValue(carGForce.X / maxHorizontalG, carGForce.Z / maxForwardG);
         GaugeFormat.Show(carGTxt, GaugeFormat.OneDecimalPadded3, carGForce.Length());

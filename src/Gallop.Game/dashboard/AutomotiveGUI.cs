@@ -12,7 +12,11 @@ namespace Gallop.Game;
 public sealed partial class AutomotiveGUI : Behaviour
 {
     /// <summary>The live dashboard.</summary>
-    public static AutomotiveGUI? current;
+    public static AutomotiveGUI? current
+    {
+        get => PerContext<AutomotiveGUI>.Value;
+        set => PerContext<AutomotiveGUI>.Value = value;
+    }
 
     public bool isActive;
     /// <summary>Shown for five seconds when the dashboard (re)starts; empty shows nothing.</summary>

@@ -67,7 +67,7 @@ public sealed class CameraCar : Behaviour
         }
 
         var rate = acceleration * (Input.GetKey(KeyCode.LeftShift) ? 3f : 1f);
-        speed += (a - speed) * Mathf.Clamp01(rate);
+        speed = Mathf.Smooth(speed, a, rate);
     }
 
     protected override void FixedUpdate()

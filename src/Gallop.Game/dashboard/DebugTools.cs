@@ -4,13 +4,15 @@ using Gallop.Engine;
 namespace Gallop.Game;
 
 /// <summary>
-/// Developer keys: F1 quits, F7 (or more than four touches) restarts from the first scene, Tab locks the
+/// Developer keys: F1 quits (unless <see cref="quitKey"/> is off), F7 (or more than four touches) restarts from the first scene, Tab locks the
 /// cursor, and with Delete held: M steps the frame-rate cap, N shows the frame rate, Return saves a
 /// screenshot, Insert clears the development console.
 /// </summary>
 public sealed class DebugTools : Behaviour
 {
     public bool isActive = true;
+    /// <summary>Whether F1 quits (scene content turns it off where the game's own menu quits).</summary>
+    public bool quitKey = true;
     public bool useTabCursor;
     public bool restart5Touchs;
     public int awakeFrameRate = 60;
@@ -32,7 +34,7 @@ public sealed class DebugTools : Behaviour
             return;
         }
 
-        if (Input.GetKeyDown(KeyCode.F1)) Application.Quit();
+        if (quitKey && Input.GetKeyDown(KeyCode.F1)) Application.Quit();
         if (Input.GetKeyDown(KeyCode.F7)) SceneManager.LoadScene(0);
         if (restart5Touchs && Input.TouchCount > 4) SceneManager.LoadScene(0);
         if (useTabCursor && Input.GetKeyDown(KeyCode.Tab)) ToggleCursor();

@@ -9,7 +9,11 @@ namespace Gallop.Game;
 public sealed class DisplayMsg : Behaviour
 {
     /// <summary>The console that <see cref="show"/> writes to.</summary>
-    public static DisplayMsg? current;
+    public static DisplayMsg? current
+    {
+        get => PerContext<DisplayMsg>.Value;
+        set => PerContext<DisplayMsg>.Value = value;
+    }
 
     /// <summary>The text widget that shows the message.</summary>
     public Text? msgTxt;

@@ -11,7 +11,11 @@ namespace Gallop.Game;
 public sealed class SndPlayer : Behaviour
 {
     /// <summary>The player the class-wide operations use.</summary>
-    public static SndPlayer? current;
+    public static SndPlayer? current
+    {
+        get => PerContext<SndPlayer>.Value;
+        set => PerContext<SndPlayer>.Value = value;
+    }
 
     /// <summary>The sound source; the own object's when not set.</summary>
     public AudioSource? som;

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using Gallop.Engine;
 
@@ -6,9 +7,17 @@ namespace Gallop.Game;
 /// <summary>
 /// A frame-rate label: put it on a text widget. The frame time is smoothed every frame (in real time),
 /// and the label is rewritten four times per second of game clock, so it stands still while paused.
+/// It is a developer's overlay: hidden unless the player shows it with F3 (F3 again hides it), and the
+/// choice is remembered under <see cref="ShownKey"/>.
 /// </summary>
 public class FPSCounter : Behaviour
 {
+    /// <summary>Saved 1 while the frame rate is shown, 0 once hidden again; missing means hidden.</summary>
+    public static readonly string ShownKey = SaveKeys.ShowFrameRate.Name;
+
+    /// <summary>The key that shows and hides the label.</summary>
+    public const KeyCode ToggleKey = KeyCode.F3;
+
     /// <summary>The smoothed frame time in seconds.</summary>
     public float deltaTime;
     /// <summary>Game-clock time of the next label update.</summary>
@@ -17,12 +26,31 @@ public class FPSCounter : Behaviour
     Text? label;
 
     /// <summary>Labels already written, by whole rate: the label changes four times a second, forever.</summary>
-    static readonly Dictionary<int, string> labels = [];
+    static readonly ConcurrentDictionary<int, string> labels = new();
 
-    protected override void Awake() => label = GetComponent<Text>();
+    protected override void Awake()
+    {
+        label = GetComponent<Text>();
+        show(SaveKeys.ShowFrameRate.Read() == 1);
+    }
+
+    /// <summary>Whether the label is on screen.</summary>
+    public bool isShown => label is { Enabled: true };
+
+    void show(bool on)
+    {
+        if (label is not null) label.Enabled = on;
+    }
 
     protected override void Update()
     {
+        if (Input.GetKeyDown(ToggleKey))
+        {
+            var on = !isShown;
+            show(on);
+            SaveKeys.ShowFrameRate.Write(on ? 1 : 0);
+            PlayerPrefs.Save();
+        }
         deltaTime += (Time.UnscaledDeltaTime - deltaTime) * 0.1f;
         if (nextFpsTime > Time.Now) return;
         nextFpsTime = Time.Now + 0.25f;
@@ -33,7 +61,7 @@ public class FPSCounter : Behaviour
         if (!labels.TryGetValue(whole, out var text))
         {
             text = string.Format(CultureInfo.InvariantCulture, "{0:0.} fps", rate);
-            labels[whole] = text;
+            labels.TryAdd(whole, text);
         }
         label.Content = text;
     }

@@ -5,39 +5,16 @@ using Gallop.Engine;
 
 namespace Gallop.Game;
 
-// Coins, stars, the rewarded advertisement and the advertisement cadence.
+// Coins, stars, the rewarded advertisement and the advertisement cadence: the displays and the saves,
+// over the sums of CoinBank, StarRating, AdCadence and CoinCounter.
 public sealed partial class GameManager
 {
-    const float counterStepSeconds = 0.05f;
-    static readonly WaitForSeconds counterStep = new(counterStepSeconds);
+    CoinDisplays? coinDisplays;
 
-    /// <summary>The count on each display, so a new count replaces an older one there.</summary>
-    readonly Dictionary<Text, DisplayCount> counters = [];
+    /// <summary>The level's animated coin numbers, made on first use.</summary>
+    CoinDisplays displays => coinDisplays ??= new CoinDisplays(static () => playSound(static sm => sm.coinSound));
 
-    /// <summary>
-    /// A display's count, stepped by <see cref="stepCounters"/> as <see cref="countRoutine"/> steps: one
-    /// record per display, used again for every count, so that coins earned while riding make no garbage.
-    /// </summary>
-    sealed class DisplayCount(Text display)
-    {
-        public readonly Text display = display;
-        public long s; // long: a negative total counting up to a large one cannot overflow
-        public int end;
-        public bool withCoinSound;
-        public bool running;
-        public double nextStep;
-    }
-
-    internal void initTargetCoins()
-    {
-        var level = currentLevelIndex;
-        // The draws include both bounds: 5..11 is Range(5, 12).
-        var units = level == 1 ? 5
-            : level <= 9 ? Engine.Random.Range(5, 12)
-            : level <= 29 ? Engine.Random.Range(10, 20)
-            : Engine.Random.Range(20, 40);
-        targetCoins = units * passengerFee;
-    }
+    internal void initTargetCoins() => targetCoins = CoinBank.Target(currentLevelIndex, passengerFee, Engine.Random.Range);
 
     /// <summary>Adds coins earned in this level (car passes, secrets, quests). Nothing is saved here.</summary>
     public void addCoins(int amount)
@@ -50,7 +27,7 @@ public sealed partial class GameManager
     /// <summary>Writes the coin total to the store.</summary>
     public void saveCoins()
     {
-        PlayerPrefs.SetInt("TotalCoins", coins);
+        SaveKeys.TotalCoins.Write(coins);
         PlayerPrefs.Save();
     }
 
@@ -82,65 +59,24 @@ public sealed partial class GameManager
         void countUp(Text display, int end) => runCounter(display, readNumber(display), end, false);
     }
 
-    /// <summary>
-    /// Starts a count on a display, stopping the one still running there. The new count starts from the
-    /// number shown, so the display moves on smoothly; left running, the older count could finish last
-    /// and leave its own, outdated end on the display.
-    /// </summary>
-    void runCounter(Text display, int start, int end, bool withCoinSound)
-    {
-        if (!counters.TryGetValue(display, out var count)) counters[display] = count = new DisplayCount(display);
-        count.s = start;
-        count.end = end;
-        count.withCoinSound = withCoinSound;
-        count.running = true;
-        stepCounter(count); // the first step at once, as a routine's first part runs inside its start
-    }
+    /// <summary>Starts a count on a display from the number given, replacing the one still running there.</summary>
+    void runCounter(Text display, int start, int end, bool withCoinSound) =>
+        displays.Run(display, start, end, withCoinSound, Time.TimeAsDouble);
 
-    /// <summary>Steps every count whose next step is due, on the game clock as a routine's waits are.</summary>
-    void stepCounters()
-    {
-        if (counters.Count == 0) return;
-        var now = Time.TimeAsDouble;
-        foreach (var count in counters.Values)
-            if (count.running && now >= count.nextStep) stepCounter(count);
-    }
+    /// <summary>Steps the coin counts that are due (every frame).</summary>
+    void stepCounters() => coinDisplays?.Step(Time.TimeAsDouble);
 
-    /// <summary>One step of <see cref="countRoutine"/>: the next number, or the end shown and the count over.</summary>
-    void stepCounter(DisplayCount count)
-    {
-        if (count.s < count.end)
-        {
-            count.s = count.s + (count.end - count.s) / 10 + 1;
-            count.display.Content = number((int)Math.Min(count.s, count.end));
-            if (count.withCoinSound) playSound(static sm => sm.coinSound);
-            count.nextStep = Time.TimeAsDouble + counterStepSeconds; // as a routine's wait of counterStep
-            return;
-        }
-        count.display.Content = number(count.end);
-        count.running = false;
-    }
-
+    /// <summary>A count on a level end display, as a routine that ends when the count has.</summary>
     internal IEnumerator updateCoinsTextEnumerator(Text text, int start, int end) => countRoutine(text, start, end, false);
 
+    /// <summary>A count on the earned counter (with the coin sound), as a routine that ends when the count has.</summary>
     internal IEnumerator updateEarnedTextEnumerator(Text text, int start, int end) => countRoutine(text, start, end, true);
 
-    /// <summary>
-    /// Counts a display from start to end in shrinking steps (a tenth of what is left, plus one), one step
-    /// every 0.05 s of game time: 0 to 30 shows 4, 7, 10, 13, 15, 17, 19, 21, 22, then each number to 30.
-    /// </summary>
+    /// <summary>Runs the display's count (the one the game steps) and waits for it to end.</summary>
     IEnumerator countRoutine(Text display, int start, int end, bool withCoinSound)
     {
-        long s = start; // long: a negative total counting up to a large one cannot overflow
-        while (s < end)
-        {
-            s = s + (end - s) / 10 + 1;
-            display.Content = number((int)Math.Min(s, end));
-            if (withCoinSound) playSound(static sm => sm.coinSound);
-            yield return counterStep;
-        }
-        display.Content = number(end);
-        yield return null;
+        runCounter(display, start, end, withCoinSound);
+        while (displays.IsCounting(display, end)) yield return null;
     }
 
     internal void updateTopPanelStars(int stars)
@@ -180,8 +116,8 @@ public sealed partial class GameManager
     /// <summary>Lights stars "1" up to <paramref name="stars"/>; a count outside 1..3 lights none.</summary>
     void lightStars(GameObject group, int stars)
     {
-        if (stars is < 1 or > 3) return;
-        for (var i = 1; i <= stars; i++)
+        var lit = StarRating.Lit(stars);
+        for (var i = 1; i <= lit; i++)
         {
             var star = child(group, starName(i))!;
             setImageAlpha(star.GetComponent<Image>()!, 1f);
@@ -196,18 +132,11 @@ public sealed partial class GameManager
     /// <summary>One advertisement occasion: two banner requests, then an interstitial, in turn.</summary>
     internal void showAds()
     {
-        var count = PlayerPrefs.GetInt("AdsCounter", 0) + 1;
+        var occasion = AdCadence.Next(SaveKeys.AdsCounter.Read());
         var ads = AdMobAds.ins is { IsDestroyed: false } a ? a : null;
-        if (count >= 3)
-        {
-            ads?.showInterstitial();
-            count = 0;
-        }
-        else
-        {
-            ads?.RequestBanner();
-        }
-        PlayerPrefs.SetInt("AdsCounter", count);
+        if (occasion.Interstitial) ads?.showInterstitial();
+        else ads?.RequestBanner();
+        SaveKeys.AdsCounter.Write(occasion.Count);
         PlayerPrefs.Save();
     }
 
@@ -232,26 +161,28 @@ public sealed partial class GameManager
         }
         if (IsDestroyed) return;
 
-        var sum = Saturating.Add(coins, earnedCoins);
-        earnedCoins = Saturating.Add(earnedCoins, earnedCoins);
-        if (sum > coins)
+        // The reward and the cadence it restarts are one change, saved in one transaction.
+        var reward = CoinBank.Reward(coins, earnedCoins);
+        earnedCoins = reward.Earned;
+        if (reward.Banked)
         {
-            coins = sum;
-            PlayerPrefs.SetInt("TotalCoins", sum);
-            PlayerPrefs.Save();
+            coins = reward.Total;
+            SaveKeys.TotalCoins.Write(coins);
+        }
+        SaveKeys.AdsCounter.Write(AdCadence.AfterReward);
+        PlayerPrefs.Save();
+        if (reward.Banked)
+        {
             updateCoinsTextAnimated();
             updateEarnedTextAnimated();
             playSound(static s => s.hintSound);
         }
-        PlayerPrefs.SetInt("AdsCounter", 0);
-        PlayerPrefs.Save();
     }
 
     public void OnCoinsPurchased(int amount)
     {
-        var sum = Saturating.Add(PlayerPrefs.GetInt("TotalCoins", 0), amount);
-        coins = sum;
-        PlayerPrefs.SetInt("TotalCoins", sum);
+        coins = Saturating.Add(SaveKeys.TotalCoins.Read(), amount);
+        SaveKeys.TotalCoins.Write(coins);
         PlayerPrefs.Save();
         updateCoinsText();
         playSound(static s => s.rewardSound);

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Gallop.Engine;
 
@@ -8,7 +7,8 @@ namespace Gallop.Game;
 // The level's endings: crash, police crash, completion, and the level end window.
 public sealed partial class GameManager
 {
-    const int PoliceFine = 100;
+    internal const string LastLevelTitle = "Last Level Completed";
+    const string NextLevelCaption = "Next Level", LevelsCaption = "Levels";
     static readonly WaitForSeconds failureDelay = new(1f);
 
     /// <summary>The horse crashed into a traffic car; the first crash fails the level.</summary>
@@ -17,7 +17,7 @@ public sealed partial class GameManager
         crashCount += 1;
         if (crashCount != 1) return;
         failReason = 2;
-        levelStars = 0;
+        levelStars = StarRating.AfterCrash;
         updateTopPanelStars(0);
         gameState = GameState.LevelFailedAnimation;
     }
@@ -90,36 +90,42 @@ public sealed partial class GameManager
         var bg = child(levelEndWindow, "Bg")!;
         child(bg, "Coins")!.SetActive(true);
         child(bg, "EarnSummary")!.SetActive(true);
-        text(bg, "Text").Content = "Level Completed";
+        // After the last level there is no next one: the window says so and its button opens the levels.
+        text(bg, "Text").Content = isLastLevel ? LastLevelTitle : "Level Completed";
         text(bg, "SubText").Content = "Subtotal:";
         child(bg, "NextLevelButton")!.SetActive(true);
+        if (child(bg, "NextLevelButton/Text")?.GetComponent<Text>() is { } nextCaption)
+            nextCaption.Content = isLastLevel ? LevelsCaption : NextLevelCaption;
 
-        var level = currentLevelIndex.ToString(CultureInfo.InvariantCulture);
-        var played = PlayerPrefs.GetInt("LevelPlayed_L" + level, 0);
-        save("LevelUnlocked_L" + (currentLevelIndex + 1).ToString(CultureInfo.InvariantCulture), 1);
-        save("LevelPlayed_L" + level, 1);
-        if (busToUnlock >= 0) save("VehiclePurchased_" + busToUnlock.ToString(CultureInfo.InvariantCulture), 1);
-        foreach (var name in foundSecrets) save("SecretFound_" + name, 1);
-        foreach (var name in completedQuests) save("QuestCompleted_" + name, 1);
-        var best = PlayerPrefs.GetInt("LevelStars_L" + level, 0);
+        // Every key of the level end is set first and saved once at the end: one transaction, so an
+        // interrupted game never leaves half a level end behind.
+        var played = SaveKeys.LevelPlayed(currentLevelIndex).Read();
+        SaveKeys.LevelUnlocked(currentLevelIndex + 1).Write(1);
+        SaveKeys.LevelPlayed(currentLevelIndex).Write(1);
+        if (busToUnlock >= 0) SaveKeys.VehiclePurchased(busToUnlock).Write(1);
+        foreach (var name in foundSecrets) SaveKeys.SecretFound(name).Write(1);
+        foreach (var name in completedQuests) SaveKeys.QuestCompleted(name).Write(1);
+        var best = SaveKeys.LevelStars(currentLevelIndex).Read();
 
         resetLevelStars();
         lightStars(child(bg, "Stars")!, levelStars);
 
-        drivingBonus = 20 * levelStars;
-        damageCost = 20 * crashCount;
-        remainingCoins = earnedCoins + drivingBonus - damageCost;
+        var sums = CoinBank.Completed(earnedCoins, levelStars, crashCount);
+        drivingBonus = sums.DrivingBonus;
+        damageCost = sums.DamageCost;
+        remainingCoins = sums.Remaining;
         coins = Saturating.Add(coins, remainingCoins);
         updateCoinsTextAnimated();
         updateEarnedTextAnimated();
-        save("TotalCoins", coins);
+        SaveKeys.TotalCoins.Write(coins);
         playSound(static s => s.hintSound);
 
         child(bg, "RewardedButton")!.SetActive(rewardedAdLoaded);
 
         // A replay never lowers the saved rating; the window shows this play's stars.
-        if (played == 1 && best > levelStars) levelStars = best;
-        save("LevelStars_L" + level, levelStars);
+        levelStars = StarRating.ToSave(played == 1, best, levelStars);
+        SaveKeys.LevelStars(currentLevelIndex).Write(levelStars);
+        PlayerPrefs.Save();
 
         child(bg, "RateButton")!.SetActive(coins > 1000 && userRatedGame == 0);
     }
@@ -128,38 +134,29 @@ public sealed partial class GameManager
     {
         if (levelEndWindow is null || levelEndWindow.ActiveSelf) return;
         var bg = child(levelEndWindow, "Bg")!;
+        if (CoinBank.BanksOnFailure(failReason))
+        {
+            // The fine after the police is taken in full: the total may go below zero.
+            coins = CoinBank.AfterFailure(coins, earnedCoins, failReason);
+            saveCoins();
+        }
         switch (failReason)
         {
             case 2:
                 child(bg, "SubText/Image")!.SetActive(false);
-                coins = Saturating.Add(coins, earnedCoins);
-                saveCoins();
                 updateCoinsTextAnimated();
                 break;
             case 3:
                 child(bg, "Coins")!.SetActive(true);
-                text(bg, "SubText/Image/Amount").Content = number(PoliceFine);
-                // The fine is taken in full: the total may go below zero.
-                coins = Saturating.Add(coins, Saturating.Subtract(earnedCoins, PoliceFine));
-                saveCoins();
+                text(bg, "SubText/Image/Amount").Content = number(CoinBank.PoliceFine);
                 text(bg, "Coins/Text").Content = number(coins);
                 break;
             case 1 or 4 or 5:
                 child(bg, "SubText/Image")!.SetActive(false);
-                coins = Saturating.Add(coins, earnedCoins);
-                saveCoins();
                 break;
         }
         text(bg, "Text").Content = "Game Over";
-        text(bg, "SubText").Content = failReason switch
-        {
-            1 => "No time left.",
-            2 => "Crashed",
-            3 => "Ticket:",
-            4 => "Out of Fuel",
-            5 => "You hit a pedestrian",
-            _ => "",
-        };
+        text(bg, "SubText").Content = CoinBank.FailureSubtitle(failReason);
         child(bg, "NextLevelButton")!.SetActive(false);
         var rewarded = child(bg, "RewardedButton")!;
         rewarded.SetActive(rewardedAdLoaded);
@@ -186,9 +183,10 @@ public sealed partial class GameManager
         child(canvas!, "SteeringControlPanel")!.SetActive(false);
     }
 
-    static void save(string key, int value)
+    /// <summary>One value that is a change of its own: set and saved at once.</summary>
+    static void save(IntKey key, int value)
     {
-        PlayerPrefs.SetInt(key, value);
+        key.Write(value);
         PlayerPrefs.Save();
     }
 }

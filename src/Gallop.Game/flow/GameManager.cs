@@ -12,7 +12,7 @@ namespace Gallop.Game;
 /// </summary>
 public sealed partial class GameManager : Behaviour
 {
-    /// <summary>The level layouts; element n is the level whose "SelectedLevel" value is n.</summary>
+    /// <summary>The level layouts; element n is Level n (element 0 is no level of its own).</summary>
     public ObjectTemplate[] levelPrefabs = [];
     /// <summary>The mounts, indexed by "SelectedVehicle".</summary>
     public ObjectTemplate[] horses = [];
@@ -41,7 +41,7 @@ public sealed partial class GameManager : Behaviour
     public int fuelCost;
     public int drivingBonus;
     public int remainingCoins;
-    public int passengerFee = 10;
+    public int passengerFee = CoinBank.PassengerFee;
     public int topPanelStars;
     public GameObject? settingsWindow;
     public GameObject? pauseWindow;
@@ -54,14 +54,19 @@ public sealed partial class GameManager : Behaviour
     public GameObject? crashAnimationCar;
     public Collision? crashCollision;
     public float defaultCameraFar;
-    public int defaultTrafficDensity = 10;
+    public int defaultTrafficDensity = PlaySettings.DefaultTrafficDensity;
     /// <summary>The level created from the selected template; it belongs to the scene.</summary>
     public GameObject? levelRoot;
 
     /// <summary>The live instance of the level scene.</summary>
-    public static GameManager ins = null!;
+    public static GameManager ins
+    {
+        get => PerContext<GameManager>.Value!;
+        set => PerContext<GameManager>.Value = value;
+    }
 
     const string BusSelectScene = "BusSelect";
+    const string LevelSelectScene = "LevelSelect";
     int mainThreadId;
     RewardedAd? subscribedRewardedAd;
 
@@ -72,6 +77,7 @@ public sealed partial class GameManager : Behaviour
         ins = this;
         mainThreadId = Environment.CurrentManagedThreadId;
         GameConfig.AllowStoreLinks();
+        currentLevelIndex = LevelProgress.Current(lastLevel);
         initLevel();
     }
 
@@ -90,9 +96,9 @@ public sealed partial class GameManager : Behaviour
         loadingPassengers = false;
         crashCount = 0;
         damageCost = 0;
-        levelStars = 3;
+        levelStars = StarRating.AtStart;
         defaultCameraFar = Camera.Main!.FarClipPlane;
-        userRatedGame = PlayerPrefs.GetInt("UserRatedGame", 0);
+        userRatedGame = SaveKeys.UserRatedGame.Read();
 
         canvas = GameObject.Find("Canvas")!;
         levelEndWindow = child(canvas, "LevelEndWindow");
@@ -118,8 +124,7 @@ public sealed partial class GameManager : Behaviour
             Camera.Main!.FarClipPlane = 1f;
         }
 
-        currentLevelIndex = PlayerPrefs.GetInt("CurrentLevelIndex", 0, 0, Content.LevelTemplates.Count - 1);
-        initTargetCoins();
+        initTargetCoins(); // for currentLevelIndex, the level chosen at creation
 
         var loading = gameState == GameState.Loading;
         if (topPanel is not null && loading)
@@ -152,7 +157,7 @@ public sealed partial class GameManager : Behaviour
         InitControlType();
         initHorse();
 
-        coins = PlayerPrefs.GetInt("TotalCoins", 0);
+        coins = SaveKeys.TotalCoins.Read();
         earnedCoins = 0;
         updateCoinsText();
 
@@ -195,21 +200,27 @@ public sealed partial class GameManager : Behaviour
         subscribedRewardedAd = null;
     }
 
+    /// <summary>The highest level number there is a template for.</summary>
+    int lastLevel => levelPrefabs.Length - 1;
+
+    /// <summary>Whether the level in play is the last one there is.</summary>
+    internal bool isLastLevel => currentLevelIndex >= lastLevel;
+
+    /// <summary>Creates the level in play: template n is Level n.</summary>
     internal void initLevel()
     {
-        var selected = PlayerPrefs.GetInt("SelectedLevel", 1);
         if (levelPrefabs.Length == 0) return; // a scene without levels (the shop's preview)
-        levelRoot = levelPrefabs[templateIndex(selected, levelPrefabs.Length, 1, "SelectedLevel")].Instantiate();
+        levelRoot = levelPrefabs[templateIndex(currentLevelIndex, levelPrefabs.Length, 1, SaveKeys.SelectedLevel.Name)].Instantiate();
     }
 
     internal void initHorse()
     {
         if (gameState == GameState.VehicleMenu) return;
-        var selected = PlayerPrefs.GetInt("SelectedVehicle", 0);
-        var go = horses[templateIndex(selected, horses.Length, 0, "SelectedVehicle")].Instantiate();
+        var selected = SaveKeys.SelectedVehicle.Read();
+        var go = horses[templateIndex(selected, horses.Length, 0, SaveKeys.SelectedVehicle.Name)].Instantiate();
         horse = go.GetComponent<Horse>() ?? go.GetComponentInChildren<Horse>(true)!;
         go.SetActive(true);
-        _ = PlayerPrefs.GetInt("LastSpawnPointIndex", -1); // read for the record; the road decides the spawn
+        _ = SaveKeys.LastSpawnPointIndex.Read(); // read for the record; the road decides the spawn
 
         if (RoadGenerator.ins is { IsDestroyed: false } road)
         {
@@ -245,7 +256,7 @@ public sealed partial class GameManager : Behaviour
     /// <summary>Shows the on-screen controls of the saved control type.</summary>
     public void InitControlType()
     {
-        var type = PlayerPrefs.GetInt("SteeringControlType", 1);
+        var type = SaveKeys.SteeringControlType.Read();
         if (type is < 0 or > 2) return; // an unknown type leaves the controls as they are
         var root = canvas ?? GameObject.Find("Canvas")!;
         var steering = child(root, "SteeringControlPanel")!;
@@ -271,18 +282,21 @@ public sealed partial class GameManager : Behaviour
 
     internal void restartLevel() => SceneManager.LoadScene(SceneManager.ActiveScene.BuildIndex);
 
+    /// <summary>Plays the next level; after the last level there is none, and the level selection opens.</summary>
     internal void loadNextLevel()
     {
+        var wasLast = isLastLevel;
         setNextLevel();
-        SceneManager.LoadScene(SceneManager.ActiveScene.BuildIndex);
+        if (wasLast) SceneManager.LoadScene(LevelSelectScene);
+        else SceneManager.LoadScene(SceneManager.ActiveScene.BuildIndex);
     }
 
+    /// <summary>Makes the next level the one to play (the last level stays the last), saved at once.</summary>
     internal void setNextLevel()
     {
-        currentLevelIndex = Saturating.Add(currentLevelIndex, 1);
-        PlayerPrefs.SetInt("CurrentLevelIndex", currentLevelIndex);
-        PlayerPrefs.Save();
-        PlayerPrefs.SetInt("LastSpawnPointIndex", -1);
+        currentLevelIndex = LevelProgress.Next(currentLevelIndex, lastLevel);
+        LevelProgress.Choose(currentLevelIndex);
+        SaveKeys.LastSpawnPointIndex.Write(-1);
         PlayerPrefs.Save();
     }
 
@@ -298,13 +312,9 @@ public sealed partial class GameManager : Behaviour
     /// <summary>Resets the level progress (a tool for testers; nothing in the game calls it).</summary>
     internal void resetCurrentLevelIndex()
     {
-        PlayerPrefs.SetInt("CurrentLevelIndex", 1);
+        LevelProgress.Choose(1);
+        for (var i = 0; i < 45; i++) SaveKeys.LevelPlayed(i).Write(0);
         PlayerPrefs.Save();
-        for (var i = 0; i < 45; i++)
-        {
-            PlayerPrefs.SetInt("LevelPlayed_L" + i.ToString(CultureInfo.InvariantCulture), 0);
-            PlayerPrefs.Save();
-        }
     }
 
     public GameObject? getCanvas() => canvas;

@@ -27,7 +27,11 @@ public sealed class SoundManager : Behaviour
     public AudioClip? carPassSound;
 
     /// <summary>The live instance of the scene.</summary>
-    public static SoundManager ins = null!;
+    public static SoundManager ins
+    {
+        get => PerContext<SoundManager>.Value!;
+        set => PerContext<SoundManager>.Value = value;
+    }
 
     AudioSource? audioSource;
 

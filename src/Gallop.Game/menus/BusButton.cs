@@ -22,7 +22,7 @@ public sealed class BusButton : Behaviour
 
     protected override void Start()
     {
-        var saved = PlayerPrefs.GetInt("SelectedVehicle", 0);
+        var saved = SaveKeys.SelectedVehicle.Read();
         var shop = VehicleMenuManager.ins;
         if (shop.isVehiclePurchased(busIndex))
         {

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Gallop.Engine;
 
 namespace Gallop.Game;
@@ -21,12 +20,11 @@ public sealed class ChapterButton : Behaviour
     /// <summary>Decides the lock from the saved unlock flag of the first level and binds the click sound.</summary>
     public void init()
     {
-        var key = "LevelUnlocked_L" + startLevel.ToString(CultureInfo.InvariantCulture);
-        var unlocked = PlayerPrefs.GetInt(key, 0);
+        var unlocked = SaveKeys.LevelUnlocked(startLevel).Read();
         if (startLevel == 1)
         {
             // The first level is always open once this screen has been seen.
-            PlayerPrefs.SetInt("LevelUnlocked_L1", 1);
+            SaveKeys.LevelUnlocked(1).Write(1);
             PlayerPrefs.Save();
             unlocked = 1;
         }

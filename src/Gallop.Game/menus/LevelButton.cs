@@ -3,13 +3,14 @@ using Gallop.Engine;
 namespace Gallop.Game;
 
 /// <summary>
-/// One level on the selection screen. A click chooses its level and saves it at once as
-/// "SelectedLevel"; a locked button ignores clicks. The highlight is the child "SelectedImage".
+/// One level on the selection screen. A click chooses its level and saves it at once as the level to
+/// play ("SelectedLevel" and "CurrentLevelIndex" together); a locked button ignores clicks. The
+/// highlight is the child "SelectedImage".
 /// </summary>
 public sealed class LevelButton : Behaviour
 {
     public bool selected;
-    /// <summary>The level template a click chooses.</summary>
+    /// <summary>The level (its template's index) a click chooses.</summary>
     public int levelIndex;
     /// <summary>Set by the scene content: a locked button ignores clicks.</summary>
     public bool locked;
@@ -20,7 +21,7 @@ public sealed class LevelButton : Behaviour
     protected override void Start()
     {
         // Opening the screen restores the saved choice without a sound or a save.
-        if (PlayerPrefs.GetInt("SelectedLevel", 0) != levelIndex) return;
+        if (SaveKeys.SelectedLevel.Read() != levelIndex) return;
         LevelManager.ins.resetLevelButtons();
         selected = true;
         LevelManager.ins.updateLevelButtons();
@@ -33,7 +34,7 @@ public sealed class LevelButton : Behaviour
         LevelManager.ins.resetLevelButtons();
         selected = true;
         SoundManager.ins.playSound(SoundManager.ins.clickSound);
-        PlayerPrefs.SetInt("SelectedLevel", levelIndex);
+        LevelProgress.Choose(levelIndex);
         PlayerPrefs.Save();
         LevelManager.ins.updateLevelButtons();
     }

@@ -14,7 +14,11 @@ public sealed class LevelManager : Behaviour
     public GameObject? loadingImage;
 
     /// <summary>The live instance of the level selection screen.</summary>
-    public static LevelManager ins = null!;
+    public static LevelManager ins
+    {
+        get => PerContext<LevelManager>.Value!;
+        set => PerContext<LevelManager>.Value = value;
+    }
 
     protected override void Awake()
     {

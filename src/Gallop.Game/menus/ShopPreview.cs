@@ -6,8 +6,8 @@ namespace Gallop.Game;
 
 /// <summary>
 /// The shop's showcase: turns the turntable and stands on it the horse the shop is about (the one the
-/// purchase question asks about while the dialog is open, otherwise the chosen horse), and writes that
-/// horse's name, description and riding figures beside it.
+/// purchase question asks about while the dialog is open, else the card that has the focus, else the
+/// chosen horse), and writes that horse's name, description, riding figures and price beside it.
 /// </summary>
 public sealed class ShopPreview : Behaviour
 {
@@ -29,8 +29,16 @@ public sealed class ShopPreview : Behaviour
     /// <summary>The dialog's line naming the horse in question and its price.</summary>
     public Text? dialogDetailText;
 
+    /// <summary>Whether the horse is owned, what it costs, or how many coins it still needs.</summary>
+    public Text? statusText;
+
+    /// <summary>The horse whose card has the focus, or -1: shown without being chosen.</summary>
+    public int lookedAt = -1;
+
     /// <summary>The horse on the turntable now, or -1 before the first frame.</summary>
     public int shownHorse = -1;
+
+    int statusHorse = -1, statusCoins, statusChosen;
 
     protected override void Update()
     {
@@ -38,8 +46,23 @@ public sealed class ShopPreview : Behaviour
         var shop = VehicleMenuManager.ins;
         if (shop is null || shop.IsDestroyed) return;
         var asking = shop.confirmationDialog is { ActiveSelf: true };
-        var wanted = asking ? shop.vehicleIndex : shop.selectedVehicle;
+        var wanted = asking ? shop.vehicleIndex : lookedAt >= 0 ? lookedAt : shop.selectedVehicle;
         if (wanted != shownHorse && wanted >= 0 && wanted < horses.Length) show(wanted);
+        if (shownHorse >= 0 && (shownHorse != statusHorse || shop.totalCoins != statusCoins || shop.selectedVehicle != statusChosen))
+            describeStatus(shop);
+    }
+
+    /// <summary>"Riding", "Owned", the price, or how many more coins the horse needs.</summary>
+    void describeStatus(VehicleMenuManager shop)
+    {
+        statusHorse = shownHorse;
+        statusCoins = shop.totalCoins;
+        statusChosen = shop.selectedVehicle;
+        if (statusText is null || shownHorse >= prices.Length) return;
+        var price = prices[shownHorse];
+        statusText.Content = shop.isVehiclePurchased(shownHorse) ? (shownHorse == shop.selectedVehicle ? "Riding" : "Owned")
+            : shop.totalCoins >= price ? "Yours for " + price.ToString(CultureInfo.InvariantCulture) + " coins"
+            : (price - shop.totalCoins).ToString(CultureInfo.InvariantCulture) + " more coins needed";
     }
 
     /// <summary>Stands horse <paramref name="index"/> on the turntable and describes it.</summary>

@@ -26,15 +26,19 @@ public sealed class VehicleMenuManager : Behaviour
     public int totalCoins;
 
     /// <summary>The live instance of the shop.</summary>
-    public static VehicleMenuManager ins = null!;
+    public static VehicleMenuManager ins
+    {
+        get => PerContext<VehicleMenuManager>.Value!;
+        set => PerContext<VehicleMenuManager>.Value = value;
+    }
 
     protected override void Awake()
     {
         Screen.SleepTimeout = Screen.NeverSleep;
         ins = this;
-        totalCoins = PlayerPrefs.GetInt("TotalCoins", 0);
+        totalCoins = SaveKeys.TotalCoins.Read();
         // Horse 0 is owned from the very first run on.
-        PlayerPrefs.SetInt("VehiclePurchased_0", 1);
+        SaveKeys.VehiclePurchased(0).Write(1);
         PlayerPrefs.Save();
     }
 
@@ -51,14 +55,14 @@ public sealed class VehicleMenuManager : Behaviour
             var entry = busButton;
             entry.GetComponent<Button>()!.OnClick.AddListener(() => OnPurchaseVehicleClicked(entry));
         }
-        selectedVehicle = PlayerPrefs.GetInt("SelectedVehicle", 0);
+        selectedVehicle = SaveKeys.SelectedVehicle.Read();
         vehicleIndex = 0;
         confirmationDialog.SetActive(false);
     }
 
     /// <summary>True exactly when the saved purchase flag of the horse is 1.</summary>
     public bool isVehiclePurchased(int index) =>
-        PlayerPrefs.GetInt("VehiclePurchased_" + index.ToString(CultureInfo.InvariantCulture), 0) == 1;
+        SaveKeys.VehiclePurchased(index).Read() == 1;
 
     public int getCoins() => totalCoins;
 
@@ -106,9 +110,9 @@ public sealed class VehicleMenuManager : Behaviour
         if (totalCoins >= price)
         {
             totalCoins -= price;
-            PlayerPrefs.SetInt("TotalCoins", totalCoins);
-            PlayerPrefs.Save();
-            PlayerPrefs.SetInt("VehiclePurchased_" + vehicleIndex.ToString(CultureInfo.InvariantCulture), 1);
+            // The coins and the horse change hands in one transaction.
+            SaveKeys.TotalCoins.Write(totalCoins);
+            SaveKeys.VehiclePurchased(vehicleIndex).Write(1);
             PlayerPrefs.Save();
             updateCoinsText();
             selectedVehicle = vehicleIndex;
@@ -135,23 +139,21 @@ public sealed class VehicleMenuManager : Behaviour
     /// <summary>Saves the chosen horse and opens level selection.</summary>
     public void loadLevelSelect() => leave("LevelSelect");
 
+    /// <summary>Saves the chosen horse, as the other ways out do, and goes back to the main menu.</summary>
+    public void loadMainMenu() => leave("BusSelect");
+
     /// <summary>
     /// Resets the saved purchases to a fresh shop with 3000 coins: every horse but the first goes back
     /// on sale and the first horse is chosen. The screen follows at once.
     /// </summary>
     public void resetPurchases()
     {
-        PlayerPrefs.SetInt("TotalCoins", 3000);
-        PlayerPrefs.Save();
+        SaveKeys.TotalCoins.Write(3000);
         // Horses 1 to 3 at least, and every further horse this shop sells.
         var last = Math.Max(3, busButtons.Length - 1);
-        for (var i = 1; i <= last; i++)
-        {
-            PlayerPrefs.SetInt("VehiclePurchased_" + i.ToString(CultureInfo.InvariantCulture), 0);
-            PlayerPrefs.Save();
-        }
-        PlayerPrefs.SetInt("SelectedVehicle", 0);
-        PlayerPrefs.Save();
+        for (var i = 1; i <= last; i++) SaveKeys.VehiclePurchased(i).Write(0);
+        SaveKeys.SelectedVehicle.Write(0);
+        PlayerPrefs.Save(); // the whole reset in one transaction
 
         totalCoins = 3000;
         selectedVehicle = 0;
@@ -166,7 +168,7 @@ public sealed class VehicleMenuManager : Behaviour
     {
         loadingImage?.SetActive(true);
         playSound(SoundManager.ins.clickSound);
-        PlayerPrefs.SetInt("SelectedVehicle", selectedVehicle);
+        SaveKeys.SelectedVehicle.Write(selectedVehicle);
         PlayerPrefs.Save();
         SceneManager.LoadScene(scene);
     }

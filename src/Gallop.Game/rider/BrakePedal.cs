@@ -2,9 +2,11 @@ using Gallop.Engine;
 
 namespace Gallop.Game;
 
-/// <summary>The brake button: a horse has no brakes, so pressing it changes nothing.</summary>
+/// <summary>The brake button: held, it reins the horse in to a trot; let go, the horse speeds up again.</summary>
 public class BrakePedal : Behaviour
 {
-    public void OnBrakePedalPressed() { }
-    public void OnBrakePedalReleased() { }
+    static Horse? horse => GameManager.ins?.horse;
+
+    public void OnBrakePedalPressed() => horse?.OnStartBrake();
+    public void OnBrakePedalReleased() => horse?.OnStopBrake();
 }

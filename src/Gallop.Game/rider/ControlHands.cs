@@ -12,10 +12,12 @@ namespace Gallop.Game;
 internal sealed class ControlHands
 {
     GasPedal? _pedal;
+    BrakePedal? _brake;
 
     public bool LeftHeld { get; private set; }
     public bool RightHeld { get; private set; }
     public bool SprintHeld { get; private set; }
+    public bool BrakeHeld { get; private set; }
     public float Tilt { get; private set; }
 
     /// <summary>Holds or lets go of the side buttons; a let-go is handled before a press.</summary>
@@ -53,6 +55,24 @@ internal sealed class ControlHands
         }
     }
 
+    /// <summary>Holds or lets go of the brake button.</summary>
+    public void SetBrake(bool held)
+    {
+        if (held == BrakeHeld) return;
+        BrakeHeld = held;
+        if (_brake is null || _brake.IsDestroyed) _brake = Component.FindObjectOfType<BrakePedal>(true);
+        if (_brake is not null)
+        {
+            if (held) _brake.OnBrakePedalPressed();
+            else _brake.OnBrakePedalReleased();
+        }
+        else if (GameManager.ins?.horse is { } horse)
+        {
+            if (held) horse.OnStartBrake();
+            else horse.OnStopBrake();
+        }
+    }
+
     public void Jump()
     {
         var pedal = Pedal();
@@ -79,6 +99,7 @@ internal sealed class ControlHands
     {
         SetSides(false, false);
         SetSprint(false);
+        SetBrake(false);
     }
 
     GasPedal? Pedal()

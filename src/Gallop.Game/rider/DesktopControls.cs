@@ -5,8 +5,9 @@ namespace Gallop.Game;
 /// <summary>
 /// Keyboard and gamepad play: left/right arrows or A/D (or the stick) act as the side buttons,
 /// up arrow, W or Left Shift held (or the stick pushed up, or the gamepad's B or right shoulder)
-/// act as the sprint button, Space (or the gamepad's A) as the jump button. In tilt mode the same
-/// keys and the stick tilt the emulated device instead. Off while the autoplay rider rides.
+/// act as the sprint button, down arrow or S held (or the stick pulled down, or the gamepad's left
+/// trigger) as the brake, Space (or the gamepad's A) as the jump button. In tilt mode the left and
+/// right keys and the stick tilt the emulated device instead. Off while the autoplay rider rides.
 /// </summary>
 [ExecutionOrder(-20)]
 public class DesktopControls : Behaviour
@@ -30,7 +31,15 @@ public class DesktopControls : Behaviour
         var sprint = Input.GetKey(KeyCode.UpArrow) || Input.GetKey(KeyCode.W) || Input.GetKey(KeyCode.LeftShift)
                      || Input.GetKey(KeyCode.JoystickButton1) || Input.GetKey(KeyCode.JoystickButton5)
                      || Input.GetAxis("Vertical") > StickThreshold;
+        var brake = Input.GetKey(KeyCode.DownArrow) || Input.GetKey(KeyCode.S) || Input.GetKey(KeyCode.JoystickButton10)
+                    || Input.GetAxis("Vertical") < -StickThreshold;
         var jump = Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.JoystickButton0);
+        if (FocusNavigator.Scope is { Navigation: true })
+        {
+            // A window over the ride (the settings opened from the top panel) has the keys and the pad.
+            stick = 0f;
+            left = right = sprint = brake = jump = false;
+        }
 
         if (input.controlType == 0 && !Input.TouchSupported)
         {
@@ -52,6 +61,7 @@ public class DesktopControls : Behaviour
         }
 
         _hands.SetSprint(sprint);
+        _hands.SetBrake(brake);
         if (jump) _hands.Jump();
     }
 }

@@ -4,7 +4,8 @@ namespace Gallop.Game;
 
 /// <summary>
 /// The gear button: each click flips between its forward and reverse images with a shift sound.
-/// A level begins in forward gear, with the forward shift sound.
+/// A level that shows it begins in forward gear, with the forward shift sound; the horse game does not
+/// show it (a horse has no gears).
 /// </summary>
 public class Gear : Behaviour
 {
@@ -14,13 +15,18 @@ public class Gear : Behaviour
     protected override void Start()
     {
         gear = -1;
-        gearBox = GameObject.Find("Canvas")?.Transform.Find("AccelerationControlPanel/GearButton")?.GameObject
-            ?? (Name == "GearButton" ? GameObject : null);
+        gearBox = findGearBox();
         toggleGear();
     }
 
+    GameObject? findGearBox() =>
+        GameObject.Find("Canvas")?.Transform.Find("AccelerationControlPanel/GearButton")?.GameObject
+        ?? (Name == "GearButton" ? GameObject : null);
+
     public void toggleGear()
     {
+        // A button the level does not show never starts: it finds its images when first flipped.
+        gearBox ??= findGearBox();
         var box = gearBox?.Transform;
         if (gear == 1)
         {

@@ -7,7 +7,8 @@ namespace Gallop.Game;
 /// <summary>
 /// The player's mount. Once the level runs it moves forward on its own; a held side turns it up to
 /// <see cref="maxTurnAngle"/> degrees, letting go swings it back to the road's heading, the sprint
-/// button makes it gallop and the jump button lifts it two units for about half a second.
+/// button makes it gallop, the brake reins it in to a trot while held, and the jump button lifts it
+/// two units for about half a second.
 /// All motion is done by moving the object itself in the physics step. Contacts with traffic and
 /// road triggers live in Horse.Contacts.cs.
 /// </summary>
@@ -33,6 +34,10 @@ public partial class Horse : Behaviour
     public float jumpTimer;
     public float jumpSpeed;
     public int passPoints;
+    /// <summary>The speed the brake reins the horse in to: a trot, world units per second.</summary>
+    public float trotSpeed = 6f;
+    /// <summary>The brake is held.</summary>
+    public bool bBrake;
 
     const float JumpHeight = 2f;
     const float JumpRiseTime = 0.5f;
@@ -40,6 +45,8 @@ public partial class Horse : Behaviour
     const float JumpBoost = 8f;
     const float JumpLength = 1.5f;
     const float CameraJumpHeight = 0.2f;
+    /// <summary>How quickly the brake takes the speed down (smoothing rate per second).</summary>
+    const float BrakeRate = 2f;
 
     Animator? _animator;
     Rigidbody? _body;
@@ -57,7 +64,7 @@ public partial class Horse : Behaviour
         jumpSpeed = 0f;
         passPoints = 0;
         currentSpeed = runSpeed;
-        bRun = bSprint = bJump = false;
+        bRun = bSprint = bJump = bBrake = false;
         bIdle = true;
         // The model moves from the animation parameters: it idles from the first frame on.
         SetParameters(run: false, sprint: false, idle: true);
@@ -93,6 +100,15 @@ public partial class Horse : Behaviour
     }
 
     public void OnStopSprint() => EnterRun();
+
+    /// <summary>
+    /// The brake held: the running or sprinting horse slows smoothly to <see cref="trotSpeed"/> and
+    /// holds it, whichever gait is asked for, until the brake is let go.
+    /// </summary>
+    public void OnStartBrake() => bBrake = true;
+
+    /// <summary>The brake let go: the horse picks up the speed of its gait again.</summary>
+    public void OnStopBrake() => bBrake = false;
 
     void EnterRun()
     {
@@ -218,7 +234,8 @@ public partial class Horse : Behaviour
         Turn(dt, InputManager.usableSensitivity(InputManager.ins?.steeringSensitivity ?? 1f));
 
         var advancing = true;
-        if (bRun) currentSpeed = Mathf.Smooth(currentSpeed, runSpeed, 0.5f * dt);
+        if (bBrake && (bRun || bSprint)) currentSpeed = Mathf.Smooth(currentSpeed, MathF.Min(trotSpeed, bRun ? runSpeed : sprintSpeed), BrakeRate * dt);
+        else if (bRun) currentSpeed = Mathf.Smooth(currentSpeed, runSpeed, 0.5f * dt);
         else if (bSprint) currentSpeed = Mathf.Smooth(currentSpeed, sprintSpeed, dt);
         else advancing = false;
 

@@ -8,7 +8,9 @@ namespace Gallop.Game;
 /// Moves the horse model's legs, neck, head and tail from the animation parameters the horse sets:
 /// a three-beat canter for "Run", a faster four-beat gallop with a longer reach for "Sprint", legs
 /// tucked under for "Jump", and while "Idle" one of five idle variations picked by "Random"
-/// (look around, graze, swish the tail, toss the head, paw the ground). Poses blend smoothly.
+/// (look around, graze, swish the tail, toss the head, paw the ground). Poses blend smoothly. The mane's
+/// locks and the tail's strands trail the motion and flutter with speed; the body banks into turns and
+/// the rider leans with it, crouches at the gallop and rises out of the saddle over a jump.
 /// </summary>
 public class HorseAnimation : Behaviour
 {
@@ -20,8 +22,18 @@ public class HorseAnimation : Behaviour
     // Gallop: the hind pair, then the fore pair, each a little apart, with a moment of flight.
     static readonly float[] GallopOffsets = [0.5f, 0.62f, 0f, 0.12f];
 
+    const int ManeLocks = 5;
+
     Animator? _animator;
-    Transform? _body, _neck, _head, _tail, _tailHair;
+    Transform? _body, _neck, _head, _tail, _tailHair, _rider, _torso;
+    readonly Transform?[] _mane = new Transform?[ManeLocks];
+    readonly Quaternion[] _maneRest = new Quaternion[ManeLocks];
+    readonly Transform?[] _strands = new Transform?[2];
+    readonly Quaternion[] _strandRest = new Quaternion[2];
+    readonly float[] _strandPitch = new float[2];
+    readonly float[] _strandYaw = new float[2];
+    Vector3 _torsoRest;
+    float _lean, _rise;
     readonly Transform?[] _upper = new Transform?[Legs];
     readonly Transform?[] _lower = new Transform?[Legs];
     Vector3 _bodyRest;
@@ -40,6 +52,12 @@ public class HorseAnimation : Behaviour
 
     /// <summary>How far the present pose has blended into the tucked jump pose, 0 to 1.</summary>
     public float Tuck => _tuck;
+
+    /// <summary>How far the rider leans into the present turn, −1 (left) to 1 (right).</summary>
+    public float Lean => _lean;
+
+    /// <summary>How far the rider has risen out of the saddle for a jump, 0 to 1.</summary>
+    public float Rise => _rise;
 
     /// <summary>Blend weight of each idle variation, 0 to 1 (index = the "Random" parameter).</summary>
     public float IdleWeight(int variation) => _variation[variation];
@@ -63,6 +81,19 @@ public class HorseAnimation : Behaviour
             _upper[i] = _body.Find(HorseModel.LegNames[i]);
             _lower[i] = _upper[i]?.Find(HorseModel.LowerLegName);
         }
+        for (var i = 0; i < ManeLocks; i++)
+        {
+            _mane[i] = _neck?.Find(HorseModel.ManeName + i);
+            _maneRest[i] = _mane[i]?.LocalRotation ?? Quaternion.Identity;
+        }
+        for (var i = 0; i < _strands.Length; i++)
+        {
+            _strands[i] = _tail?.Find(HorseModel.TailStrandNames[i]);
+            _strandRest[i] = _strands[i]?.LocalRotation ?? Quaternion.Identity;
+        }
+        _rider = _body.Find(HorseModel.RiderName);
+        _torso = _rider?.Find(HorseModel.TorsoName);
+        _torsoRest = _torso?.LocalPosition ?? Vector3.Zero;
     }
 
     protected override void Update()
@@ -96,10 +127,14 @@ public class HorseAnimation : Behaviour
         // Body: a bounce twice a stride and a rocking pitch once a stride, nose up at take-off.
         var bob = _move * Mathf.Lerp(0.05f, 0.09f, _sprint) * MathF.Abs(MathF.Sin(stridePhase));
         var rock = _move * Mathf.Lerp(3f, 5.5f, _sprint) * MathF.Sin(stridePhase + 0.6f);
-        var jumpPitch = _jumpTime < 0.45f ? -12f : Mathf.Lerp(-12f, 10f, (_jumpTime - 0.45f) / 0.5f);
+        // Over a jump: nose up at take-off, level at the top, nose down for the landing.
+        var jumpPitch = _jumpTime < 0.3f ? -18f : Mathf.Lerp(-18f, 14f, (_jumpTime - 0.3f) / 0.65f);
         var breathe = _idle * 0.012f * MathF.Sin(_clock * MathF.Tau * 0.3f);
+        // Into a turn the horse banks a little and the rider leans with it.
+        var yaw = Mathf.DeltaAngle(0f, Transform.EulerAngles.Y);
+        _lean = Mathf.Smooth(_lean, Mathf.Clamp(yaw / 8f, -1f, 1f) * _move, 5f * dt);
         _body.LocalPosition = _bodyRest + new Vector3(0f, (bob + breathe) * (1f - _tuck), 0f);
-        _body.LocalRotation = Quat.Euler(Mathf.Lerp(rock, jumpPitch, _tuck), 0f, 0f);
+        _body.LocalRotation = Quat.Euler(Mathf.Lerp(rock, jumpPitch, _tuck), 0f, -5f * _lean);
 
         // Neck and head: they counter the body's rock, stretch out when jumping and galloping.
         float neckPitch = -rock * 0.8f + 8f * _sprint * _move + 14f * _tuck, neckYaw = 0f, headPitch = 0f, headYaw = 0f;
@@ -132,6 +167,39 @@ public class HorseAnimation : Behaviour
         _hairYaw = Mathf.Smooth(_hairYaw, tailYaw, 6f * dt);
         var trail = 1.4f * (_hairYaw - tailYaw) + 0.4f * tailYaw + breeze;
         if (_tailHair is not null) _tailHair.LocalRotation = _tailHairRest * Quat.Euler(_hairPitch, trail, 0f);
+        for (var i = 0; i < _strands.Length; i++)
+        {
+            if (_strands[i] is not { } strand) continue;
+            // Each side strand follows a little later than the long hair and spreads out at speed.
+            var lag = 3.2f + 1.1f * i;
+            _strandPitch[i] = Mathf.Smooth(_strandPitch[i], 0.55f * tailPitch, lag * dt);
+            _strandYaw[i] = Mathf.Smooth(_strandYaw[i], tailYaw, lag * dt);
+            var spread = (i == 0 ? -1f : 1f) * (4f + 6f * _move);
+            strand.LocalRotation = _strandRest[i] * Quat.Euler(_strandPitch[i], 1.6f * (_strandYaw[i] - tailYaw) + 0.3f * tailYaw + breeze, spread);
+        }
+
+        // The mane streams back with speed and its locks flutter, each a little out of step.
+        var flow = _move * (0.6f + 0.4f * _sprint) + 0.5f * _tuck;
+        for (var i = 0; i < ManeLocks; i++)
+        {
+            if (_mane[i] is not { } maneLock) continue;
+            var flutter = MathF.Sin(t * MathF.Tau * (3.1f + 0.7f * i) + i * 1.7f);
+            var stir = (2f + 9f * flow) * flutter + _idle * 3f * MathF.Sin(t * MathF.Tau * 0.4f + i);
+            maneLock.LocalRotation = _maneRest[i] * Quat.Euler(32f * flow + stir, -18f * flow + 0.6f * stir, 4f * flow * flutter);
+        }
+
+        // The rider: sits deep at a canter, crouches forward at the gallop and over a jump stands in the
+        // stirrups and folds forward; the upper body rides out the bounce and leans into turns.
+        var jumping = jump && _jumpTime < 1.2f;
+        _rise = Mathf.Smooth(_rise, jumping ? 1f : 0f, (jumping ? 8f : 4f) * dt);
+        if (_rider is not null) _rider.LocalRotation = Quat.Euler(0f, 0f, -4f * _lean);
+        if (_torso is not null)
+        {
+            var crouch = 6f * _move + 12f * _sprint * _move + 26f * _rise;
+            var give = -bob * (1f - _rise) * 0.6f;
+            _torso.LocalPosition = _torsoRest + new Vector3(0f, 0.12f * _rise + give, 0.04f * _rise);
+            _torso.LocalRotation = Quat.Euler(crouch - rock * 0.5f, -3f * _lean, -12f * _lean);
+        }
 
         for (var i = 0; i < Legs; i++)
         {

@@ -9,7 +9,11 @@ namespace Gallop.Game;
 [ExecutionOrder(-10)]
 public class InputManager : Behaviour
 {
-    public static InputManager? ins;
+    public static InputManager? ins
+    {
+        get => PerContext<InputManager>.Value;
+        set => PerContext<InputManager>.Value = value;
+    }
 
     public int controlType = 1;
     public float steeringSensitivity = 1f;
@@ -26,8 +30,8 @@ public class InputManager : Behaviour
     protected override void Awake()
     {
         ins = this;
-        controlType = PlayerPrefs.GetInt("SteeringControlType", 1);
-        steeringSensitivity = usableSensitivity(PlayerPrefs.GetFloat("SteeringSensitivity", 1f));
+        controlType = SaveKeys.SteeringControlType.Read();
+        steeringSensitivity = usableSensitivity(SaveKeys.SteeringSensitivity.Read());
     }
 
     /// <summary>

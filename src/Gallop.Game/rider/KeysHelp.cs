@@ -13,15 +13,17 @@ public class KeysHelp : Behaviour
     public const string KeysText =
         "Steer: Left / Right or A / D\n" +
         "Sprint: hold Up, W or Left Shift\n" +
-        "Jump: Space\n" +
-        "Gamepad: the stick steers,\n" +
-        "stick up, B or RB sprints, A jumps\n" +
+        "Brake: hold Down or S, jump: Space\n" +
+        "Pause: Esc or P, frame rate: F3\n" +
+        "Gamepad: the stick steers, A jumps,\n" +
+        "up, B or RB sprint, down or LT brake,\n" +
+        "Start pauses. F11: full screen\n" +
         "Tilt mode: keys and stick tilt";
 
-    static readonly Vector2 BoxSize = new(540f, 300f);
+    static readonly Vector2 BoxSize = new(540f, 320f);
 
     /// <summary>Saved once the first-run help has been shown.</summary>
-    public const string ShownKey = "ControlsHelpShown";
+    public static readonly string ShownKey = SaveKeys.ControlsHelpShown.Name;
 
     /// <summary>Seconds of riding the first-run help stays up.</summary>
     public float showSeconds = 10f;
@@ -36,9 +38,9 @@ public class KeysHelp : Behaviour
     {
         var go = new GameObject("KeysHelp", canvas);
         var rect = go.AddComponent<RectTransform>();
-        // Left of the road ahead, between the top panel and the steering buttons.
+        // Left of the road ahead, between the feedback toast under the top panel and the steering buttons.
         rect.SetAnchors(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f));
-        rect.AnchoredPosition = new Vector2(30f, 90f);
+        rect.AnchoredPosition = new Vector2(30f, 45f);
         rect.SizeDelta = BoxSize;
         var box = new GameObject("Box", go.Transform);
         var boxRect = box.AddComponent<RectTransform>();
@@ -60,7 +62,7 @@ public class KeysHelp : Behaviour
     {
         _box = Transform.Find("Box")?.GameObject;
         _pauseWindow = Transform.Parent?.Find("PauseWindow")?.GameObject;
-        _firstRun = PlayerPrefs.GetInt(ShownKey, 0) == 0;
+        _firstRun = SaveKeys.ControlsHelpShown.Read() == 0;
         _box?.SetActive(_firstRun && !PauseShown);
         AddToPauseWindow();
     }
@@ -94,7 +96,7 @@ public class KeysHelp : Behaviour
         if (_shownFor < showSeconds) return;
         _firstRun = false;
         _box.SetActive(false);
-        PlayerPrefs.SetInt(ShownKey, 1);
+        SaveKeys.ControlsHelpShown.Write(1);
         PlayerPrefs.Save();
     }
 }

@@ -28,7 +28,7 @@ public class SteeringWheelTouch : Behaviour, IPointerDownHandler, IDragHandler, 
     protected override void Start()
     {
         rect = GetComponent<RectTransform>();
-        OnControlSensitivityChanged(PlayerPrefs.GetFloat("SteeringSensitivity", 1f));
+        OnControlSensitivityChanged(SaveKeys.SteeringSensitivity.Read());
         if (rect is null) return;
         // Screen-space overlay: the corners already are screen pixels.
         rect.GetWorldCorners(_corners);

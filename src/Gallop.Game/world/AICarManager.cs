@@ -14,7 +14,7 @@ public sealed class AICarManager : Behaviour
     const float SlideRate = 1.3f;
     const float SlideLimit = 4f;
     const float SlideRefusal = 2f;
-    static readonly Collider[] NearbyShapes = new Collider[256];
+    readonly Collider[] NearbyShapes = new Collider[256];
 
     public bool isPolice;
     public bool isAmbulance;
@@ -136,12 +136,16 @@ public sealed class AICarManager : Behaviour
         nextSlideTime = now + Engine.Random.Range(5f, 20f);
     }
 
-    /// <summary>The horse has passed: jump far ahead with the pass trigger armed again.</summary>
+    /// <summary>
+    /// The horse has passed: jump far ahead with the pass trigger armed again, and no nearer to another
+    /// car along the road than the column's spacing (further on where cars stand in the way).
+    /// </summary>
     void recycle(Transform road)
     {
         Transform.Translate(0f, 0f, Engine.Random.Range(250f, 280f));
         var p = Transform.Position;
-        Transform.Position = new Vector3(p.X, road.Position.Y, p.Z);
+        var z = RoadGenerator.ins is { } generator ? generator.spacedAhead(this, p.Z) : p.Z;
+        Transform.Position = new Vector3(p.X, road.Position.Y, z);
         pointTrigger?.SetActive(true);
         isBraking = crashAnimation = stoppedDuetoCrash = false;
     }

@@ -51,8 +51,8 @@ public class StructureTests : PhysicsTest
         var solid = car.GetComponent<BoxCollider>()!;
         Steps(1);
         Assert.Equal(["TriggerEnter PointTrigger"], LogOf(horse).Take());
-        var solidShape = solid.SimShape;
-        var passShape = trigger.SimShape;
+        var solidShape = solid.Proxy!.Shape;
+        var passShape = trigger.Proxy!.Shape;
         var centre = car.GetComponent<Rigidbody>()!.CenterOfMass;
 
         pass.SetActive(false); // the horse passed: paid once
@@ -62,8 +62,8 @@ public class StructureTests : PhysicsTest
         pass.SetActive(true);  // the car jumped ahead, armed again
         Steps(1);
         Assert.Equal(["TriggerEnter PointTrigger"], LogOf(horse).Take());
-        Assert.Same(passShape, trigger.SimShape);
-        Assert.Same(solidShape, solid.SimShape);
+        Assert.Same(passShape, trigger.Proxy!.Shape);
+        Assert.Same(solidShape, solid.Proxy!.Shape);
         Assert.Equal(centre, car.GetComponent<Rigidbody>()!.CenterOfMass);
 
         // A change made while it was off gives it a new shape of the new size.
@@ -72,7 +72,7 @@ public class StructureTests : PhysicsTest
         trigger.Size = new Vector3(10, 2, 1);
         pass.SetActive(true);
         Steps(1);
-        Assert.NotSame(passShape, trigger.SimShape);
+        Assert.NotSame(passShape, trigger.Proxy!.Shape);
         Assert.True(P.Raycast(new Vector3(4.5f, 5, 3), -Vector3.UnitY, out var hit, 10f, P.AllLayers, QueryTriggerInteraction.Collide));
         Assert.Same(pass, hit.Collider!.GameObject);
     }
@@ -85,7 +85,7 @@ public class StructureTests : PhysicsTest
         Steps(1);
         var world = PhysicsWorld.Existing!.Jitter;
         var bodies = world.RigidBodies.Count;
-        var shape = gate.GetComponent<BoxCollider>()!.SimShape;
+        var shape = gate.GetComponent<BoxCollider>()!.Proxy!.Shape;
 
         gate.SetActive(false);
         gate.Transform.Position = new Vector3(0, 0, 40); // put ahead while off
@@ -95,7 +95,7 @@ public class StructureTests : PhysicsTest
         Steps(1);
         Assert.Equal(["TriggerEnter Gate"], LogOf(horse).Take());
         Assert.Equal(bodies, world.RigidBodies.Count);
-        Assert.Same(shape, gate.GetComponent<BoxCollider>()!.SimShape);
+        Assert.Same(shape, gate.GetComponent<BoxCollider>()!.Proxy!.Shape);
         Assert.False(P.Raycast(new Vector3(0, 5, 10), -Vector3.UnitY, out _, 10f, P.AllLayers, QueryTriggerInteraction.Collide));
 
         gate.SetActive(false);
@@ -150,6 +150,58 @@ public class StructureTests : PhysicsTest
         Assert.Equal(["TriggerEnter TileZone"], LogOf(horse).Take());
         Assert.True(P.Raycast(new Vector3(0, 5, 105), -Vector3.UnitY, out var hit, 10f, P.AllLayers, QueryTriggerInteraction.Collide));
         Assert.Same(zone, hit.Collider!.GameObject);
+    }
+
+    public enum StaticMove { ParentTwice, ParentAfterAPoseRead, Grandparent, Itself, ParentScaled }
+
+    [Theory]
+    [InlineData(StaticMove.ParentTwice)]
+    [InlineData(StaticMove.ParentAfterAPoseRead)]
+    [InlineData(StaticMove.Grandparent)]
+    [InlineData(StaticMove.Itself)]
+    [InlineData(StaticMove.ParentScaled)]
+    public void Every_way_of_moving_a_static_collider_reaches_the_world_and_only_moved_ones_are_visited(StaticMove move)
+    {
+        var level = new GameObject("Level");
+        var tile = new GameObject("Tile", level.Transform);
+        var zone = new GameObject("TileZone", tile.Transform);
+        zone.Transform.LocalPosition = new Vector3(0, 0, 5);
+        zone.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(10, 2, 1); });
+        for (var i = 0; i < 20; i++) Box($"Kerb{i}", new Vector3(30, 0, i * 10));
+        var horse = Box("Horse", new Vector3(0, 0, 105), BodyKind.Kinematic);
+        Steps(2);
+        var world = PhysicsWorld.Existing!;
+        horse.Transform.Position += Vector3.UnitX * 0.01f; // bodies moving leave static colliders alone
+        Assert.Equal(0, world.MovedStaticCount);
+        switch (move)
+        {
+            case StaticMove.ParentTwice:
+                tile.Transform.Position = new Vector3(0, 0, 50);
+                tile.Transform.Position = new Vector3(0, 0, 100);
+                break;
+            case StaticMove.ParentAfterAPoseRead:
+                tile.Transform.Position = new Vector3(0, 0, 50);
+                _ = zone.Transform.Position; // as a renderer does between moves
+                tile.Transform.Position = new Vector3(0, 0, 100);
+                break;
+            case StaticMove.Grandparent:
+                level.Transform.Position = new Vector3(0, 0, 100);
+                break;
+            case StaticMove.Itself:
+                zone.Transform.Position = new Vector3(0, 0, 105);
+                break;
+            case StaticMove.ParentScaled:
+                tile.Transform.LocalScale = new Vector3(2, 1, 1);
+                tile.Transform.Position = new Vector3(0, 0, 100);
+                break;
+        }
+        Assert.Equal(1, world.MovedStaticCount);
+        Steps(1);
+        Assert.Equal(["TriggerEnter TileZone"], LogOf(horse).Take());
+        var x = move == StaticMove.ParentScaled ? 8f : 4f;
+        Assert.True(P.Raycast(new Vector3(x, 5, 105), -Vector3.UnitY, out var hit, 10f, P.AllLayers, QueryTriggerInteraction.Collide));
+        Assert.Same(zone, hit.Collider!.GameObject);
+        Assert.Equal(move == StaticMove.ParentScaled, P.Raycast(new Vector3(8f, 5, 105), -Vector3.UnitY, 10f, P.AllLayers));
     }
 
     [Fact]

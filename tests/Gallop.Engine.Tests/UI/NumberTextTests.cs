@@ -24,3 +24,48 @@ public class NumberTextTests
         Assert.Equal(kept, ReferenceEquals(text, NumberText.Of(value)));
     }
 }
+
+public class NumberStringsTests
+{
+    static readonly NumberStrings Tenths = new(k => (k / 10.0).ToString("0.0", CultureInfo.InvariantCulture), 10);
+    static readonly NumberStrings Fresh = new(k => k.ToString(CultureInfo.InvariantCulture), cached: false);
+
+    [Theory]
+    [InlineData(12.25f, "12.3")]          // halves away from zero
+    [InlineData(-12.25f, "-12.3")]
+    [InlineData(0.04f, "0.0")]
+    [InlineData(99_999.9f, "99999.9")]    // the highest kept reading
+    [InlineData(float.NaN, "NaN")]
+    [InlineData(float.PositiveInfinity, "Infinity")]
+    public void A_reading_is_rounded_to_its_scale_and_a_kept_one_is_the_same_string_each_time(float value, string expected)
+    {
+        var text = Tenths.Get(value);
+        Assert.Equal(expected, text);
+        if (float.IsFinite(value)) Assert.Same(text, Tenths.Get(value));
+    }
+
+    [Fact]
+    public void An_uncached_format_makes_a_new_string_every_time()
+    {
+        var first = Fresh.Get(4321f); // above the small numbers the runtime keeps itself
+        Assert.Equal("4321", first);
+        Assert.NotSame(first, Fresh.Get(4321f));
+    }
+
+    [Fact]
+    public void Games_on_many_threads_read_the_same_texts()
+    {
+        var format = new NumberStrings(k => k.ToString(CultureInfo.InvariantCulture));
+        var texts = new string[8][];
+        Parallel.For(0, texts.Length, t =>
+        {
+            texts[t] = new string[5000];
+            for (var i = 0; i < 5000; i++) texts[t][i] = format.Of(i * 7 - 2000);
+        });
+        for (var i = 0; i < 5000; i++)
+        {
+            Assert.Equal((i * 7 - 2000).ToString(CultureInfo.InvariantCulture), texts[0][i]);
+            for (var t = 1; t < texts.Length; t++) Assert.Equal(texts[0][i], texts[t][i]);
+        }
+    }
+}

@@ -183,9 +183,9 @@ public sealed class LevelEndTests : LevelTest
         Assert.Equal("690", TextOf("Canvas/LevelEndWindow/Bg/Coins/Text"));
         Assert.Equal("130", TextOf("Canvas/TopPanel/Coins/Text"));
 
-        Assert.Equal(1, Saved("LevelUnlocked_L1"));
-        Assert.Equal(1, Saved("LevelPlayed_L0"));
-        Assert.Equal(3, Saved("LevelStars_L0"));
+        Assert.Equal(1, Saved("LevelUnlocked_L2"));
+        Assert.Equal(1, Saved("LevelPlayed_L1"));
+        Assert.Equal(3, Saved("LevelStars_L1"));
         Assert.Equal(1, Saved("SecretFound_Old mill, north side!"));
         Assert.Equal(1, Saved("QuestCompleted_Deliver the mail"));
         Assert.Equal(-12345, Saved("QuestCompleted_Race"));
@@ -200,12 +200,13 @@ public sealed class LevelEndTests : LevelTest
     }
 
     [Fact]
-    public void Completing_level_counter_4_writes_the_keys_of_level_4_and_unlocks_5_whatever_template_was_played()
+    public void Completing_level_4_writes_the_keys_of_level_4_and_unlocks_5()
     {
         PlayerPrefs.SetInt("CurrentLevelIndex", 4);
-        PlayerPrefs.SetInt("SelectedLevel", 2);
+        PlayerPrefs.SetInt("SelectedLevel", 4);
         PlayerPrefs.SetInt("TotalCoins", 1000);
         var gm = StartLevel();
+        Assert.Equal("Level4", gm.levelRoot!.Name);
         gm.targetCoins = 10;
         gm.OnQuestCompleted("q", 10, false);
         Seconds(2.1f);
@@ -222,14 +223,14 @@ public sealed class LevelEndTests : LevelTest
     [InlineData(1, 2, 2, 2, 2)]
     public void The_saved_rating_keeps_the_best_of_a_replayed_level(int played, int savedStars, int thisPlay, int expectSaved, int expectLit)
     {
-        PlayerPrefs.SetInt("LevelPlayed_L0", played);
-        PlayerPrefs.SetInt("LevelStars_L0", savedStars);
+        PlayerPrefs.SetInt("LevelPlayed_L1", played);
+        PlayerPrefs.SetInt("LevelStars_L1", savedStars);
         var gm = StartLevel();
         gm.levelStars = thisPlay;
         gm.targetCoins = 10;
         gm.OnQuestCompleted("q", 10, false);
         Seconds(2.1f);
-        Assert.Equal(expectSaved, Saved("LevelStars_L0"));
+        Assert.Equal(expectSaved, Saved("LevelStars_L1"));
         Assert.Equal(20 * thisPlay, gm.drivingBonus);
         for (var i = 1; i <= 3; i++)
             Assert.Equal(i <= expectLit ? 1f : 0f, Find($"Canvas/LevelEndWindow/Bg/Stars/{i}").GetComponent<Image>()!.Color.A);

@@ -31,13 +31,13 @@ public sealed class LevelLifecycleTests : LevelTest
     }
 
     [Fact]
-    public void A_fresh_installation_starts_level_counter_0_on_template_1_with_horse_0_and_everything_wired()
+    public void A_fresh_installation_starts_level_1_on_template_1_with_horse_0_and_everything_wired()
     {
         var gm = LoadLevel();
         Assert.Equal("Level1", gm.levelRoot!.Name);
-        Assert.Equal(0, gm.currentLevelIndex);
-        Assert.Equal("L: 0", TextOf("Canvas/TopPanel/LevelText"));
-        Assert.Contains(gm.targetCoins, new[] { 50, 60, 70, 80, 90, 100, 110 });
+        Assert.Equal(1, gm.currentLevelIndex);
+        Assert.Equal("L: 1", TextOf("Canvas/TopPanel/LevelText"));
+        Assert.Equal(50, gm.targetCoins);
         Assert.Equal(0, gm.coins);
         Assert.Equal("0", TextOf("Canvas/TopPanel/Coins/Text"));
         Assert.Equal(gm.targetCoins.ToString(), TextOf("Canvas/TopPanel/Coins/TargetText"));
@@ -63,22 +63,24 @@ public sealed class LevelLifecycleTests : LevelTest
     }
 
     [Theory]
-    [InlineData(0, 0)]
+    [InlineData(0, 1)]  // no Level 0: the first level
     [InlineData(3, 3)]
-    public void The_saved_level_selection_is_the_template_index(int selected, int expected)
+    [InlineData(99, 7)] // beyond the last: the last
+    [InlineData(-2, 1)]
+    public void The_saved_level_selection_is_the_template_index_and_the_level_shown(int selected, int expected)
     {
         PlayerPrefs.SetInt("SelectedLevel", selected);
         var gm = LoadLevel();
         Assert.Equal("Level" + expected, gm.levelRoot!.Name);
+        Assert.Equal("L: " + expected, TextOf("Canvas/TopPanel/LevelText"));
+        Assert.Equal((expected, expected), (Saved("SelectedLevel"), Saved("CurrentLevelIndex")));
     }
 
     [Fact]
-    public void A_saved_selection_that_names_no_template_falls_back_to_the_default_one()
+    public void A_saved_horse_that_names_no_template_falls_back_to_the_first_one()
     {
-        PlayerPrefs.SetInt("SelectedLevel", 99);
         PlayerPrefs.SetInt("SelectedVehicle", -4);
         var gm = LoadLevel();
-        Assert.Equal("Level1", gm.levelRoot!.Name);
         Assert.Equal(Content.HorseTemplates.All[0].Name, gm.horse!.GameObject.Name);
     }
 
@@ -158,11 +160,30 @@ public sealed class LevelLifecycleTests : LevelTest
         PlayerPrefs.SetInt("CurrentLevelIndex", 2);
         var gm = StartLevel();
         gm.loadNextLevel();
-        Assert.Equal(3, Saved("CurrentLevelIndex"));
+        Assert.Equal((3, 3), (Saved("CurrentLevelIndex"), Saved("SelectedLevel")));
         Assert.Equal(-1, Saved("LastSpawnPointIndex"));
         Frames(2);
         Assert.Equal("Game", SceneManager.ActiveScene.Name);
         Assert.Equal("L: 3", TextOf("Canvas/TopPanel/LevelText"));
+        Assert.Equal("Level3", GM.levelRoot!.Name);
+    }
+
+    [Fact]
+    public void After_the_last_level_the_window_says_so_and_its_next_button_opens_the_level_selection()
+    {
+        PlayerPrefs.SetInt("SelectedLevel", 7);
+        var gm = StartLevel();
+        gm.targetCoins = 10;
+        gm.OnQuestCompleted("q", 10, false);
+        Seconds(2.1f);
+        Assert.Equal(GameManager.LastLevelTitle, TextOf("Canvas/LevelEndWindow/Bg/Text"));
+        Assert.Equal("Levels", TextOf("Canvas/LevelEndWindow/Bg/NextLevelButton/Text"));
+        Assert.Equal(1, Saved("LevelPlayed_L7"));
+
+        Press("Canvas/LevelEndWindow/Bg/NextLevelButton");
+        Frames(1);
+        Assert.Equal("LevelSelect", SceneManager.ActiveScene.Name);
+        Assert.Equal((7, 7), (Saved("CurrentLevelIndex"), Saved("SelectedLevel"))); // no level past the last
     }
 
     public enum Leaving { Running, CompletedAnimation, Completed, Failed, Paused }
@@ -229,7 +250,7 @@ public sealed class LevelLifecycleTests : LevelTest
         PlayerPrefs.SetInt("LevelPlayed_L44", 1);
         PlayerPrefs.SetInt("LevelPlayed_L45", 1);
         gm.resetCurrentLevelIndex();
-        Assert.Equal(1, Saved("CurrentLevelIndex"));
+        Assert.Equal((1, 1), (Saved("CurrentLevelIndex"), Saved("SelectedLevel")));
         Assert.Equal(0, Saved("LevelPlayed_L0"));
         Assert.Equal(0, Saved("LevelPlayed_L44"));
         Assert.Equal(1, Saved("LevelPlayed_L45"));

@@ -5,21 +5,22 @@ namespace Gallop.Game.Tests.Flow;
 
 /// <summary>
 /// Base for level tests: a fresh engine and store, the "Game" scene built from the real content with
-/// small stand-in level templates, and empty "BusSelect" and "VehicleMenu" scenes to leave to.
+/// small stand-in level templates, and empty "BusSelect", "LevelSelect" and "VehicleMenu" scenes to leave to.
 /// Frames are 1/60 s; <see cref="Seconds"/> runs whole frames until the game clock has advanced.
 /// </summary>
 public abstract class LevelTest : GameTestBase
 {
     protected const float Frame = 1f / 60f;
 
-    /// <summary>Level templates 0..3, each a root object named "Level{n}".</summary>
+    /// <summary>Level templates 0..7 (Levels 1 to 7), each a root object named "Level{n}".</summary>
     protected static readonly ObjectTemplate[] Levels =
-        Enumerable.Range(0, 4).Select(i => new ObjectTemplate("Level" + i, () => new GameObject("Level" + i))).ToArray();
+        Enumerable.Range(0, 8).Select(i => new ObjectTemplate("Level" + i, () => new GameObject("Level" + i))).ToArray();
 
     protected LevelTest()
     {
         SceneManager.Register("Startup", _ => { });
         SceneManager.Register("BusSelect", _ => new GameObject("BusSelectMarker"));
+        SceneManager.Register("LevelSelect", _ => new GameObject("LevelSelectMarker"));
         SceneManager.Register("VehicleMenu", scene => GameScene.Build(scene, [], HorseTemplates.All));
         SceneManager.Register("Game", scene => GameScene.Build(scene, Levels, HorseTemplates.All));
     }

@@ -40,21 +40,4 @@ public sealed class SavedCountLimitsTests : LevelTest
         Assert.Equal(expected, Saved("TotalCoins"));
         Assert.Equal(expected, gm.coins);
     }
-
-    [Theory]
-    [InlineData(-5, 0)]
-    [InlineData(int.MaxValue, Content.LevelTemplates.Count - 1)]
-    public void A_level_counter_out_of_range_plays_the_nearest_level_and_never_writes_a_key_outside(int saved, int played)
-    {
-        PlayerPrefs.SetInt("CurrentLevelIndex", saved);
-        var gm = StartLevel();
-        Assert.Equal(played, gm.currentLevelIndex);
-        gm.targetCoins = 10;
-        gm.OnQuestCompleted("q", 10, false);
-        Seconds(2.1f);
-        Assert.Equal(1, Saved($"LevelPlayed_L{played}"));
-        Assert.Equal(-12345, Saved($"LevelPlayed_L{saved}"));
-        gm.setNextLevel();
-        Assert.Equal(played + 1, Saved("CurrentLevelIndex"));
-    }
 }

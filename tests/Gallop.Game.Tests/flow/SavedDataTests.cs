@@ -10,8 +10,8 @@ public sealed class SavedDataTests : LevelTest
     {
         var gm = StartLevel();
         Assert.Equal(0, gm.coins);                                   // TotalCoins
-        Assert.Equal(0, gm.currentLevelIndex);                       // CurrentLevelIndex
-        Assert.Equal("Level1", gm.levelRoot!.Name);                  // SelectedLevel
+        Assert.Equal(1, gm.currentLevelIndex);                       // CurrentLevelIndex and SelectedLevel: Level 1
+        Assert.Equal("Level1", gm.levelRoot!.Name);
         Assert.Equal(HorseTemplates.All[0].Name, gm.horse!.GameObject.Name); // SelectedVehicle
         Assert.Equal(0, gm.userRatedGame);                           // UserRatedGame
         Assert.Equal(10, gm.getDefaultTrafficDensity());             // TrafficDensity's default
@@ -56,7 +56,7 @@ public sealed class SavedDataTests : LevelTest
         PlayerPrefs.SetInt("SteeringSensitivity", 2);
         var gm = StartLevel();
         Assert.Equal(0, gm.coins);
-        Assert.Equal(0, gm.currentLevelIndex);
+        Assert.Equal(1, gm.currentLevelIndex); // no level read: Level 1
         gm.showSettingsWindow();
         Assert.Equal("1.0", TextOf("Canvas/SettingsWindow/SteeringSensitivitySlider/ValueText"));
     }

@@ -31,7 +31,7 @@ public sealed class WindowTests : LevelTest
     public void The_settings_window_shows_saved_values_and_leaves_choices_alone_for_unknown_ones()
     {
         PlayerPrefs.SetFloat("SteeringSensitivity", 1.54f);
-        PlayerPrefs.SetInt("TrafficDensity", 25);
+        PlayerPrefs.SetInt("TrafficDensity", 7);
         PlayerPrefs.SetInt("DrawDistance", 800);
         PlayerPrefs.SetInt("SpeedDisplay", 2);
         PlayerPrefs.SetInt("SteeringControlType", 2);
@@ -39,7 +39,7 @@ public sealed class WindowTests : LevelTest
         var gm = StartLevel();
         gm.showSettingsWindow();
         Assert.Equal("1.5", TextOf("Canvas/SettingsWindow/SteeringSensitivitySlider/ValueText"));
-        Assert.Equal("25", TextOf("Canvas/SettingsWindow/TrafficDensitySlider/ValueText"));
+        Assert.Equal("7", TextOf("Canvas/SettingsWindow/TrafficDensitySlider/ValueText"));
         Assert.Equal("800", TextOf("Canvas/SettingsWindow/DrawDistanceSlider/ValueText"));
         Assert.True(ToggleAt("SpeedDisplayToggleGroup/mphToggle").IsOn);
         Assert.True(ToggleAt("ControlTypeToggleGroup/SteeringWheelToggle").IsOn);
@@ -61,10 +61,10 @@ public sealed class WindowTests : LevelTest
         var gm = StartLevel();
         gm.showSettingsWindow();
         SliderAt("SteeringSensitivitySlider").Value = 1.24f;
-        SliderAt("TrafficDensitySlider").Value = 17f;
+        SliderAt("TrafficDensitySlider").Value = 6f;
         SliderAt("DrawDistanceSlider").Value = 333f;
         Assert.Equal("1.2", TextOf("Canvas/SettingsWindow/SteeringSensitivitySlider/ValueText"));
-        Assert.Equal("17", TextOf("Canvas/SettingsWindow/TrafficDensitySlider/ValueText"));
+        Assert.Equal("6", TextOf("Canvas/SettingsWindow/TrafficDensitySlider/ValueText"));
         Assert.Equal("333", TextOf("Canvas/SettingsWindow/DrawDistanceSlider/ValueText"));
         Assert.Equal(-12345, Saved("TrafficDensity"));
     }
@@ -75,7 +75,10 @@ public sealed class WindowTests : LevelTest
         LoadLevel();
         var sensitivity = SliderAt("SteeringSensitivitySlider");
         Assert.True(sensitivity.MinValue > 0f && sensitivity.MaxValue < 2f, "a sensitivity of 2 locks the wheel");
-        Assert.True(SliderAt("TrafficDensitySlider").WholeNumbers);
+        var density = SliderAt("TrafficDensitySlider");
+        Assert.True(density.WholeNumbers);
+        // One car at the bottom, the level's own traffic at the top, which is the default: no dead stretch.
+        Assert.Equal((1f, 10f), (density.MinValue, density.MaxValue));
         Assert.True(SliderAt("DrawDistanceSlider").WholeNumbers);
         Assert.True(SliderAt("DrawDistanceSlider").MinValue >= 100f);
     }
@@ -107,7 +110,7 @@ public sealed class WindowTests : LevelTest
         Press("Canvas/TopPanel/PauseButton");
         Press("Canvas/PauseWindow/Bg/SettingsButton");
         SliderAt("SteeringSensitivitySlider").Value = 1.5f;
-        SliderAt("TrafficDensitySlider").Value = 20f;
+        SliderAt("TrafficDensitySlider").Value = 4f;
         SliderAt("DrawDistanceSlider").Value = 750f;
         ToggleAt("SpeedDisplayToggleGroup/mphToggle").IsOn = true;
         ToggleAt("ControlTypeToggleGroup/TiltToggle").IsOn = true;
@@ -116,7 +119,7 @@ public sealed class WindowTests : LevelTest
 
         Assert.Equal(1.5f, PlayerPrefs.GetFloat("SteeringSensitivity", 0f));
         Assert.Equal(0, Saved("SteeringControlType"));
-        Assert.Equal(20, Saved("TrafficDensity"));
+        Assert.Equal(4, Saved("TrafficDensity"));
         Assert.Equal(750, Saved("DrawDistance"));
         Assert.Equal(2, Saved("SpeedDisplay"));
         Assert.Equal(1, Saved("Shadows"));
@@ -223,7 +226,7 @@ public sealed class WindowTests : LevelTest
     [InlineData(RuntimePlatform.OSXPlayer, "apple")]
     [InlineData(RuntimePlatform.LinuxPlayer, null)]
     [InlineData(RuntimePlatform.WindowsPlayer, null)]
-    public void Rating_opens_the_platforms_store_page_and_is_remembered(RuntimePlatform platform, string? store)
+    public void Rating_opens_the_platforms_store_page_or_thanks_the_player_and_is_remembered(RuntimePlatform platform, string? store)
     {
         var opened = new List<string>();
         var oldPlatform = Application.Platform;
@@ -246,6 +249,9 @@ public sealed class WindowTests : LevelTest
                 _ => [],
             };
             Assert.Equal(expected, opened);
+            // Without a store page to open, the press still gets an answer.
+            Assert.Equal(store is null, Shown("Canvas/MessageDialog"));
+            if (store is null) Assert.Equal(GameManager.RatingThanks, TextOf("Canvas/MessageDialog/Text"));
             Assert.Equal(1, Saved("UserRatedGame"));
             Assert.Equal(1, gm.userRatedGame);
             Assert.False(Shown("Canvas/LevelEndWindow/Bg/RateButton"));

@@ -65,7 +65,7 @@ public sealed class LevelSelectionTests : MenuTest
         Frames(5);
 
         Level(3).GetComponent<Button>()!.Press();
-        Assert.Equal(3, Saved("SelectedLevel"));
+        Assert.Equal((3, 3), (Saved("SelectedLevel"), Saved("CurrentLevelIndex")));
         Assert.Equal([3], HighlightedLevels());
         Assert.True(SoundsPlaying > 0);
         Frames(1);
@@ -73,7 +73,7 @@ public sealed class LevelSelectionTests : MenuTest
 
         Save("SelectedLevel", 99);
         Level(3).GetComponent<Button>()!.Press();
-        Assert.Equal(3, Saved("SelectedLevel"));
+        Assert.Equal((3, 3), (Saved("SelectedLevel"), Saved("CurrentLevelIndex")));
         Assert.Equal([3], HighlightedLevels());
         Assert.Single(LevelManager.ins.levelButtons, b => b.selected);
     }
@@ -114,12 +114,58 @@ public sealed class LevelSelectionTests : MenuTest
         Assert.Equal(13, Saved("SelectedLevel"));
     }
 
-    [Fact]
-    public void A_saved_level_without_a_button_highlights_nothing()
+    [Theory]
+    [InlineData(0, 1)]   // no Level 0: an older save's 0 is Level 1
+    [InlineData(-3, 1)]
+    [InlineData(40, 19)] // beyond the last level: the last
+    public void A_saved_level_that_names_no_tile_chooses_the_nearest_level(int saved, int chosen)
     {
-        Save("SelectedLevel", 0);
+        Save("SelectedLevel", saved);
+        Save("LevelUnlocked_L11", 1);
+        Save("LevelUnlocked_L19", 1);
         Open(Screen20);
-        Assert.Empty(HighlightedLevels());
+        Assert.Equal([chosen], HighlightedLevels());
+        Assert.Equal((chosen, chosen), (Saved("SelectedLevel"), Saved("CurrentLevelIndex")));
+    }
+
+    /// <summary>The lit stars on a level's tile (gold ones; the unlit are grey), or -1 for a tile without stars.</summary>
+    static int TileStars(int level)
+    {
+        if (Level(level).Transform.Find("Stars") is not { } stars) return -1;
+        return Enumerable.Range(1, 3).Count(i => stars.Find(i.ToString())!.GameObject.GetComponent<Image>()!.Color == UiStyle.Gold);
+    }
+
+    [Fact]
+    public void Each_tile_shows_its_saved_stars_and_its_lock_from_the_unlock_flags()
+    {
+        Save("LevelStars_L1", 3);
+        Save("LevelStars_L2", 1);
+        Save("LevelUnlocked_L2", 1);
+        Save("LevelUnlocked_L3", 1);
+        Save("LevelStars_L3", 0);
+        Save("LevelStars_L4", 2); // a rating without the unlock: a locked tile shows its padlock, no stars
+        Save("LevelStars_L5", 9); // out of range: read as the nearest, 3
+        Save("LevelUnlocked_L5", 1);
+        Open(Screen20);
+
+        Assert.Equal([3, 1, 0, -1, 3], new[] { 1, 2, 3, 4, 5 }.Select(TileStars));
+        Assert.Equal([false, false, false, true, false], new[] { 1, 2, 3, 4, 5 }.Select(n => Level(n).locked));
+    }
+
+    [Fact]
+    public void The_screen_opens_on_the_chapter_of_the_level_the_player_goes_on_with()
+    {
+        // Completing Level 11 and pressing on made Level 12 the one to play.
+        Save("LevelUnlocked_L11", 1);
+        Save("LevelUnlocked_L12", 1);
+        Save("SelectedLevel", 12);
+        Save("CurrentLevelIndex", 12);
+        Open(Screen20);
+
+        Assert.True(Find("Canvas/Panel/Page2").ActiveSelf);
+        Assert.Equal([12], HighlightedLevels());
+        Frames(1);
+        Assert.Equal("Level 12", TextAt("Canvas/Panel/SelectionText"));
     }
 
     [Theory]
@@ -140,11 +186,10 @@ public sealed class LevelSelectionTests : MenuTest
     }
 
     [Fact]
-    public void Every_level_button_of_the_real_screen_chooses_an_existing_level_template()
+    public void Every_level_of_the_real_game_has_a_tile_that_chooses_its_template()
     {
         Open(GameScenes.LevelSelect);
-        var count = LevelTemplates.All.Length;
-        Assert.All(LevelManager.ins.levelButtons, b => Assert.InRange(b.levelIndex, 0, count - 1));
-        if (count > 1) Assert.Equal(count - 1, LevelManager.ins.levelButtons.Length);
+        Assert.Equal(Enumerable.Range(1, LevelTemplates.LevelCount), LevelManager.ins.levelButtons.Select(b => b.levelIndex));
+        Assert.Equal(LevelTemplates.LevelCount, LevelTemplates.All.Length - 1);
     }
 }

@@ -13,7 +13,7 @@ public sealed class LevelPlaythroughTests : QaTest
     static readonly State[] EndStates = [State.LevelCompleted, State.LevelFailed];
 
     /// <summary>Loads the real level with template <paramref name="level"/> and the rider on.</summary>
-    static void Ride(int level, bool autoplay = true)
+    internal static void Ride(int level, bool autoplay = true)
     {
         Autoplay.Enabled = autoplay;
         Save("SelectedLevel", level);
@@ -99,7 +99,7 @@ public sealed class LevelPlaythroughTests : QaTest
             Assert.True(EndButton("NextLevelButton").ActiveInHierarchy);
             Assert.Equal("Level Completed", EndText("Text"));
             Assert.Equal(startCoins + gm.earnedCoins + gm.drivingBonus - gm.damageCost, Saved("TotalCoins"));
-            Assert.Equal(1, Saved("LevelUnlocked_L1"));
+            Assert.Equal(1, Saved("LevelUnlocked_L" + (gm.currentLevelIndex + 1)));
         }
         else
         {
@@ -115,40 +115,6 @@ public sealed class LevelPlaythroughTests : QaTest
     }
 
     [Fact]
-    public void Three_minutes_of_riding_keep_the_object_count_and_the_managed_heap_flat()
-    {
-        Ride(11); // the densest traffic
-        Frames(600);
-        GC.Collect();
-        var heapBefore = GC.GetTotalMemory(true);
-        var spans = new List<(int min, int max, int seconds)>();
-        GameManager? scene = null;
-        int min = int.MaxValue, max = 0, seconds = 0, running = 0;
-        for (var second = 0; second < 180; second++)
-        {
-            Frames(60);
-            var gm = GM;
-            // Errands done, the level rides on; a crash restarts it (the rider presses Restart).
-            if (gm.gameState == State.Running) gm.targetCoins = int.MaxValue;
-            if (gm != scene)
-            {
-                if (seconds > 0) spans.Add((min, max, seconds));
-                (scene, min, max, seconds) = (gm, int.MaxValue, 0, 0);
-            }
-            if (gm.gameState != State.Running) continue;
-            var count = SceneManager.ActiveScene.ObjectCount;
-            (min, max, seconds) = (Math.Min(min, count), Math.Max(max, count), seconds + 1);
-            running++;
-        }
-        spans.Add((min, max, seconds));
-        var heapAfter = GC.GetTotalMemory(true);
-
-        Assert.True(running >= 120, $"The level ran only {running} of 180 s.");
-        Assert.All(spans, s => Assert.InRange(s.max - s.min, 0, 4));
-        Assert.True(heapAfter - heapBefore < 4_000_000, $"The heap grew by {(heapAfter - heapBefore) / 1024} KiB in 180 s.");
-    }
-
-    [Fact]
     public void The_buttons_of_the_completed_window_restart_go_on_and_go_back_as_they_say()
     {
         Ride(1);
@@ -156,14 +122,15 @@ public sealed class LevelPlaythroughTests : QaTest
         Assert.True(RunUntil(() => GM.gameState == State.LevelCompleted, 150f), $"Level 1 ended in {GM.gameState}.");
         Frames(2);
         var first = GM;
-        Assert.Equal(0, first.currentLevelIndex);
+        Assert.Equal(1, first.currentLevelIndex);
 
         Click(EndButton("RestartButton"));
         Assert.NotSame(first, GM);
         Assert.Equal(GameScenes.Game, SceneManager.ActiveScene.Name);
-        Assert.Equal(0, Saved("CurrentLevelIndex", 0));
+        Assert.Equal((1, 1), (Saved("CurrentLevelIndex"), Saved("SelectedLevel")));
         Assert.True(RunUntil(() => GM.gameState == State.Running, 2f));
-        Assert.Equal("L: 0", Find("Canvas/TopPanel/LevelText").GetComponent<Text>()!.Content);
+        Assert.Equal("L: 1", Find("Canvas/TopPanel/LevelText").GetComponent<Text>()!.Content);
+        Assert.Equal(50, GM.targetCoins);
 
         HoldTheRider();
         Assert.True(RunUntil(() => GM.gameState == State.LevelCompleted, 150f), $"The replay ended in {GM.gameState}.");
@@ -171,18 +138,18 @@ public sealed class LevelPlaythroughTests : QaTest
         var second = GM;
         Click(EndButton("NextLevelButton"));
         Assert.NotSame(second, GM);
-        Assert.Equal(1, Saved("CurrentLevelIndex"));
-        Assert.Equal(1, Saved("SelectedLevel")); // the next level counts on, on the same road
+        Assert.Equal((2, 2), (Saved("CurrentLevelIndex"), Saved("SelectedLevel"))); // the next level, on its own road
         Assert.True(RunUntil(() => GM.gameState == State.Running, 2f));
-        Assert.Equal("L: 1", Find("Canvas/TopPanel/LevelText").GetComponent<Text>()!.Content);
+        Assert.Equal("L: 2", Find("Canvas/TopPanel/LevelText").GetComponent<Text>()!.Content);
+        Assert.StartsWith("Level 2:", GM.levelRoot!.Name);
 
         HoldTheRider();
-        Assert.True(RunUntil(() => GM.gameState == State.LevelCompleted, 150f), $"Level counter 1 ended in {GM.gameState}.");
+        Assert.True(RunUntil(() => GM.gameState == State.LevelCompleted, 150f), $"Level 2 ended in {GM.gameState}.");
         Frames(2);
         Click(EndButton("BackButton"));
         Assert.Equal(GameScenes.BusSelect, SceneManager.ActiveScene.Name);
-        Assert.Equal(2, Saved("CurrentLevelIndex"));
-        Assert.Equal(1, Saved("LevelUnlocked_L2"));
+        Assert.Equal((3, 3), (Saved("CurrentLevelIndex"), Saved("SelectedLevel")));
+        Assert.Equal(1, Saved("LevelUnlocked_L3"));
     }
 
     [Fact]
@@ -207,7 +174,7 @@ public sealed class LevelPlaythroughTests : QaTest
         var failed = GM;
         Click(EndButton("RestartButton"));
         Assert.NotSame(failed, GM);
-        Assert.Equal(0, Saved("CurrentLevelIndex", 0));
+        Assert.Equal(1, Saved("CurrentLevelIndex", 0));
         Assert.True(RunUntil(() => GM.gameState == State.Running, 2f));
         Assert.True(Find("Canvas/SteeringControlPanel").ActiveSelf);
 
@@ -217,7 +184,7 @@ public sealed class LevelPlaythroughTests : QaTest
         Frames(2);
         Click(EndButton("BackButton"));
         Assert.Equal(GameScenes.BusSelect, SceneManager.ActiveScene.Name);
-        Assert.Equal(0, Saved("CurrentLevelIndex", 0));
+        Assert.Equal(1, Saved("CurrentLevelIndex", 0));
         Assert.Equal(2, Saved("AdsCounter"));
     }
 }

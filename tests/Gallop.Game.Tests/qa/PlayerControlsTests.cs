@@ -179,6 +179,6 @@ public sealed class PlayerControlsTests : QaTest
         Click("Canvas/PauseWindow/Bg/SelectBusButton");
         Assert.Equal(GameScenes.BusSelect, SceneManager.ActiveScene.Name);
         Assert.Equal(1f, Time.TimeScale);
-        Assert.Equal(0, Saved("CurrentLevelIndex", 0));
+        Assert.Equal(1, Saved("CurrentLevelIndex", 0)); // still Level 1
     }
 }

@@ -113,20 +113,20 @@ public class InputManagerTests : RiderTest
     }
 
     [Fact]
-    public void The_gear_button_starts_in_forward_and_flips_to_reverse_and_back()
+    public void The_gear_button_is_not_shown_in_the_horse_game_yet_still_flips_when_called()
     {
-        var gear = Widget("AccelerationControlPanel/GearButton").GetComponent<Gear>()!;
+        var button = Widget("AccelerationControlPanel/GearButton");
+        Assert.False(button.ActiveInHierarchy); // a horse has no gears: no control that changes nothing
+        var gear = button.GetComponent<Gear>()!;
         var forward = Widget("AccelerationControlPanel/GearButton/GearForward");
         var reverse = Widget("AccelerationControlPanel/GearButton/GearReverse");
-        Assert.Equal(1, gear.gear);
-        Assert.True(forward.ActiveSelf);
-        Assert.False(reverse.ActiveSelf);
-        Widget("AccelerationControlPanel/GearButton").GetComponent<Button>()!.Press();
+        gear.toggleGear();
         Assert.Equal(-1, gear.gear);
         Assert.False(forward.ActiveSelf);
         Assert.True(reverse.ActiveSelf);
         gear.toggleGear();
         Assert.Equal(1, gear.gear);
         Assert.True(forward.ActiveSelf);
+        Assert.False(reverse.ActiveSelf);
     }
 }

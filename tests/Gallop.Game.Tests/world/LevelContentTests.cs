@@ -16,9 +16,12 @@ public class LevelContentTests : WorldTest
     [Fact]
     public void There_is_a_level_at_every_index_the_selection_can_write()
     {
-        Assert.Equal(20, LevelTemplates.Count);
-        Assert.Equal(LevelTemplates.Count, LevelTemplates.All.Length);
-        Assert.Equal(LevelTemplates.Count, LevelTemplates.Designs.Select(d => d.Name).Distinct().Count());
+        // Levels 1 to 20 at their own index; index 0 is Level 1 again, for a save that still says 0.
+        Assert.Equal(20, LevelTemplates.LevelCount);
+        Assert.Equal(LevelTemplates.LevelCount + 1, LevelTemplates.All.Length);
+        Assert.Same(LevelTemplates.All[1], LevelTemplates.All[0]);
+        Assert.Same(LevelTemplates.Designs[1], LevelTemplates.Designs[0]);
+        Assert.Equal(LevelTemplates.LevelCount, LevelTemplates.Designs.Skip(1).Select(d => d.Name).Distinct().Count());
         Assert.True(LevelTemplates.Designs.Select(d => (d.Theme.Scenery, d.Theme.Time)).Distinct().Count() >= 10, "levels differ in theme");
         Assert.True(LevelTemplates.Designs.Select(d => d.MaxCars).Distinct().Count() >= 5, "levels differ in traffic");
     }

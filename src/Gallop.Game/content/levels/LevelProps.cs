@@ -14,7 +14,6 @@ public static class LevelProps
     static readonly Color Grey = Color.FromHex("#7d8288");
     static readonly Color Concrete = Color.FromHex("#b3b0a8");
     static readonly Color Asphalt = Color.FromHex("#45474b");
-    static readonly Dictionary<int, Mesh> WalkerMeshes = new();
     static Mesh? _armMesh, _signMesh, _horseshoe, _coin, _cone, _barrel;
 
     // ---- on a tile ----
@@ -98,30 +97,19 @@ public static class LevelProps
             var walker = new GameObject("Walker", tile.Transform);
             walker.Transform.LocalPosition = new Vector3(side * kit.Range(pavementFrom, pavementTo), 0.12f, kit.Range(10f, 110f));
             walker.Transform.LocalRotation = Quat.Euler(0f, kit.Chance(0.5f) ? 0f : 180f, 0f);
-            walker.AddComponent<MeshRenderer>(r => { r.Mesh = WalkerMesh(kit.Rng.Next(6)); r.SharedMaterial = kit.SolidMaterial; });
+            var frames = WalkerModel.Frames(kit.Rng.Next(WalkerModel.Looks));
+            walker.AddComponent<MeshRenderer>(r => { r.Mesh = frames[0]; r.SharedMaterial = kit.SolidMaterial; });
             walker.AddComponent<Animator>();
             walker.AddComponent<SimpleAI>();
-            walker.AddComponent<WalkingFigure>(w => { w.walkSpeed = kit.Range(1f, 1.6f); w.walkDistance = kit.Range(18f, 35f); });
+            walker.AddComponent<WalkingFigure>(w =>
+            {
+                w.walkSpeed = kit.Range(1f, 1.6f);
+                w.walkDistance = kit.Range(18f, 35f);
+                w.frames = frames;
+                w.strideLength = 1.3f + 0.3f * (w.walkSpeed - 1f);
+            });
             walker.AddComponent<DetailDistance>(d => d.distance = 90f);
         }
-    }
-
-    static Mesh WalkerMesh(int look)
-    {
-        if (WalkerMeshes.TryGetValue(look, out var mesh)) return mesh;
-        var shirts = new[] { "#c0392b", "#2e86c1", "#27ae60", "#f1c40f", "#8e44ad", "#ecf0f1" };
-        var skins = new[] { "#f1c27d", "#c68642", "#8d5524", "#e0ac69" };
-        var b = new MeshBuilder();
-        var trousers = Color.FromHex(look % 2 == 0 ? "#2c3e50" : "#5d4037");
-        b.AddBox(new Vector3(-0.12f, 0.42f, 0f), new Vector3(0.18f, 0.84f, 0.22f), trousers);
-        b.AddBox(new Vector3(0.12f, 0.42f, 0f), new Vector3(0.18f, 0.84f, 0.22f), trousers);
-        b.AddBox(new Vector3(0f, 1.15f, 0f), new Vector3(0.5f, 0.65f, 0.28f), Color.FromHex(shirts[look % shirts.Length]));
-        b.AddBox(new Vector3(-0.31f, 1.12f, 0f), new Vector3(0.12f, 0.6f, 0.14f), Color.FromHex(shirts[look % shirts.Length]));
-        b.AddBox(new Vector3(0.31f, 1.12f, 0f), new Vector3(0.12f, 0.6f, 0.14f), Color.FromHex(shirts[look % shirts.Length]));
-        b.AddSphere(Matrix4x4.CreateScale(0.3f) * Matrix4x4.CreateTranslation(0f, 1.65f, 0f), Color.FromHex(skins[look % skins.Length]), 6, 4);
-        mesh = b.Build($"Walker{look}");
-        WalkerMeshes[look] = mesh;
-        return mesh;
     }
 
     /// <summary>A bus stop's passenger markers: a spawn point, a short route and one waiting figure.</summary>
@@ -140,7 +128,7 @@ public static class LevelProps
         waiting.Transform.LocalPosition = new Vector3(x, 0.12f, z + 1f);
         waiting.Transform.LocalRotation = Quat.Euler(0f, x < 0 ? 90f : -90f, 0f);
         waiting.AddComponent<Passenger>();
-        waiting.AddComponent<MeshRenderer>(r => { r.Mesh = WalkerMesh(5); r.SharedMaterial = SceneryMaterials.Solid; });
+        waiting.AddComponent<MeshRenderer>(r => { r.Mesh = WalkerModel.Frames(5)[0]; r.SharedMaterial = SceneryMaterials.Solid; });
     }
 
     /// <summary>A parking area marker beside the road, with its "SpawnPoint".</summary>

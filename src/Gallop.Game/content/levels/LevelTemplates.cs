@@ -3,14 +3,19 @@ using Gallop.Engine;
 namespace Gallop.Game.Content;
 
 /// <summary>
-/// The level templates by index, the value the level selection saves as "SelectedLevel" (index 0 included).
-/// Twenty levels: country lanes, towns, suburbs, desert, snow, coast and forest roads, by day, at dusk and
-/// at night, with traffic growing denser and faster and more emergency vehicles as the levels go on.
+/// The level templates by index, the value the level selection saves as "SelectedLevel". The index is
+/// the level's number as the player sees it: Levels 1 to 20, country lanes, towns, suburbs, desert,
+/// snow, coast and forest roads, by day, at dusk and at night, with traffic growing denser and faster
+/// and more emergency vehicles as the levels go on. Index 0 is no level of its own: it holds Level 1
+/// again, so a save that still says 0 starts the first level.
 /// </summary>
 public static class LevelTemplates
 {
-    /// <summary>How many levels there are (indexes 0 to Count − 1).</summary>
-    public const int Count = 20;
+    /// <summary>How many levels there are: Level 1 to Level <see cref="LevelCount"/>.</summary>
+    public const int LevelCount = 20;
+
+    /// <summary>How many templates there are (indexes 0 to Count − 1; 0 is Level 1 again).</summary>
+    public const int Count = LevelCount + 1;
 
     static readonly CarKind[] AllCivilian = [CarKind.Hatchback, CarKind.Sedan, CarKind.Van, CarKind.Lorry, CarKind.Bus, CarKind.PickUp];
     static readonly CarKind[] Rural = [CarKind.Hatchback, CarKind.Sedan, CarKind.PickUp, CarKind.Van, CarKind.Lorry];
@@ -98,8 +103,8 @@ public static class LevelTemplates
     // An errand pays a little (10 to 30 coins, more in later levels) against a target of 50 to 190:
     // passing cars earns most of it, and the errands, some 40 to 55 s of riding apart, set the pace,
     // so a level asks for two or three errands and lasts one to three minutes.
-    /// <summary>Every level's design, by index.</summary>
-    public static LevelDesign[] Designs { get; } = Paced(
+    /// <summary>Every level's design, by template index (index 0 is Level 1's design again).</summary>
+    public static LevelDesign[] Designs { get; } = WithLevelOneAtZero(Paced(
     [
         new("Meadow Lane", LevelThemes.Country, 14, 6f, 9f, 0.06f, Rural, Errands(Country, 10), Horseshoe, CountryProps),
         new("Market Town", LevelThemes.Town, 18, 6f, 9f, 0.08f, Urban, Errands(Town, 10), Bell, TownProps),
@@ -121,12 +126,10 @@ public static class LevelTemplates
         new("Quiet Night", LevelThemes.AtNight(LevelThemes.Suburb), 26, 7f, 10.5f, 0.14f, AllCivilian, Errands(Suburb, 25), Kite, SuburbProps),
         new("Frozen Highway", LevelThemes.AtNight(LevelThemes.Snow), 26, 8f, 10.5f, 0.12f, Highway, Errands(Snow, 25), Snowman, CountryProps),
         new("Capital Avenue", LevelThemes.AtDusk(LevelThemes.Town), 30, 8f, 10.5f, 0.18f, AllCivilian, Errands(Town, 25), Bell, TownProps),
-    ]);
+    ]));
 
     /// <summary>The templates, by index; building one creates the level's road, traffic, errands and props.</summary>
-    public static ObjectTemplate[] All { get; } = Enumerable.Range(0, Count)
-        .Select(i => new ObjectTemplate($"Level{i}", () => LevelBuilder.Build(Designs[i], i)))
-        .ToArray();
+    public static ObjectTemplate[] All { get; } = Templates();
 
     /// <summary>
     /// The errand gates of level <paramref name="level"/>: the first about 20 s of riding ahead, so it
@@ -134,8 +137,23 @@ public static class LevelTemplates
     /// </summary>
     public static ErrandPace Pace(int level) => new(200f + 3f * level, 520f + 8f * level, 640f + 8f * level);
 
+    /// <summary>The designs in play order, each paced for its level number (the first is Level 1).</summary>
     static LevelDesign[] Paced(LevelDesign[] designs) =>
-        designs.Select((d, i) => d with { Pace = Pace(i) }).ToArray();
+        designs.Select((d, i) => d with { Pace = Pace(i + 1) }).ToArray();
+
+    static LevelDesign[] WithLevelOneAtZero(LevelDesign[] levels) => [levels[0], .. levels];
+
+    static ObjectTemplate[] Templates()
+    {
+        var templates = new ObjectTemplate[Count];
+        for (var level = 1; level < Count; level++)
+        {
+            var n = level;
+            templates[n] = new ObjectTemplate($"Level{n}", () => LevelBuilder.Build(Designs[n], n));
+        }
+        templates[0] = templates[1];
+        return templates;
+    }
 
     static QuestInfo[] Errands((string name, string text)[] set, int reward) =>
         set.Select((q, i) => new QuestInfo(q.name, q.text, reward + (i % 2) * 5)).ToArray();

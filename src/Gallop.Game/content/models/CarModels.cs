@@ -16,7 +16,9 @@ public static class CarModels
     static readonly Color Glass = Color.FromHex("#23303b");
     static readonly Color Trim = Color.FromHex("#2a2a2c");
     static readonly Color Tyre = Color.FromHex("#1b1b1d");
-    static readonly Color Rim = Color.FromHex("#b9bcc2");
+    static readonly Color ArchColour = Color.FromHex("#121214");
+    static readonly Color Rim = Color.FromHex("#c3c6cc");
+    static readonly Color RimWell = Color.FromHex("#3a3c40");
     static readonly Color HeadLamp = new(1f, 0.96f, 0.82f);
     static readonly Color TailLamp = new(0.85f, 0.05f, 0.04f);
     static readonly Color Blue = new(0.1f, 0.35f, 1f);
@@ -39,28 +41,69 @@ public static class CarModels
     static void Box(MeshBuilder b, float x, float y, float z, float sx, float sy, float sz, Color c) =>
         b.AddBox(new Vector3(x, y, z), new Vector3(sx, sy, sz), c);
 
+    /// <summary>
+    /// A car with a rounded body: a lofted lower body (bumpers, boot and bonnet in one smooth shell) and a
+    /// glass cabin on top with a painted roof and pillars. <paramref name="paintAt"/> may repaint parts
+    /// of the shell (a police car's door band).
+    /// </summary>
     static CarModel Car(Color paint, float length, float width, float cabinZ, float cabinLength, float wheel, float mass, float pitch,
-        Action<MeshBuilder, MeshBuilder>? extra = null)
+        Action<MeshBuilder, MeshBuilder>? extra = null, Func<Vector3, Color?>? paintAt = null)
     {
         var body = new MeshBuilder();
-        Box(body, 0, 0.55f, 0, width, 0.6f, length, paint);
-        Box(body, 0, 1.13f, cabinZ, width * 0.86f, 0.56f, cabinLength, paint);
-        Box(body, 0, 1.1f, cabinZ, width * 0.88f, 0.38f, cabinLength + 0.06f, Glass);
-        Bumpers(body, width, length, 0.4f);
+        float hl = length / 2f, hw = width / 2f;
+        // Stations along the car: z, half width, centre height, half height.
+        ReadOnlySpan<Vector4> shell =
+        [
+            new(-hl, hw * 0.9f, 0.6f, 0.16f),
+            new(-hl + 0.12f, hw * 0.98f, 0.66f, 0.3f),
+            new(-hl + 0.5f, hw, 0.68f, 0.34f),
+            new(cabinZ, hw, 0.67f, 0.34f),
+            new(hl - 0.95f, hw, 0.65f, 0.3f),
+            new(hl - 0.3f, hw * 0.98f, 0.61f, 0.27f),
+            new(hl - 0.06f, hw * 0.93f, 0.57f, 0.2f),
+            new(hl, hw * 0.82f, 0.56f, 0.1f),
+        ];
+        var rings = new LoftRing[shell.Length];
+        for (var i = 0; i < shell.Length; i++)
+            rings[i] = new LoftRing(new Vector3(0f, shell[i].Z, shell[i].X), Vector3.UnitX, Vector3.UnitY, shell[i].Y, shell[i].W, 0f, 5f);
+        Loft.Add(body, rings, 20, v => paintAt?.Invoke(v) ?? (v.Y < 0.42f ? Trim : paint));
+
+        // The cabin: glass all round under a painted roof; windscreen and rear window raked.
+        float c0 = cabinZ - cabinLength / 2f, c1 = cabinZ + cabinLength / 2f, roof = 1.42f;
+        ReadOnlySpan<Vector4> cabin =
+        [
+            new(c0 - 0.15f, hw * 0.84f, 0.98f, 0.03f),
+            new(c0 + 0.35f, hw * 0.82f, 1.17f, 0.24f),
+            new(cabinZ, hw * 0.8f, 1.18f, 0.25f),
+            new(c1 - 0.55f, hw * 0.8f, 1.17f, 0.24f),
+            new(c1 + 0.2f, hw * 0.84f, 0.98f, 0.03f),
+        ];
+        var cab = new LoftRing[cabin.Length];
+        for (var i = 0; i < cabin.Length; i++)
+            cab[i] = new LoftRing(new Vector3(0f, cabin[i].Z, cabin[i].X), Vector3.UnitX, Vector3.UnitY, cabin[i].Y, cabin[i].W, 0f, 4f);
+        Loft.Add(body, cab, 16, v => v.Y > roof - 0.03f ? paint : Glass);
+        // Pillars between the side windows, in the body colour.
+        foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+            Box(body, side * hw * 0.8f, 1.18f, cabinZ + 0.05f, 0.05f, 0.46f, 0.1f, paint);
+        // Mirrors by the windscreen.
+        foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+            Box(body, side * (hw + 0.06f), 1.02f, c1 - 0.05f, 0.14f, 0.09f, 0.16f, paint);
+
         var lights = new MeshBuilder();
         Lamps(lights, width, length, 0.7f);
         extra?.Invoke(body, lights);
         return Finish(body, lights, 0.7f, new Vector3(width, 1.45f, length), mass, wheel, width, length, pitch);
     }
 
+    static readonly Color PoliceBand = Color.FromHex("#151a2e");
+
     static CarModel Police(Color paint) =>
         Car(paint, length: 4.7f, width: 1.82f, cabinZ: -0.2f, cabinLength: 2.3f, wheel: 0.34f, mass: 1400f, pitch: 1.05f, (body, lights) =>
         {
-            Box(body, 0, 0.6f, 0.1f, 1.84f, 0.4f, 2.2f, Color.FromHex("#151a2e"));
             Box(body, 0, 1.43f, -0.2f, 1.2f, 0.06f, 0.36f, Trim);
             Box(lights, -0.33f, 1.52f, -0.2f, 0.56f, 0.13f, 0.3f, Red);
             Box(lights, 0.33f, 1.52f, -0.2f, 0.56f, 0.13f, 0.3f, Blue);
-        });
+        }, v => v.Z is > -1.1f and < 1.1f && v.Y is > 0.5f and < 0.85f ? PoliceBand : null);
 
     static CarModel Van(Color paint, bool ambulance)
     {
@@ -159,6 +202,21 @@ public static class CarModels
         return Finish(body, lights, 0.8f, new Vector3(w, 3.1f, l), 12000f, 0.5f, w, l, 0.7f, frontAxle: 2.8f, rearAxle: -2.7f);
     }
 
+    /// <summary>A dark half disc on a car's side above a wheel: the arch the tyre turns in.</summary>
+    static void Arch(MeshBuilder b, float x, float axleY, float z, float radius)
+    {
+        const int Segments = 10;
+        var centre = new Vector3(x, axleY, z);
+        var outward = new Vector3(MathF.Sign(x), 0f, 0f);
+        for (var i = 0; i < Segments; i++)
+        {
+            var a0 = MathF.PI * i / Segments;
+            var a1 = MathF.PI * (i + 1) / Segments;
+            b.AddTriangle(centre, centre + new Vector3(0f, MathF.Sin(a0), MathF.Cos(a0)) * radius,
+                centre + new Vector3(0f, MathF.Sin(a1), MathF.Cos(a1)) * radius, outward, ArchColour);
+        }
+    }
+
     static void Bumpers(MeshBuilder b, float width, float length, float y)
     {
         Box(b, 0, y, length / 2f, width * 1.01f, 0.22f, 0.12f, Trim);
@@ -181,16 +239,23 @@ public static class CarModels
         Box(brakes, width * 0.38f, lampY, -length / 2f - 0.05f, 0.32f, 0.19f, 0.02f, TailLamp);
 
         var axle = new MeshBuilder();
-        var x = width / 2f - 0.14f;
+        var x = width / 2f - 0.12f;
         foreach (var side in new[] { -x, x })
         {
-            axle.AddCylinder(Matrix4x4.CreateScale(wheel * 2f, 0.28f, wheel * 2f) * Matrix4x4.CreateRotationZ(MathF.PI / 2f) *
-                Matrix4x4.CreateTranslation(side, 0, 0), Tyre, 10);
-            axle.AddCylinder(Matrix4x4.CreateScale(wheel * 1.1f, 0.3f, wheel * 1.1f) * Matrix4x4.CreateRotationZ(MathF.PI / 2f) *
-                Matrix4x4.CreateTranslation(side, 0, 0), Rim, 6);
+            Matrix4x4 Wheel(float radius, float thickness) => Matrix4x4.CreateScale(radius * 2f, thickness, radius * 2f) *
+                Matrix4x4.CreateRotationZ(MathF.PI / 2f) * Matrix4x4.CreateTranslation(side, 0, 0);
+            // Tyre, a silver rim with a dark well inside it, and the hub.
+            axle.AddCylinder(Wheel(wheel, 0.26f), Tyre, 14);
+            axle.AddCylinder(Wheel(wheel * 0.64f, 0.272f), Rim, 12);
+            axle.AddCylinder(Wheel(wheel * 0.5f, 0.276f), RimWell, 10);
+            axle.AddCylinder(Wheel(wheel * 0.17f, 0.282f), Rim, 6);
         }
         var front = frontAxle ?? length / 2f - wheel - 0.45f;
         var rear = rearAxle ?? -length / 2f + wheel + 0.45f;
+        // Dark wheel arches over both wheels on each side.
+        foreach (var az in (ReadOnlySpan<float>)[front, rear])
+            foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+                Arch(body, side * (width / 2f + 0.006f), wheel, az, wheel + 0.08f);
         var bodyMesh = body.Build("CarBody");
         var lightsMesh = lights.Build("CarLights");
         var axleMesh = axle.Build("Axle");

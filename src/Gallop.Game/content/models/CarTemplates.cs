@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Gallop.Engine;
 
@@ -17,10 +18,15 @@ public static class CarTemplates
     /// <summary>The lateral extent of the pass trigger: the horse must ride within this of the car's centre.</summary>
     public const float PassTriggerWidth = 10f;
 
-    static readonly Dictionary<(CarKind, int), CarModel> Models = new();
+    static readonly ConcurrentDictionary<(CarKind, int), CarModel> Models = new();
     static Material? _bodyMaterial, _lightsMaterial;
-    static Material? _brakeMaterial;
-    static Scene? _brakeScene;
+
+    /// <summary>The brake-light material of a level scene, kept per engine context.</summary>
+    sealed class BrakeLights
+    {
+        public Material? Material;
+        public Scene? Scene;
+    }
 
     /// <summary>Colours a civilian kind comes in.</summary>
     public static int ColourCount(CarKind kind) => Palette(kind).Length;
@@ -41,12 +47,13 @@ public static class CarTemplates
         {
             // One per level scene: a blink cut short by leaving the level must not leave the next one lit.
             var scene = SceneManager.ActiveScene;
-            if (_brakeMaterial is null || !ReferenceEquals(scene, _brakeScene))
+            var brake = PerContext<BrakeLights>.Value ??= new BrakeLights();
+            if (brake.Material is null || !ReferenceEquals(scene, brake.Scene))
             {
-                _brakeMaterial = new Material("BrakeLights", Color.White) { EmissionColor = new Color(1f, 0.08f, 0.04f) };
-                _brakeScene = scene;
+                brake.Material = new Material("BrakeLights", Color.White) { EmissionColor = new Color(1f, 0.08f, 0.04f) };
+                brake.Scene = scene;
             }
-            return _brakeMaterial;
+            return brake.Material;
         }
     }
 
@@ -58,8 +65,10 @@ public static class CarTemplates
         {
             if (_lightsMaterial is null)
             {
-                _lightsMaterial = new Material("CarLights", Color.White) { EmissionColor = Color.White };
-                _lightsMaterial.EnableKeyword("_EMISSION");
+                // Made whole before it is published: games on other threads (tests) may read it at once.
+                var lights = new Material("CarLights", Color.White) { EmissionColor = Color.White };
+                lights.EnableKeyword("_EMISSION");
+                _lightsMaterial = lights;
             }
             return _lightsMaterial;
         }
@@ -151,12 +160,7 @@ public static class CarTemplates
     {
         var palette = Palette(kind);
         colour = ((colour % palette.Length) + palette.Length) % palette.Length;
-        if (!Models.TryGetValue((kind, colour), out var model))
-        {
-            model = CarModels.Build(kind, palette[colour]);
-            Models[(kind, colour)] = model;
-        }
-        return model;
+        return Models.GetOrAdd((kind, colour), static (key, colourValue) => CarModels.Build(key.Item1, colourValue), palette[colour]);
     }
 
     static Color[] Palette(CarKind kind) => kind switch

@@ -19,10 +19,14 @@ public enum CoatMarkings
     Dapples = 16,
     /// <summary>Legs darker from the knee down (a bay's black points).</summary>
     DarkPoints = 32,
+    /// <summary>Long white hair over the hooves (a heavy horse's feathers).</summary>
+    Feathers = 64,
 }
 
 /// <summary>
 /// One horse of the stable: how it looks, how it rides, and what the shop shows and asks for it.
+/// <see cref="Girth"/> thickens or slims the body, neck and legs (1 is a riding horse) and
+/// <see cref="LegLength"/> lengthens or shortens the legs, so the breeds differ in build as well as size.
 /// </summary>
 public sealed record HorseBreed(
     string DisplayName,
@@ -37,4 +41,6 @@ public sealed record HorseBreed(
     Color Mane,
     Color PatchColour,
     CoatMarkings Markings,
-    Color Blanket);
+    Color Blanket,
+    float Girth = 1f,
+    float LegLength = 1f);

@@ -4,15 +4,14 @@ using Gallop.Engine;
 namespace Gallop.Game.Content;
 
 /// <summary>
-/// Builds a rideable low-poly horse from a breed: a body with the saddle, a neck carrying the head,
-/// a tail and four two-segment legs, each moving part its own child with a small mesh so the
-/// animation can turn it. Sizes are in metres for a horse of size 1 (withers at about 1.6 m);
+/// Builds a rideable low-poly horse from a breed: a body with the saddle, a neck carrying the head and
+/// the mane's locks, a tail of several strands, four two-segment legs and the rider, each moving part
+/// its own child with a small mesh so the animation can turn it. Sizes are in metres for a horse of size 1 (withers at about 1.6 m);
 /// the breed's size scales the whole model, its collider and its camera mount.
 /// </summary>
 public static class HorseModel
 {
     // Rest layout of the parts, in the frame of the part they hang from (size 1).
-    internal static readonly Vector3 BodyCentre = new(0f, 1.25f, 0f);
     internal static readonly Vector3 NeckRoot = new(0f, 0.2f, 0.78f);
     internal const float NeckRestPitch = 38f;
     internal const float NeckLength = 0.8f;
@@ -24,6 +23,18 @@ public static class HorseModel
     internal const float HoofHeight = 0.1f;
     internal static readonly Vector3 FrontLegRoot = new(0.19f, -0.2f, 0.66f);
     internal static readonly Vector3 HindLegRoot = new(0.2f, -0.2f, -0.68f);
+    /// <summary>How far forward of the body's centre the rider sits.</summary>
+    internal const float SeatZ = 0.02f;
+
+    /// <summary>The body's centre above the ground (size 1): the legs' roots hang 0.2 below it.</summary>
+    internal static float BodyCentreHeight(HorseBreed breed) => 0.2f + (UpperLegLength + LowerLegLength + HoofHeight) * breed.LegLength;
+
+    /// <summary>The neck's frame at rest in the body's frame.</summary>
+    internal static Matrix4x4 NeckRest => Matrix4x4.CreateFromQuaternion(Quat.Euler(NeckRestPitch, 0, 0)) * Matrix4x4.CreateTranslation(NeckRoot);
+
+    /// <summary>The head's frame at rest in the body's frame (level with the body, at the poll).</summary>
+    internal static Matrix4x4 HeadRest =>
+        Matrix4x4.CreateFromQuaternion(Quat.Euler(-NeckRestPitch, 0, 0)) * Matrix4x4.CreateTranslation(0, NeckLength, 0) * NeckRest;
 
     /// <summary>The camera mount, behind and above the horse, looking down the road past its head.</summary>
     internal static readonly Vector3 CameraMount = new(0f, 3.3f, -7.2f);
@@ -34,6 +45,10 @@ public static class HorseModel
     public const string TailName = "Tail";
     public const string TailHairName = "Hair";
     public const string LowerLegName = "Lower";
+    public const string ManeName = "Mane";
+    public const string RiderName = "Rider";
+    public const string TorsoName = "Torso";
+    public static readonly string[] TailStrandNames = ["HairLeft", "HairRight"];
     public static readonly string[] LegNames = ["LegFrontLeft", "LegFrontRight", "LegHindLeft", "LegHindRight"];
 
     static readonly Material SharedMaterial = new("Horse", Color.White);
@@ -48,28 +63,44 @@ public static class HorseModel
     {
         var meshes = MeshesFor(breed);
         var s = breed.Size;
+        var legs = breed.LegLength;
 
         var root = new GameObject(breed.DisplayName) { Tag = "Horse" };
 
-        var body = Part(BodyName, root.Transform, BodyCentre * s, Quaternion.Identity, meshes.Body);
+        var body = Part(BodyName, root.Transform, new Vector3(0f, BodyCentreHeight(breed), 0f) * s, Quaternion.Identity, meshes.Body);
         body.Transform.LocalScale = new Vector3(s);
 
         var neck = Part(NeckName, body.Transform, NeckRoot, Quat.Euler(NeckRestPitch, 0, 0), meshes.Neck);
         Part(HeadName, neck.Transform, new Vector3(0, NeckLength, 0), Quat.Euler(-NeckRestPitch, 0, 0), meshes.Head);
+        // The mane in locks along the crest, each on its own joint so it can stream and flutter.
+        for (var i = 0; i < HorseMeshes.ManeRoots.Length; i++)
+        {
+            var lockScale = 1f - 0.12f * MathF.Abs(i - 2f);
+            var maneLock = Part(ManeName + i, neck.Transform, HorseMeshes.ManeRoots[i], Quat.Euler(0f, 0f, -8f), meshes.ManeLock);
+            maneLock.Transform.LocalScale = new Vector3(lockScale);
+        }
         var tail = Part(TailName, body.Transform, TailRoot, Quat.Euler(TailRestPitch, 0, 0), meshes.Tail);
-        // The long hair hangs from the dock on its own joint, so it can trail behind the dock's swing.
+        // The long hair hangs from the dock on its own joint, so it can trail behind the dock's swing;
+        // two thinner strands either side of it swing a little behind and apart.
         Part(TailHairName, tail.Transform, new Vector3(0, -TailUpperLength, 0), Quat.Euler(-12f, 0, 0), meshes.TailHair);
+        for (var i = 0; i < TailStrandNames.Length; i++)
+        {
+            var side = i == 0 ? -1f : 1f;
+            Part(TailStrandNames[i], tail.Transform, new Vector3(side * 0.045f, -TailUpperLength + 0.04f, -0.01f), Quat.Euler(-10f, 0f, side * 6f), meshes.TailStrand);
+        }
 
         for (var i = 0; i < LegNames.Length; i++)
         {
             var front = i < 2;
             var left = i % 2 == 0;
-            var at = front ? FrontLegRoot : HindLegRoot;
-            if (left) at.X = -at.X;
-            var upper = Part(LegNames[i], body.Transform, at, Quaternion.Identity, front ? meshes.FrontUpper : meshes.HindUpper);
-            Part(LowerLegName, upper.Transform, new Vector3(0, -UpperLegLength, 0), Quaternion.Identity,
+            var upper = Part(LegNames[i], body.Transform, HorseMeshes.LegRoot(i), Quaternion.Identity, front ? meshes.FrontUpper : meshes.HindUpper);
+            Part(LowerLegName, upper.Transform, new Vector3(0, -UpperLegLength * legs, 0), Quaternion.Identity,
                 front ? (left ? meshes.FrontLowerLeft : meshes.FrontLowerRight) : (left ? meshes.HindLowerLeft : meshes.HindLowerRight));
         }
+
+        // The rider sits in the saddle; the upper body leans and rises on its own joint.
+        var rider = Part(RiderName, body.Transform, new Vector3(0f, HorseMeshes.SeatHeight(breed), SeatZ), Quaternion.Identity, meshes.RiderLegs);
+        Part(TorsoName, rider.Transform, RiderModel.TorsoJoint, Quaternion.Identity, meshes.RiderTorso);
 
         var mount = new GameObject("CameraPosition", root.Transform);
         mount.Transform.LocalPosition = CameraMount * MathF.Sqrt(s);

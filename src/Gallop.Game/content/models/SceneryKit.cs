@@ -88,31 +88,119 @@ public sealed class SceneryKit(MeshBuilder solid, MeshBuilder glow, LevelTheme t
         head.AddBox(new Vector3(x - side * 1.7f, 6.8f, z), new Vector3(0.7f, 0.18f, 0.35f), theme.Glows ? LampLight : Color.FromHex("#d9d6c8"));
     }
 
-    /// <summary>A town building facing the road, with a band of windows per floor.</summary>
+    /// <summary>
+    /// A town building facing the road: a ground floor with a shop window, a door and an awning, rows of
+    /// framed windows on every floor (lit at random after dark), balconies on some, and one of several
+    /// tops (a parapet with roof plant, a set-back upper storey, a cornice with a water tank, or a pitched roof).
+    /// </summary>
     public void Building(float xNear, int side, float z, float width, float depth, float height, Color wall)
     {
         var xc = xNear + side * depth / 2f;
+        var face = xNear - side * 0.03f;
+        var outward = new Vector3(-side, 0f, 0f);
         Box(xc, height / 2f, z, depth, height, width, wall);
-        Box(xc, height + 0.3f, z, depth + 0.4f, 0.6f, width + 0.4f, Color.FromHex("#4a4a4e"));
+        var trim = Lighter(wall, 0.35f);
+        var dark = (wall * 0.62f) with { A = 1f };
+
+        // Ground floor: a darker plinth, the shop window, a door under an awning.
+        Box(xNear - side * 0.06f, 1.75f, z, 0.12f, 3.5f, width, dark);
         var windows = WindowMesh;
-        for (var y = 3.2f; y < height - 1.2f; y += 3.3f)
+        var shop = width * 0.5f;
+        FacadeQuad(windows, face - side * 0.07f, 0.6f, 2.9f, z - width * 0.18f - shop / 2f, z - width * 0.18f + shop / 2f, outward, WindowColour);
+        var doorZ = z + width * 0.3f;
+        FacadeQuad(solid, face - side * 0.07f, 0f, 2.5f, doorZ - 0.7f, doorZ + 0.7f, outward, Color.FromHex("#3b2a20"));
+        Box(xNear - side * 0.7f, 3.05f, z - width * 0.18f, 1.4f, 0.12f, shop + 0.6f, Pick(Awnings));
+
+        // Upper floors: framed windows in a row, some floors with balconies.
+        var columns = Math.Max(2, (int)(width / 2.8f));
+        var pitch = width / columns;
+        var balconies = Chance(0.4f) && height < 32f;
+        var top = height - 1.2f;
+        for (var y = 4.2f; y + 1.6f < top; y += 3.2f)
         {
-            windows.AddBox(new Vector3(xc, y + 0.9f, z), new Vector3(depth + 0.06f, 1.3f, width * 0.86f), WindowColour);
+            for (var c = 0; c < columns; c++)
+            {
+                var wz = z - width / 2f + pitch * (c + 0.5f);
+                FacadeQuad(solid, face, y - 0.12f, y + 1.72f, wz - 0.72f, wz + 0.72f, outward, trim);
+                FacadeQuad(windows, face - side * 0.02f, y, y + 1.6f, wz - 0.6f, wz + 0.6f, outward, WindowColour);
+            }
+            if (balconies && (int)(y / 3.2f) % 2 == 0)
+            {
+                for (var c = 1; c < columns - 1; c += 2)
+                {
+                    var wz = z - width / 2f + pitch * (c + 0.5f);
+                    Box(xNear - side * 0.55f, y - 0.15f, wz, 1.1f, 0.15f, pitch * 0.9f, trim);
+                    Box(xNear - side * 1.07f, y + 0.35f, wz, 0.05f, 0.9f, pitch * 0.9f, Color.FromHex("#3d4147"));
+                }
+            }
         }
-        // A shop front at street level.
-        windows.AddBox(new Vector3(xNear, 1.4f, z), new Vector3(0.1f, 1.8f, width * 0.7f), WindowColour);
+        // A column of windows on the side the rider sees coming up.
+        var sideFace = z - width / 2f - 0.03f;
+        for (var y = 4.2f; y + 1.6f < top; y += 3.2f)
+            SideQuad(windows, sideFace, y, y + 1.4f, xNear + side * 1.5f, xNear + side * 2.7f, WindowColour);
+
+        switch (height > 16f ? rng.Next(3) : rng.Next(4))
+        {
+            case 0:
+                // Parapet and roof plant.
+                Box(xc, height + 0.4f, z, depth + 0.3f, 0.8f, width + 0.3f, dark);
+                Box(xc + side * Range(-2f, 2f), height + 1.1f, z + Range(-width / 4f, width / 4f), 2.5f, 1.4f, 3f, Color.FromHex("#8d9096"));
+                break;
+            case 1:
+                // A set-back upper storey with its own windows.
+                Box(xc + side * 1.5f, height + 1.6f, z, depth - 3f, 3.2f, width - 3f, trim);
+                Box(xc + side * 1.5f, height + 3.35f, z, depth - 2.6f, 0.3f, width - 2.6f, dark);
+                FacadeQuad(windows, xNear + side * 2.97f, height + 0.6f, height + 2.4f, z - width / 2f + 2f, z + width / 2f - 2f, outward, WindowColour);
+                break;
+            case 2:
+                // Cornice and a water tank on legs.
+                Box(xc, height + 0.25f, z, depth + 0.8f, 0.5f, width + 0.8f, trim);
+                var tx = xc + side * depth * 0.2f;
+                solid.AddCylinder(Matrix4x4.CreateScale(2.4f, 2.2f, 2.4f) * Matrix4x4.CreateTranslation(tx, height + 2.6f, z), Color.FromHex("#7b5a3c"), 8);
+                solid.AddCone(Matrix4x4.CreateScale(2.6f, 0.8f, 2.6f) * Matrix4x4.CreateTranslation(tx, height + 4.1f, z), Color.FromHex("#4d4f54"), 8);
+                Box(tx, height + 0.9f, z, 1.8f, 1.2f, 1.8f, Color.FromHex("#4d4f54"));
+                break;
+            default:
+                // A pitched roof of tiles or slate.
+                GableRoof(xc, height, z, depth + 0.5f, width + 0.5f, Math.Min(depth * 0.45f, 5f), Pick(Color.FromHex("#8a3b2e"), Color.FromHex("#4b4f57"), Color.FromHex("#6b4a3a")));
+                break;
+        }
     }
 
-    /// <summary>A house with a gable roof along z, its front towards the road.</summary>
+    static readonly Color[] Awnings = [Color.FromHex("#b83a30"), Color.FromHex("#2f6d4f"), Color.FromHex("#2c5d8f"), Color.FromHex("#d49a2a"), Color.FromHex("#6a3d7a")];
+
+    static Color Lighter(Color c, float k) => Color.Lerp(c, Color.White, k);
+
+    /// <summary>A rectangle on a facade parallel to the road (x fixed), from y0 to y1 and z0 to z1.</summary>
+    static void FacadeQuad(MeshBuilder m, float x, float y0, float y1, float z0, float z1, Vector3 outward, Color colour) =>
+        m.AddQuad(new Vector3(x, y0, z0), new Vector3(x, y1, z0), new Vector3(x, y1, z1), new Vector3(x, y0, z1), outward, colour);
+
+    /// <summary>A rectangle on a wall facing back down the road (z fixed), from y0 to y1 and x0 to x1.</summary>
+    static void SideQuad(MeshBuilder m, float z, float y0, float y1, float x0, float x1, Color colour) =>
+        m.AddQuad(new Vector3(x0, y0, z), new Vector3(x0, y1, z), new Vector3(x1, y1, z), new Vector3(x1, y0, z), -Vector3.UnitZ, colour);
+
+    /// <summary>A house with a gable roof along z, its front towards the road: a door under a porch roof, framed windows and a chimney.</summary>
     public void House(float xNear, int side, float z, float width, float depth, float height, Color wall, Color roof)
     {
         var xc = xNear + side * depth / 2f;
+        var outward = new Vector3(-side, 0f, 0f);
+        var face = xNear - side * 0.03f;
         Box(xc, height / 2f, z, depth, height, width, wall);
         GableRoof(xc, height, z, depth + 0.6f, width + 0.6f, height * 0.55f, roof);
-        Box(xNear, 1.1f, z, 0.08f, 2.2f, 1.1f, Color.FromHex("#6d4428"));
+        // Chimney through the roof.
+        var cz = z + width * Range(-0.3f, 0.3f);
+        Box(xc + side * depth * 0.2f, height + height * 0.5f, cz, 0.7f, height * 0.55f, 0.7f, Color.FromHex("#8e4a3a"));
+        // Door with a little porch roof on two posts.
+        FacadeQuad(solid, face, 0f, 2.2f, z - 0.55f, z + 0.55f, outward, Pick(Color.FromHex("#6d4428"), Color.FromHex("#2f5d7c"), Color.FromHex("#7a2e2a")));
+        Box(xNear - side * 0.6f, 2.55f, z, 1.3f, 0.12f, 2f, roof);
+        Box(xNear - side * 1.15f, 1.25f, z - 0.9f, 0.1f, 2.5f, 0.1f, White);
+        Box(xNear - side * 1.15f, 1.25f, z + 0.9f, 0.1f, 2.5f, 0.1f, White);
         var windows = WindowMesh;
-        windows.AddBox(new Vector3(xNear, height * 0.6f, z - width * 0.28f), new Vector3(0.08f, 1.1f, 1.3f), WindowColour);
-        windows.AddBox(new Vector3(xNear, height * 0.6f, z + width * 0.28f), new Vector3(0.08f, 1.1f, 1.3f), WindowColour);
+        foreach (var wz in (ReadOnlySpan<float>)[z - width * 0.3f, z + width * 0.3f])
+        {
+            FacadeQuad(solid, face, height * 0.6f - 0.65f, height * 0.6f + 0.65f, wz - 0.75f, wz + 0.75f, outward, White);
+            FacadeQuad(windows, face - side * 0.02f, height * 0.6f - 0.55f, height * 0.6f + 0.55f, wz - 0.65f, wz + 0.65f, outward, WindowColour);
+        }
     }
 
     /// <summary>A roof ridge running along z over a box of the given depth (x) and width (z).</summary>

@@ -31,7 +31,7 @@ public static class CarKitScene
             s.original = CarKitCars.GhostTemplate(route);
             s.record = route;
         });
-        car.GameObject.AddComponent<CarKitDriver>(d => { d.car = car; d.ghosts = ghosts; d.exitScene = GameScenes.BusSelect; });
+        car.GameObject.AddComponent<CarKitDriver>(d => { d.car = car; d.ghosts = ghosts; });
 
         var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
         camera.AddComponent<Camera>(c => { c.NearClipPlane = 0.05f; c.FarClipPlane = 600f; c.FieldOfView = 60f; });
@@ -54,7 +54,7 @@ public static class CarKitScene
         Ui.Label("Text", help.Transform,
             "Arrows / W A S D  drive and steer     Space  brake     Q / E  gear down / up\n" +
             "M  automatic on/off     X  driven wheels     G  ghost of the route since the last G\n" +
-            "R  put the car back on its wheels     purple pad  teleport     Esc  back to the menu",
+            "R  put the car back on its wheels     purple pad  teleport     Esc / Backspace / pad B  back to the menu",
             24, Vector2.Zero, new Vector2(850f, 100f), UiStyle.TextMain, TextAnchor.MiddleLeft);
 
         // The object the car reports its wheel rpm to, shown as a small gauge card.
@@ -63,5 +63,12 @@ public static class CarKitScene
         Ui.Paint(bus, UiStyle.Hud, UiStyle.Rounded, raycast: false);
         var label = Ui.Label("Value", bus.Transform, "", 30, Vector2.Zero, new Vector2(260f, 50f), UiStyle.Gold, TextAnchor.MiddleCenter, bold: true);
         bus.AddComponent<CarKitRpmReadout>(r => r.label = label);
+
+        // Back to the menu: the button, Escape, Backspace or the gamepad's B; the arrows stay the car's.
+        canvas.AddComponent<RectTransform>().Stretch();
+        var back = Ui.Button("BackButton", canvas.Transform, "Back", new Vector2(20f, -156f), new Vector2(220f, 84f), UiStyle.Secondary, 38);
+        back.GameObject.GetComponent<RectTransform>()!.SetAnchors(topLeft, topLeft, topLeft);
+        back.OnClick.AddPersistentListener(() => SceneManager.LoadScene(GameScenes.BusSelect));
+        FocusWiring.BackOnly(canvas, back);
     }
 }

@@ -41,6 +41,11 @@ public static class DashboardScene
         parts.MapView.Texture = mapTexture;
         parts.MirrorView.Texture = mirrorTexture;
         AddHelp(canvas.Transform);
+        canvas.AddComponent<RectTransform>().Stretch();
+        var back = Ui.Button("BackButton", canvas.Transform, "Back", new Vector2(10f, -208f), new Vector2(220f, 84f), UiStyle.Secondary, 38);
+        MenuParts.At(back, MenuParts.TopLeft);
+        back.OnClick.AddPersistentListener(() => SceneManager.LoadScene(GameScenes.BusSelect));
+        FocusWiring.BackOnly(canvas, back);
 
         var dashboard = new GameObject("Dashboard");
         var gui = dashboard.AddComponent<AutomotiveGUI>(g => Configure(g, parts, car, mapCam, engineSound));
@@ -49,7 +54,8 @@ public static class DashboardScene
         parts.ZoomReset.OnClick.AddPersistentListener(gui.mapZoomReset);
 
         DashboardKeys.Build(null, dashboard);
-        new GameObject("DebugTools").AddComponent<DebugTools>(d => d.useTabCursor = true);
+        // The menu's Quit closes the game; F1 here does not.
+        new GameObject("DebugTools").AddComponent<DebugTools>(d => { d.useTabCursor = true; d.quitKey = false; });
         _ = mainCamera;
     }
 
@@ -75,9 +81,10 @@ public static class DashboardScene
         g.compassBar = p.CompassBar;
         g.headingRollDigit = p.HeadingDigits;
 
-        // Metres per second to km/h on a 160 km/h dial.
-        g.speedAmplitude = 3.6f;
-        g.maxSpeed = 160f;
+        // Metres per second to the unit the settings chose: km/h on a 160 km/h dial, or mph on a 100 mph one.
+        var mph = PlaySettings.SpeedInMph;
+        g.speedAmplitude = mph ? PlaySettings.MetresPerSecondToKmh / PlaySettings.KilometresPerMile : PlaySettings.MetresPerSecondToKmh;
+        g.maxSpeed = mph ? 100f : 160f;
         g.speedRollDigit = p.SpeedDigits;
         g.speedPointer = p.SpeedPointer;
         g.speedTxt = p.SpeedTxt;

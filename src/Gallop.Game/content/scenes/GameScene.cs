@@ -24,7 +24,7 @@ public static class GameScene
         cam.BackgroundColor = Color.FromHex("#8EC5EA");
 
         var sun = new GameObject("Directional Light");
-        sun.AddComponent<Light>();
+        sun.AddComponent<Light>(l => l.Shadows = true);
         sun.Transform.Rotation = Quat.Euler(50f, -30f, 0f);
 
         // Created before the sound manager on purpose: the click the controller requests while hiding
@@ -69,6 +69,14 @@ public static class GameScene
         LevelEndWindowBuilder.Build(canvas, gameManager);
         GameDialogs.BuildConfirmationDialog(canvas);
         GameDialogs.BuildMessageDialog(canvas);
+
+        // Keys and gamepad in the windows; while none is shown the arrows steer and Escape, P or Start pause.
+        FocusWiring.Window(canvas, "PauseWindow", "Bg/CloseButton", "Bg/CloseButton");
+        FocusWiring.Window(canvas, "SettingsWindow", "CancelButton");
+        FocusWiring.Window(canvas, "LevelEndWindow", "Bg/BackButton", "Bg/NextLevelButton", "Bg/RestartButton");
+        FocusWiring.Window(canvas, "ConfirmationDialog", "NoButton", "YesButton");
+        FocusWiring.Window(canvas, "MessageDialog", "OkButton", "OkButton");
+        canvasObject.AddComponent<PauseKeys>();
         return canvas;
     }
 }

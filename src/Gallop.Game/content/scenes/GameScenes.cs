@@ -17,20 +17,25 @@ public static class GameScenes
     public const string Dashboard = "Dashboard";
     public const string CarKit = "CarKit";
 
-    static bool _registered;
-
-    /// <summary>Registers the scenes once (the host calls this at start; tests after a reset).</summary>
+    /// <summary>Registers the scenes once per engine context (the host calls this at start; tests after a reset).</summary>
     public static void RegisterAll()
     {
-        if (_registered && SceneManager.Exists(Startup)) return;
-        SceneManager.Register(Startup, StartupScene.Build);
-        SceneManager.Register(BusSelect, MainMenuScene.Build);
-        SceneManager.Register(VehicleMenu, ShopScene.Build);
-        SceneManager.Register(LevelSelect, LevelSelectScene.Build);
-        SceneManager.Register(Game, GameScene.Build);
-        SceneManager.Register(Showcase, ShowcaseScene.Build);
-        SceneManager.Register(Dashboard, DashboardScene.Build);
-        SceneManager.Register(CarKit, CarKitScene.Build);
-        _registered = true;
+        if (SceneManager.Exists(Startup)) return;
+        Register(Startup, StartupScene.Build);
+        Register(BusSelect, MainMenuScene.Build);
+        Register(VehicleMenu, ShopScene.Build);
+        Register(LevelSelect, LevelSelectScene.Build);
+        Register(Game, GameScene.Build);
+        Register(Showcase, ShowcaseScene.Build);
+        Register(Dashboard, DashboardScene.Build);
+        Register(CarKit, CarKitScene.Build);
     }
+
+    /// <summary>Every scene starts with the saved shadows switch handed to the renderer.</summary>
+    static void Register(string name, Action<Scene> build) =>
+        SceneManager.Register(name, scene =>
+        {
+            PlaySettings.ApplyShadows();
+            build(scene);
+        });
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Gallop.Engine;
 
@@ -6,8 +5,9 @@ namespace Gallop.Game.Content;
 
 /// <summary>
 /// The level selection screen "LevelSelect": chapters of ten levels as tabs, each with a page of level
-/// buttons. A level is open once its number has been unlocked by play (level 1 always is); a chapter
-/// opens with its first level. Every level button chooses a level template that exists.
+/// tiles. A tile shows its level's best saved stars; a level is open once its number has been unlocked
+/// by play (level 1 always is); a chapter opens with its first level. The screen opens on the chapter
+/// of the level the player goes on with, that level chosen. Every tile chooses a level template that exists.
 /// </summary>
 public static class LevelSelectScene
 {
@@ -20,8 +20,8 @@ public static class LevelSelectScene
 
     /// <summary>
     /// The screen for <paramref name="templateCount"/> level templates. Levels are numbered by their
-    /// template: 1 to count − 1, so the number shown is the level that plays (the level scene's default
-    /// template is 1, the first button).
+    /// template: 1 to count − 1, so the number shown is the level that plays (template 0 is no level
+    /// of its own).
     /// </summary>
     internal static void Build(Scene scene, int templateCount)
     {
@@ -35,14 +35,14 @@ public static class LevelSelectScene
         MenuParts.At(watermark, MenuParts.BottomLeft);
 
         MenuParts.Title(panel, "LEVELS", "Pick a chapter, then a level", x: 360f);
-        MenuParts.CoinBalance(panel, "TotalCoins", PlayerPrefs.GetInt("TotalCoins", 0));
+        MenuParts.CoinBalance(panel, "TotalCoins", SaveKeys.TotalCoins.Read());
         var back = MenuParts.IconCaptionButton("BackButton", panel, "Back", MenuIcons.Back, new Vector2(50, -50), new Vector2(260, 104),
             UiStyle.Secondary, 44);
         MenuParts.At(back, MenuParts.TopLeft);
         back.OnClick.AddPersistentListener(manager.loadHorseSelect);
 
         var lastLevel = templateCount - 1;
-        var chosen = PlayerPrefs.GetInt("SelectedLevel", 1);
+        var chosen = LevelProgress.Current(lastLevel);
         var chapterCount = lastLevel >= 1 ? (lastLevel + LevelsPerChapter - 1) / LevelsPerChapter : 0;
 
         var pages = new GameObject("ChapterPages").AddComponent<ChapterPages>();
@@ -81,13 +81,13 @@ public static class LevelSelectScene
             UiStyle.Go, 60);
         MenuParts.At(play, MenuParts.BottomRight);
         play.OnClick.AddPersistentListener(manager.loadGame);
+        FocusWiring.Scope(panel.GameObject, back, buttons.Find(b => b.levelIndex == chosen)?.GetComponent<Button>(), play);
 
         MenuParts.LoadingImage(panel);
     }
 
     /// <summary>Whether level <paramref name="level"/> is open for play: level 1 always, others once unlocked.</summary>
-    internal static bool IsUnlocked(int level) =>
-        level == 1 || PlayerPrefs.GetInt("LevelUnlocked_L" + level.ToString(CultureInfo.InvariantCulture), 0) == 1;
+    internal static bool IsUnlocked(int level) => LevelProgress.IsUnlocked(level);
 
     static (ChapterButton, GameObject) BuildChapterTab(Transform panel, int chapter, int first, int last, Vector2 position, Action open)
     {
@@ -154,15 +154,19 @@ public static class LevelSelectScene
         }
         else
         {
-            Ui.Label("Number", t, number, 92, new Vector2(0, 8), new Vector2(200, 120), Color.White, bold: true);
+            Ui.Label("Number", t, number, 84, new Vector2(0, 26), new Vector2(200, 110), Color.White, bold: true);
         }
+        // An open level shows its best rating under its number; a locked one its padlock there.
+        var stars = LevelProgress.Stars(level);
+        if (!locked) TileStars(t, stars, UiStyle.Gold, UiStyle.StarOff);
 
         // The chosen level turns gold, with a tick.
         var mark = Ui.Stretched("SelectedImage", t);
         var gold = Ui.Node("Face", mark.Transform, new Vector2(0, 4), new Vector2(0, -8));
         gold.GetComponent<RectTransform>()!.SetAnchors(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f));
         Ui.Paint(gold, UiStyle.Gold, UiStyle.Rounded, raycast: false);
-        Ui.Label("Number", mark.Transform, number, 92, new Vector2(0, 8), new Vector2(200, 120), UiStyle.TextDark, bold: true);
+        Ui.Label("Number", mark.Transform, number, 84, new Vector2(0, 26), new Vector2(200, 110), UiStyle.TextDark, bold: true);
+        if (!locked) TileStars(mark.Transform, stars, UiStyle.TextDark, UiStyle.TextDark.WithAlpha(0.25f));
         var badge = Ui.Anchored("Badge", mark.Transform, MenuParts.TopRight, new Vector2(16, 16), new Vector2(64, 64));
         Ui.Paint(badge, Color.FromHex("#2ECC71"), UiStyle.Circle, raycast: false);
         Ui.Picture("Tick", badge.Transform, Vector2.Zero, new Vector2(40, 40), Color.White, UiIcons.Check);
@@ -176,5 +180,15 @@ public static class LevelSelectScene
         });
         button.OnClick.AddPersistentListener(levelButton.OnLevelButtonClicked);
         return levelButton;
+    }
+
+    /// <summary>The level's best rating under its number: stars "1" to "3", lit up to <paramref name="stars"/>.</summary>
+    static void TileStars(Transform tile, int stars, Color lit, Color unlit)
+    {
+        const float size = 46f, step = 52f;
+        var group = Ui.Node("Stars", tile, new Vector2(0, -52), new Vector2(step * 2 + size, size));
+        for (var i = 1; i <= 3; i++)
+            Ui.Picture(MenuParts.Number(i), group.Transform, new Vector2((i - 2) * step, 0), new Vector2(size, size),
+                i <= stars ? lit : unlit, UiIcons.Star);
     }
 }

@@ -37,7 +37,7 @@ public static class MainMenuScene
         var shoe = Ui.Picture("Horseshoe", panel, new Vector2(478, -266), new Vector2(60, 60), UiStyle.Gold, MenuIcons.Horseshoe);
         MenuParts.At(shoe, MenuParts.TopLeft);
 
-        var coins = PlayerPrefs.GetInt("TotalCoins", 0);
+        var coins = SaveKeys.TotalCoins.Read();
         MenuParts.CoinBalance(panel, "TotalCoins", coins);
 
         var loading = MenuParts.LoadingImage(panel);
@@ -65,7 +65,40 @@ public static class MainMenuScene
         });
 
         HorseTag(panel);
+
+        // Back (Escape, Backspace, the gamepad's B) asks before the game closes.
+        var ask = QuitDialog(panel);
+        var screen = FocusWiring.Scope(panel.GameObject, null, play);
+        screen.OnBack.AddPersistentListener(() =>
+        {
+            SoundManager.ins.playSound(SoundManager.ins.hintSound);
+            ask.SetActive(true);
+        });
         loading.Transform.SetAsLastSibling();
+    }
+
+    /// <summary>"QuitDialog": "Quit the game?" with No and Yes, over a dimmed screen; hidden until asked.</summary>
+    static GameObject QuitDialog(Transform panel)
+    {
+        var dialog = Ui.Window("QuitDialog", panel);
+        var d = dialog.Transform;
+        Ui.Panel("Bg", d, Vector2.Zero, new Vector2(860, 420));
+        Ui.Label("Text", d, "Quit the game?", 60, new Vector2(0, 80), new Vector2(780, 110), bold: true);
+        var no = Ui.Button("NoButton", d, "No", new Vector2(-190, -100), new Vector2(320, 110), UiStyle.Secondary);
+        var yes = Ui.Button("YesButton", d, "Yes", new Vector2(190, -100), new Vector2(320, 110), UiStyle.Go);
+        no.OnClick.AddPersistentListener(() =>
+        {
+            SoundManager.ins.playSound(SoundManager.ins.clickSound);
+            dialog.SetActive(false);
+        });
+        yes.OnClick.AddPersistentListener(() =>
+        {
+            SoundManager.ins.playSound(SoundManager.ins.clickSound);
+            Application.Quit();
+        });
+        FocusWiring.Scope(dialog, no, yes);
+        dialog.SetActive(false);
+        return dialog;
     }
 
     /// <summary>The chosen horse, standing in the paddock and idling.</summary>
@@ -89,7 +122,7 @@ public static class MainMenuScene
     /// <summary>The saved horse choice, or the first horse when the saved value names none.</summary>
     static int ShownHorse()
     {
-        var saved = PlayerPrefs.GetInt("SelectedVehicle", 0);
+        var saved = SaveKeys.SelectedVehicle.Read();
         return saved >= 0 && saved < HorseTemplates.All.Length ? saved : 0;
     }
 }

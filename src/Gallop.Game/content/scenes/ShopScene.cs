@@ -31,8 +31,8 @@ public static class ShopScene
 
         var (canvas, panel) = MenuParts.Canvas();
         MenuControllerSlots.Build(canvas);
-        MenuParts.Title(panel, "STABLE", "Choose your horse");
-        MenuParts.CoinBalance(panel, "TotalCoins", PlayerPrefs.GetInt("TotalCoins", 0));
+        MenuParts.Title(panel, "STABLE", "Choose your horse", x: 360f);
+        MenuParts.CoinBalance(panel, "TotalCoins", SaveKeys.TotalCoins.Read());
 
         var preview = new GameObject("ShopPreview").AddComponent<ShopPreview>(p =>
         {
@@ -57,8 +57,14 @@ public static class ShopScene
         var levels = Ui.Button("LevelSelectButton", panel, "Choose Level", new Vector2(-60, 455), new Vector2(440, 112), UiStyle.Primary, 46);
         MenuParts.At(levels, MenuParts.BottomRight);
         levels.OnClick.AddPersistentListener(manager.loadLevelSelect);
+        var back = MenuParts.IconCaptionButton("BackButton", panel, "Back", MenuIcons.Back, new Vector2(50, -50), new Vector2(260, 104),
+            UiStyle.Secondary, 44);
+        MenuParts.At(back, MenuParts.TopLeft);
+        back.OnClick.AddPersistentListener(manager.loadMainMenu);
+        FocusWiring.Scope(panel.GameObject, back, ride);
 
-        BuildDialog(panel, preview);
+        var dialog = BuildDialog(panel, preview);
+        FocusWiring.Window(panel, dialog.Name, "NoButton", "YesButton");
         loading.Transform.SetAsLastSibling();
     }
 
@@ -113,7 +119,8 @@ public static class ShopScene
         Ui.Paint(card, UiStyle.Hud, UiStyle.RoundedLarge, raycast: false);
         var c = card.Transform;
         preview.nameText = Ui.Label("Name", c, "", 58, new Vector2(0, 150), new Vector2(480, 80), UiStyle.TextMain, TextAnchor.MiddleLeft, bold: true);
-        preview.descriptionText = Ui.Label("Description", c, "", 30, new Vector2(0, 70), new Vector2(480, 90), UiStyle.TextSoft, TextAnchor.UpperLeft);
+        preview.descriptionText = Ui.Label("Description", c, "", 30, new Vector2(0, 78), new Vector2(480, 74), UiStyle.TextSoft, TextAnchor.UpperLeft);
+        preview.statusText = Ui.Label("Status", c, "", 32, new Vector2(0, 20), new Vector2(480, 44), UiStyle.Gold, TextAnchor.MiddleLeft, bold: true);
         string[] captions = ["Speed", "Sprint", "Turning"];
         preview.figureBars = new Image[captions.Length];
         for (var i = 0; i < captions.Length; i++)
@@ -181,6 +188,9 @@ public static class ShopScene
         Ui.Picture("Tick", badge.Transform, Vector2.Zero, new Vector2(40, 40), Color.White, UiIcons.Check);
         mark.SetActive(false);
 
+        // Out of reach or not, a card takes the keyboard focus, and the focus shows its horse.
+        button.FocusableWhenNotInteractable = true;
+        button.GameObject.AddComponent<HorseCardFocus>(f => f.horseIndex = index);
         return button.GameObject.AddComponent<BusButton>(b =>
         {
             b.busIndex = index;
@@ -210,7 +220,7 @@ public static class ShopScene
     }
 
     /// <summary>"ConfirmationDialog": the purchase question over a dimmed screen that takes the pointer.</summary>
-    static void BuildDialog(Transform panel, ShopPreview preview)
+    static GameObject BuildDialog(Transform panel, ShopPreview preview)
     {
         var dialog = Ui.Window("ConfirmationDialog", panel);
         var d = dialog.Transform;
@@ -221,5 +231,6 @@ public static class ShopScene
         Ui.Button("NoButton", d, "No", new Vector2(-200, -160), new Vector2(340, 110), UiStyle.Secondary);
         Ui.Button("YesButton", d, "Yes", new Vector2(200, -160), new Vector2(340, 110), UiStyle.Go);
         dialog.SetActive(false);
+        return dialog;
     }
 }

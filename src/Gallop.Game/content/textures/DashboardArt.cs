@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Numerics;
 using Gallop.Engine;
@@ -15,7 +16,7 @@ internal static class DashboardArt
     static readonly Color Dim = new(0.55f, 0.57f, 0.6f);
     static readonly Color Red = new(0.9f, 0.12f, 0.08f);
 
-    static readonly Dictionary<string, Texture2D> Painted = new();
+    static readonly ConcurrentDictionary<string, Texture2D> Painted = new();
 
     /// <summary>
     /// Painting takes a while, so each picture is painted once per run; every scene load gets its own
@@ -23,7 +24,7 @@ internal static class DashboardArt
     /// </summary>
     static Texture2D Cached(string key, Func<Texture2D> paint)
     {
-        if (!Painted.TryGetValue(key, out var original)) Painted[key] = original = paint();
+        var original = Painted.GetOrAdd(key, static (_, paint) => paint(), paint);
         var copy = new Texture2D(original.Width, original.Height) { Repeat = original.Repeat };
         Array.Copy(original.Pixels, copy.Pixels, original.Pixels.Length);
         copy.Apply();

@@ -6,7 +6,8 @@ namespace Gallop.Game.Content;
 /// <summary>
 /// The level's on-screen controls, laid out for a 1920×1080 canvas: bottom left the steering panel
 /// (wheel and side buttons; the game shows those of the chosen control type), bottom right the
-/// sprint, jump, brake and gear buttons. Pointer events are bound here to the controls' operations.
+/// sprint, jump and brake buttons (and the gear button, not shown in the horse game). Pointer events
+/// are bound here to the controls' operations.
 /// Also adds the keyboard and gamepad reader, the autoplay rider when autoplay is on, the keys help,
 /// and the camera rig on the main camera when the scene's camera has none yet.
 /// </summary>
@@ -99,6 +100,10 @@ public static class ControlPanels
         }
         var gear = gearButton.AddComponent<Gear>();
         gearButton.GetComponent<Button>()!.OnClick.AddPersistentListener(gear.toggleGear);
+        // A horse has no gears: forward and reverse would mean nothing to a rider, and every action a
+        // rider has (steer, sprint, brake, jump) has its own control. The button stays in the content,
+        // unshown, so nothing flips a picture that changes nothing.
+        gearButton.SetActive(false);
     }
 
     static Transform Panel(string name, Transform canvas, Vector2 corner, Vector2 size)

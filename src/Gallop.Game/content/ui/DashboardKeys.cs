@@ -12,7 +12,7 @@ internal static class DashboardKeys
         "H  dashboard    L  lamps    Q / E  signals    X  flashers\n" +
         "R  reset trip    F  add fuel    + / -  map zoom    0  reset\n" +
         "1 map    2 mirror    3 data console    4 compass\n" +
-        "F1 quit    F7 restart    Tab cursor\n" +
+        "Esc  back to the menu    F7 restart    Tab cursor\n" +
         "Delete + M / N / Return  fps cap / fps / screenshot";
 
     public static void Build(Transform? parent, GameObject dashboard)

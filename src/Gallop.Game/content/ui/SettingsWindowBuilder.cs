@@ -20,7 +20,8 @@ internal static class SettingsWindowBuilder
 
         // Sensitivity 0.5–1.8: below half the horse barely turns; at 2 the on-screen wheel could not turn at all.
         Slider(w, "SteeringSensitivitySlider", "Steering sensitivity", 270, 0.5f, 1.8f, whole: false);
-        Slider(w, "TrafficDensitySlider", "Traffic density", 165, 1, 30, whole: true);
+        // Density 1–10: one car at 1, the level's own traffic at 10 (the default).
+        Slider(w, "TrafficDensitySlider", "Traffic density", 165, PlaySettings.MinTrafficDensity, PlaySettings.DefaultTrafficDensity, whole: true);
         Slider(w, "DrawDistanceSlider", "Drawing distance", 60, 150, 1000, whole: true);
 
         RowLabel(w, "SpeedLabel", "Speed units", -50);

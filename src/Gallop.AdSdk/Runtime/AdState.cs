@@ -1,0 +1,35 @@
+using System.Collections.Concurrent;
+using Gallop.Engine;
+
+namespace Gallop.AdSdk.Runtime;
+
+/// <summary>
+/// What the SDK keeps for one game: its clock, timers, queued events, options, start-up state, the
+/// overlay on screen, live banners and actions waiting for the main thread. Each engine context has
+/// its own, so two games (two tests) never see each other's ads.
+/// </summary>
+internal sealed class AdState
+{
+    static int _lastGeneration;
+
+    internal static AdState Current => EngineContext.Current.Service<AdState>();
+
+    internal readonly PriorityQueue<Action, (double Due, long Seq)> Timers = new();
+    internal readonly List<Action> Pending = [];
+    internal readonly ConcurrentQueue<Action> MainThreadQueue = new();
+    internal readonly List<Action<InitializationStatus>> InitWaiting = [];
+    internal readonly List<BannerView> Banners = [];
+    internal readonly EventThread Events = new();
+    internal long NextSeq;
+    internal int Pumping;
+    internal double Now;
+    internal AdSdkOptions Options = new();
+    internal bool RaiseOnMainThread;
+    internal MobileAds.InitState Init;
+    internal AdOverlay? Overlay;
+
+    /// <summary>Unique across every state and reset, so an ad made before a reset or in another game never counts as live.</summary>
+    internal volatile int Generation = NewGeneration();
+
+    internal static int NewGeneration() => Interlocked.Increment(ref _lastGeneration);
+}

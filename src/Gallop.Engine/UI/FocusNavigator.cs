@@ -1,0 +1,391 @@
+using System.Numerics;
+
+namespace Gallop.Engine;
+
+/// <summary>
+/// Keyboard and gamepad focus over the widgets of the topmost <see cref="FocusScope"/>: the arrows,
+/// d-pad or stick move it to the nearest widget that way (and on in reading order when none lies that
+/// way), Tab and Shift+Tab step through reading order; left/right change a focused slider or move
+/// along a toggle group; Enter, Space or the gamepad's A press the focused widget; Escape, Backspace or
+/// the gamepad's B raise the scope's Back. With no scope shown nothing here reads the keys, so they
+/// stay the game's. The focus follows the mouse over widgets, and the ring that shows it
+/// (<see cref="ShowFocus"/>) appears only once a key or button is used, going again on mouse or touch use.
+/// The event system runs this every frame after the pointers.
+/// </summary>
+public static class FocusNavigator
+{
+    /// <summary>Axes the host fills from the gamepad's left stick alone (up positive), apart from the d-pad and keys.</summary>
+    public const string StickXAxis = "Gamepad X", StickYAxis = "Gamepad Y";
+
+    /// <summary>How far the stick must lean to move the focus.</summary>
+    public const float StickThreshold = 0.5f;
+
+    /// <summary>Seconds a direction is held before the focus moves again, then between moves (real time).</summary>
+    public const float RepeatDelay = 0.4f, RepeatInterval = 0.12f;
+
+    internal enum Move { None, Up, Down, Left, Right, Next, Previous }
+
+    /// <summary>The focus of one engine context.</summary>
+    internal sealed class State
+    {
+        internal readonly List<FocusScope> Scopes = new();
+        internal readonly List<Canvas> SortedCanvases = new();
+        internal readonly List<Selectable> Candidates = new();
+        internal Move Held;
+        internal float RepeatIn;
+        internal FocusScope? Scope;
+        internal Selectable? Current;
+        internal bool ShowFocus;
+        internal bool BackHandled;
+        internal bool Enabled = true;
+    }
+
+    static State S => EngineContext.Current.Service<State>();
+    static List<FocusScope> Scopes => S.Scopes;
+    static List<Canvas> SortedCanvases => S.SortedCanvases;
+    static List<Selectable> Candidates => S.Candidates;
+
+    /// <summary>The scope the focus is in, or null when no window or screen takes it.</summary>
+    public static FocusScope? Scope => S.Scope;
+
+    /// <summary>The focused widget, or null.</summary>
+    public static Selectable? Current => S.Current;
+
+    /// <summary>Whether the focus ring is to be drawn: a key or gamepad button was used since the last mouse or touch use.</summary>
+    public static bool ShowFocus => S.ShowFocus;
+
+    /// <summary>Whether a Back key was answered by a scope this frame (so a game key handler leaves it alone).</summary>
+    public static bool BackHandled => S.BackHandled;
+
+    /// <summary>Turn off to stop all keyboard and gamepad focus handling.</summary>
+    public static bool Enabled
+    {
+        get => S.Enabled;
+        set => S.Enabled = value;
+    }
+
+    /// <summary>Moves the focus to <paramref name="selectable"/> (game code after it changed a page, say).</summary>
+    public static void Select(Selectable? selectable)
+    {
+        var s = S;
+        if (selectable == s.Current) return;
+        var old = s.Current;
+        s.Current = selectable;
+        if (old is not null) Notify<IDeselectHandler>(old, static h => h.OnDeselect());
+        if (selectable is not null) Notify<ISelectHandler>(selectable, static h => h.OnSelect());
+    }
+
+    internal static void Register(FocusScope scope)
+    {
+        if (!Scopes.Contains(scope)) Scopes.Add(scope);
+    }
+
+    internal static void Unregister(FocusScope scope) => Scopes.Remove(scope);
+
+    internal static void Process()
+    {
+        var s = S;
+        s.BackHandled = false;
+        var top = s.Enabled ? TopScope() : null;
+        if (top != s.Scope)
+        {
+            if (s.Scope is not null && s.Scope.IsActiveAndEnabled) s.Scope.Remembered = s.Current;
+            s.Scope = top;
+            s.Held = Move.None;
+            Select(top is { Navigation: true } ? Pick(top) : null);
+        }
+        if (top is null) return;
+        if (top.Navigation && (Current is null || !Navigable(Current, top))) Select(Pick(top));
+
+        PointerUse(top);
+
+        if (Pressed(KeyCode.Escape) || Pressed(KeyCode.Backspace) || Pressed(KeyCode.JoystickButton1))
+        {
+            if (top.OnBack.ListenerCount + top.OnBack.PersistentCount > 0)
+            {
+                s.BackHandled = true;
+                top.OnBack.Invoke();
+            }
+            return;
+        }
+        if (!top.Navigation) return;
+
+        if (Pressed(KeyCode.Return) || Pressed(KeyCode.KeypadEnter) || Pressed(KeyCode.Space) || Pressed(KeyCode.JoystickButton0))
+        {
+            s.ShowFocus = true;
+            Submit(s.Current);
+            return;
+        }
+
+        var move = Repeated();
+        if (move == Move.None) return;
+        if (!s.ShowFocus)
+        {
+            // The first key after the mouse shows where the focus is rather than moving it.
+            s.ShowFocus = true;
+            return;
+        }
+        Navigate(top, move);
+    }
+
+    static bool Pressed(KeyCode key) => Input.GetKeyDown(key);
+
+    /// <summary>Mouse travel or a press, or a touch, hides the ring; the widget under a moving mouse takes the focus.</summary>
+    static void PointerUse(FocusScope top)
+    {
+        var touched = false;
+        for (var i = 0; i < Input.TouchCount; i++)
+            if (Input.GetTouch(i).Phase == TouchPhase.Began) touched = true;
+        var moved = Input.MouseDelta.LengthSquared() > 4f;
+        if (!touched && !moved && !Input.GetMouseButtonDown(0)) return;
+        S.ShowFocus = false;
+        if (!moved || !top.Navigation) return;
+        for (var t = EventSystem.Raycast(Input.MousePosition)?.Transform; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<Selectable>() is not { } s) continue;
+            if (Navigable(s, top)) Select(s);
+            return;
+        }
+    }
+
+    /// <summary>This frame's direction: a fresh press at once, a held one after a delay and then at a steady pace.</summary>
+    static Move Repeated()
+    {
+        var fresh = Input.GetKeyDown(KeyCode.Tab) ? (Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift) ? Move.Previous : Move.Next)
+            : Input.GetKeyDown(KeyCode.UpArrow) || Input.GetKeyDown(KeyCode.JoystickDpadUp) ? Move.Up
+            : Input.GetKeyDown(KeyCode.DownArrow) || Input.GetKeyDown(KeyCode.JoystickDpadDown) ? Move.Down
+            : Input.GetKeyDown(KeyCode.LeftArrow) || Input.GetKeyDown(KeyCode.JoystickDpadLeft) ? Move.Left
+            : Input.GetKeyDown(KeyCode.RightArrow) || Input.GetKeyDown(KeyCode.JoystickDpadRight) ? Move.Right
+            : Move.None;
+        var s = S;
+        if (fresh != Move.None)
+        {
+            s.Held = fresh;
+            s.RepeatIn = RepeatDelay;
+            return fresh;
+        }
+        var held = Held();
+        if (held == Move.None || held != s.Held)
+        {
+            // A stick pushed over counts as a fresh press.
+            s.Held = held;
+            s.RepeatIn = RepeatDelay;
+            return held is Move.Up or Move.Down or Move.Left or Move.Right && !AnyDirectionKey() ? held : Move.None;
+        }
+        s.RepeatIn -= Time.UnscaledDeltaTime;
+        if (s.RepeatIn > 0f) return Move.None;
+        s.RepeatIn += RepeatInterval;
+        return held;
+    }
+
+    static Move Held()
+    {
+        var x = Input.GetAxis(StickXAxis);
+        var y = Input.GetAxis(StickYAxis);
+        if (Input.GetKey(KeyCode.Tab)) return Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift) ? Move.Previous : Move.Next;
+        if (Input.GetKey(KeyCode.UpArrow) || Input.GetKey(KeyCode.JoystickDpadUp) || y > StickThreshold) return Move.Up;
+        if (Input.GetKey(KeyCode.DownArrow) || Input.GetKey(KeyCode.JoystickDpadDown) || y < -StickThreshold) return Move.Down;
+        if (Input.GetKey(KeyCode.LeftArrow) || Input.GetKey(KeyCode.JoystickDpadLeft) || x < -StickThreshold) return Move.Left;
+        if (Input.GetKey(KeyCode.RightArrow) || Input.GetKey(KeyCode.JoystickDpadRight) || x > StickThreshold) return Move.Right;
+        return Move.None;
+    }
+
+    static bool AnyDirectionKey() =>
+        Input.GetKey(KeyCode.UpArrow) || Input.GetKey(KeyCode.DownArrow) || Input.GetKey(KeyCode.LeftArrow) || Input.GetKey(KeyCode.RightArrow)
+        || Input.GetKey(KeyCode.JoystickDpadUp) || Input.GetKey(KeyCode.JoystickDpadDown)
+        || Input.GetKey(KeyCode.JoystickDpadLeft) || Input.GetKey(KeyCode.JoystickDpadRight);
+
+    static void Submit(Selectable? s)
+    {
+        switch (s)
+        {
+            case Button b:
+                b.Press();
+                break;
+            case Toggle t:
+                t.OnPointerClick(new PointerEventData());
+                break;
+        }
+    }
+
+    static void Navigate(FocusScope scope, Move move)
+    {
+        var current = Current;
+        if (current is Slider slider && Adjust(slider, move)) return;
+        if (current is Toggle { Group: { } group } toggle && move is Move.Left or Move.Right && AlongGroup(scope, group, toggle, move)) return;
+
+        Gather(scope);
+        if (Candidates.Count == 0) return;
+        if (current is null || !Candidates.Contains(current))
+        {
+            Select(Candidates[0]);
+            return;
+        }
+        var next = move is Move.Next or Move.Previous ? null : Nearest(current, move);
+        if (next is null)
+        {
+            // Nothing lies that way: on in reading order, round at the ends.
+            var at = Candidates.IndexOf(current);
+            var forward = move is Move.Down or Move.Right or Move.Next;
+            next = Candidates[(at + (forward ? 1 : Candidates.Count - 1)) % Candidates.Count];
+        }
+        Select(next);
+    }
+
+    /// <summary>Left/right (up/down on an upright slider) step a focused slider by a twentieth of its range, or one whole number.</summary>
+    static bool Adjust(Slider slider, Move move)
+    {
+        if (!slider.Interactable) return false;
+        var vertical = slider.Direction is SliderDirection.BottomToTop or SliderDirection.TopToBottom;
+        int sign;
+        if (vertical) sign = move == Move.Up ? 1 : move == Move.Down ? -1 : 0;
+        else sign = move == Move.Right ? 1 : move == Move.Left ? -1 : 0;
+        if (sign == 0) return false;
+        if (slider.Direction is SliderDirection.RightToLeft or SliderDirection.TopToBottom) sign = -sign;
+        var range = MathF.Abs(slider.MaxValue - slider.MinValue);
+        var step = range / 20f;
+        if (slider.WholeNumbers) step = MathF.Max(1f, MathF.Round(step));
+        var direction = slider.MaxValue >= slider.MinValue ? 1f : -1f;
+        slider.Value += sign * direction * step;
+        return true;
+    }
+
+    /// <summary>Left/right along a toggle group switch the next toggle on; past either end the focus moves on as usual.</summary>
+    static bool AlongGroup(FocusScope scope, ToggleGroup group, Toggle toggle, Move move)
+    {
+        Toggle? best = null;
+        var from = Centre(toggle);
+        var bestGap = float.MaxValue;
+        foreach (var other in group.Toggles)
+        {
+            if (other == toggle || !other.Interactable || !Navigable(other, scope)) continue;
+            var gap = Centre(other).X - from.X;
+            if (move == Move.Left) gap = -gap;
+            if (gap > 0f && gap < bestGap) { bestGap = gap; best = other; }
+        }
+        if (best is null) return false;
+        best.IsOn = true;
+        Select(best);
+        return true;
+    }
+
+    /// <summary>The widget nearest that way, favouring ones in line over ones off to the side.</summary>
+    static Selectable? Nearest(Selectable from, Move move)
+    {
+        var c = Centre(from);
+        Selectable? best = null;
+        var bestScore = float.MaxValue;
+        foreach (var s in Candidates)
+        {
+            if (s == from) continue;
+            var d = Centre(s) - c;
+            var (along, aside) = move switch
+            {
+                Move.Up => (d.Y, d.X),
+                Move.Down => (-d.Y, d.X),
+                Move.Left => (-d.X, d.Y),
+                _ => (d.X, d.Y),
+            };
+            if (along <= 1f) continue;
+            var score = along + 2f * MathF.Abs(aside);
+            if (score < bestScore) { bestScore = score; best = s; }
+        }
+        return best;
+    }
+
+    /// <summary>Where a scope's focus starts: what it had, else its main action, else its first widget in reading order.</summary>
+    static Selectable? Pick(FocusScope scope)
+    {
+        if (scope.Remembered is { } r && Navigable(r, scope)) return r;
+        foreach (var s in scope.StartOn)
+            if (s is not null && Navigable(s, scope)) return s;
+        Gather(scope);
+        return Candidates.Count > 0 ? Candidates[0] : null;
+    }
+
+    /// <summary>The scope's focusable widgets in reading order: rows from the top, left to right in a row.</summary>
+    static void Gather(FocusScope scope)
+    {
+        scope.GameObject.GetComponentsInChildren(Candidates);
+        for (var i = Candidates.Count - 1; i >= 0; i--)
+            if (!Navigable(Candidates[i], scope)) Candidates.RemoveAt(i);
+        // Insertion sort: stable and fine for a screenful.
+        for (var i = 1; i < Candidates.Count; i++)
+        {
+            var item = Candidates[i];
+            var j = i - 1;
+            while (j >= 0 && ReadsBefore(item, Candidates[j])) { Candidates[j + 1] = Candidates[j]; j--; }
+            Candidates[j + 1] = item;
+        }
+    }
+
+    static bool ReadsBefore(Selectable a, Selectable b)
+    {
+        var ra = Bounds(a);
+        var rb = Bounds(b);
+        var sameRow = MathF.Abs(ra.Center.Y - rb.Center.Y) < MathF.Min(ra.Height, rb.Height) / 2f;
+        return sameRow ? ra.Center.X < rb.Center.X : ra.Center.Y > rb.Center.Y;
+    }
+
+    /// <summary>Whether a widget can take the focus in the scope: shown, in it, and pressable (or marked focusable anyway).</summary>
+    static bool Navigable(Selectable s, FocusScope scope)
+    {
+        if (s.IsRemoved || !s.IsActiveAndEnabled || !s.GameObject.ActiveInHierarchy) return false;
+        if (!s.Interactable && !s.FocusableWhenNotInteractable) return false;
+        if (!s.Transform.IsChildOf(scope.Transform)) return false;
+        var rect = s.GetComponent<RectTransform>();
+        return rect is not null && rect.ScreenRect() is { Width: > 0f, Height: > 0f };
+    }
+
+    static Rect Bounds(Selectable s) => s.GetComponent<RectTransform>()?.ScreenRect() ?? default;
+    static Vector2 Centre(Selectable s) => Bounds(s).Center;
+
+    /// <summary>The active scope drawn last: on the highest canvas, and latest in drawing order inside one.</summary>
+    static FocusScope? TopScope()
+    {
+        if (Scopes.Count == 0) return null;
+        Canvas.GetSortedCanvases(SortedCanvases);
+        FocusScope? top = null;
+        var topCanvas = -1;
+        foreach (var scope in Scopes)
+        {
+            if (!scope.IsActiveAndEnabled) continue;
+            var canvas = scope.Canvas is { } c ? SortedCanvases.IndexOf(c) : -1;
+            if (top is null || canvas > topCanvas || (canvas == topCanvas && DrawnAfter(scope.Transform, top.Transform)))
+            {
+                top = scope;
+                topCanvas = canvas;
+            }
+        }
+        return top;
+    }
+
+    /// <summary>Whether <paramref name="a"/> is drawn after <paramref name="b"/>: a child after its parent, a later sibling's subtree after an earlier one's.</summary>
+    static bool DrawnAfter(Transform a, Transform b)
+    {
+        if (a.IsChildOf(b)) return a != b;
+        if (b.IsChildOf(a)) return false;
+        var da = Depth(a);
+        var db = Depth(b);
+        while (da > db) { a = a.Parent!; da--; }
+        while (db > da) { b = b.Parent!; db--; }
+        while (a.Parent != b.Parent) { a = a.Parent!; b = b.Parent!; }
+        // Roots of different trees: no order between them, keep the first found.
+        return a.Parent is not null && a.GetSiblingIndex() > b.GetSiblingIndex();
+    }
+
+    static int Depth(Transform t)
+    {
+        var d = 0;
+        for (var p = t.Parent; p is not null; p = p.Parent) d++;
+        return d;
+    }
+
+    static void Notify<T>(Selectable s, Action<T> call) where T : class
+    {
+        if (s.IsRemoved || !s.GameObject.IsAlive) return;
+        var components = s.GameObject.GetAllComponents();
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is T h && !components[i].IsRemoved) call(h);
+    }
+}
