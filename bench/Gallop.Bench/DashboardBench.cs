@@ -1,3 +1,5 @@
+using System.CommandLine;
+using System.Diagnostics;
 using Gallop.Engine;
 using Gallop.Game;
 using Gallop.Game.Content;
@@ -7,20 +9,21 @@ namespace Gallop.Bench;
 /// <summary>
 /// The dashboard demo scene, headless, with the test car driving round in a circle, a turn signal
 /// ticking and the lamps on, stepped at 60 frames per second: what a frame of the dashboard costs and
-/// what it allocates once its readings have settled. Option: `--frames N` (default 3000).
+/// what the measured frames allocate, all of them together, once its readings have settled.
 /// </summary>
-public sealed class DashboardBench : IBenchmark
+public sealed class DashboardBench : ScenarioBench
 {
-    public string Name => "dashboard";
-
     const float Dt = 1f / 60f;
 
-    public int Run(string[] args)
-    {
-        var frames = 3000;
-        for (var i = 0; i + 1 < args.Length; i++)
-            if (args[i] == "--frames" && int.TryParse(args[i + 1], out var n) && n > 0) frames = n;
+    readonly Option<int> _frames = BenchOptions.Count("--frames", 3000, "Measured frames.");
 
+    public override string Name => "dashboard";
+    public override string Description => "A frame of the dashboard demo scene with the car driving round.";
+    protected override IEnumerable<Option> Options => [_frames];
+
+    protected override int Run(ParseResult options)
+    {
+        var frames = options.GetValue(_frames);
         GameLoop.Reset();
         GameScenes.RegisterAll();
         SceneManager.LoadImmediately(GameScenes.Dashboard);
@@ -38,11 +41,19 @@ public sealed class DashboardBench : IBenchmark
         // Warm up: the car up to speed, every reading shown once, the JIT settled.
         for (var i = 0; i < 1200; i++) GameLoop.RunFrame(Dt);
 
-        var micros = Measure.MedianMicros(() => GameLoop.RunFrame(Dt), frames, 60);
-        var bytes = Measure.BytesPerCall(() => GameLoop.RunFrame(Dt), frames);
+        var times = new double[frames];
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < frames; i++)
+        {
+            var t0 = Stopwatch.GetTimestamp();
+            GameLoop.RunFrame(Dt);
+            times[i] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
+        }
+        var bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
         Console.WriteLine($"dashboard: speed {gui.speed:0} km/h, engine {gui.engine:0} rpm, heading {gui.heading:0}");
-        Measure.Print("dashboard_frame_time", micros, "us");
-        Measure.Print("dashboard_frame_alloc", bytes, "B");
+        Figures.Print("dashboard_frame_time", Stats.Median(times), "us");
+        Figures.Print("dashboard_frame_time_p99", Stats.Percentile(times, 0.99), "us");
+        Figures.Print("dashboard_frame_alloc", bytes, "B");
         return 0;
     }
 }

@@ -54,12 +54,12 @@ public sealed class FairStartBench : IBenchmark
         }
         Autoplay.Enabled = false;
 
-        Measure.Print("fair_start_starts", starts, "");
-        Measure.Print("fair_start_lane_blocked", laneBlocked + restartBlocked, "");
-        Measure.Print("fair_start_idle_3s_survived", idleSurvived, "");
-        Measure.Print("fair_start_idle_3s_after_restart_survived", restartSurvived, "");
-        Measure.Print("fair_start_jumping_3s_survived", jumperSurvived, "");
-        Measure.Print("fair_start_bot_10s_survived", botSurvived, "");
+        Figures.Print("fair_start_starts", starts, "");
+        Figures.Print("fair_start_lane_blocked", laneBlocked + restartBlocked, "");
+        Figures.Print("fair_start_idle_3s_survived", idleSurvived, "");
+        Figures.Print("fair_start_idle_3s_after_restart_survived", restartSurvived, "");
+        Figures.Print("fair_start_jumping_3s_survived", jumperSurvived, "");
+        Figures.Print("fair_start_bot_10s_survived", botSurvived, "");
         return 0;
     }
 

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Diagnostics;
 using Gallop.Engine;
 using Gallop.Game;
@@ -6,45 +7,60 @@ using Gallop.Game.Content;
 namespace Gallop.Bench;
 
 /// <summary>
-/// The real level scene "Game", headless, ridden by the autoplay rider among its traffic, stepped
-/// at 60 frames per second of game time: what one level frame costs, how many times faster than real
-/// time a level runs on one core (riding frames; the figure with level loads follows), and what a
-/// frame allocates once the level is under way.
-/// The level is the selected one (default: the first the game opens), set to 30 cars over six tiles.
-/// Options: `--frames N` (measured frames, default 6000), `--seed N`, `--level N`, `--cars N`, `--tiles N`.
+/// The real level scene "Game", headless, ridden by the autoplay rider among its traffic, stepped at 60
+/// frames per second of game time, with the level as the game builds it (its eight road tiles, its own
+/// traffic): what one level frame costs, how many times faster than real time a level runs on one core
+/// (riding frames; the figure with level loads follows), and what the frames allocate over the whole
+/// run: every measured frame, and the frames that build no level (a crash or a level end loads a new
+/// scene, which allocates by nature).
 /// </summary>
-public sealed class LevelBench : IBenchmark
+public sealed class LevelBench : ScenarioBench
 {
-    public string Name => "level";
-
     const float Dt = 1f / 60f;
-    static int _cars = 30, _tiles = 6;
-    static Scene? _configured;
+
+    readonly Option<int> _frames = BenchOptions.Count("--frames", 6000, "Measured frames.");
+    readonly Option<int> _seed = BenchOptions.Seed(7);
+    readonly Option<int> _level = BenchOptions.Count("--level", 1, "Level to ride.");
+    readonly Option<int?> _cars = new("--cars") { Description = "Traffic cars instead of the level's own.", HelpName = "N" };
+    readonly Option<int?> _tiles = new("--tiles") { Description = "Road tiles instead of the level's own (2 or more).", HelpName = "N" };
+
+    int? _carCount, _tileCount;
+    Scene? _configured;
+
+    public override string Name => "level";
+    public override string Description => "A level ridden by the autoplay rider, headless.";
+    protected override IEnumerable<Option> Options => [_frames, _seed, _level, _cars, _tiles];
 
     /// <summary>
-    /// Sets the traffic and the tile count of a freshly loaded level, before its road starts (the
-    /// rider's next-level and restart presses load the scene again).
+    /// Sets the traffic and the tile count of a freshly loaded level when asked to, before its road
+    /// starts (the rider's next-level and restart presses load the scene again).
     /// </summary>
-    static void Configure()
+    void Configure()
     {
         if (RoadGenerator.ins is not { } road || _configured == SceneManager.ActiveScene) return;
         _configured = SceneManager.ActiveScene;
-        road.maxAICars = _cars;
+        if (_carCount is { } cars) road.maxAICars = cars;
+        if (_tileCount is not { } tiles) return;
         // Fewer tiles: drop the farthest ones, so the rest still lie end to end.
-        while (road.tiles.Count > Math.Max(2, _tiles))
+        while (road.tiles.Count > Math.Max(2, tiles))
         {
             road.tiles[^1].SetActive(false);
             road.tiles.RemoveAt(road.tiles.Count - 1);
         }
     }
 
-    public int Run(string[] args)
+    protected override int Run(ParseResult options)
     {
-        var frames = Option(args, "--frames", 6000);
-        var seed = Option(args, "--seed", 7);
-        var level = Option(args, "--level", 1);
-        var cars = Option(args, "--cars", 30);
-        var tileCount = Option(args, "--tiles", 6);
+        var frames = options.GetValue(_frames);
+        var seed = options.GetValue(_seed);
+        var level = options.GetValue(_level);
+        _carCount = options.GetValue(_cars);
+        _tileCount = options.GetValue(_tiles);
+        if (_carCount < 0 || _tileCount < 2)
+        {
+            Console.Error.WriteLine("level: --cars needs 0 or more, --tiles 2 or more.");
+            return 2;
+        }
 
         GameLoop.Reset();
         Gallop.Engine.Random.InitState(seed);
@@ -60,8 +76,6 @@ public sealed class LevelBench : IBenchmark
             Console.Error.WriteLine("level: the Game scene has no level controller or road.");
             return 1;
         }
-        _cars = cars;
-        _tiles = tileCount;
         Configure();
 
         // Warm up: the loading delay, the first tiles recycled, the JIT settled.
@@ -71,6 +85,7 @@ public sealed class LevelBench : IBenchmark
 
         var times = new double[frames];
         var loading = new bool[frames];
+        var bytes = new long[frames];
         var completed = 0;
         var failed = 0;
         var state = GameManager.ins.gameState;
@@ -80,10 +95,12 @@ public sealed class LevelBench : IBenchmark
         var distance = 0f;
         for (var i = 0; i < frames; i++)
         {
+            var b0 = GC.GetAllocatedBytesForCurrentThread();
             var t0 = Stopwatch.GetTimestamp();
             GameLoop.RunFrame(Dt);
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
             Configure();
+            bytes[i] = GC.GetAllocatedBytesForCurrentThread() - b0;
             var z = HorseZ();
             if (SceneManager.ActiveScene != scene)
             {
@@ -105,29 +122,30 @@ public sealed class LevelBench : IBenchmark
         wall.Stop();
         var riding = 0.0;
         var ridingFrames = 0;
+        long allBytes = 0, ridingBytes = 0;
         for (var i = 0; i < frames; i++)
         {
+            allBytes += bytes[i];
             if (loading[i]) continue;
             riding += times[i];
+            ridingBytes += bytes[i];
             ridingFrames++;
         }
-        Array.Sort(times);
 
-        var bytes = SteadyStateAllocation(out var allocWindows);
-
-        Measure.Print("level_frame_time", times[frames / 2], "us");
-        Measure.Print("realtime_factor", ridingFrames * Dt / (riding / 1e6), "");
-        Measure.Print("realtime_factor_with_level_loads", frames * Dt / wall.Elapsed.TotalSeconds, "");
-        Measure.Print("level_frame_alloc", bytes, "B");
-        Measure.Print("level_frame_time_p99", times[(int)(frames * 0.99)], "us");
-        Measure.Print("levels_completed", completed, "");
-        Measure.Print("levels_failed", failed, "");
-        Measure.Print("level_distance", distance, "m");
-        Measure.Print("level_alloc_windows_tried", allocWindows, "");
+        Figures.Print("level_frame_time", Stats.Median(times), "us");
+        Figures.Print("realtime_factor", ridingFrames * Dt / (riding / 1e6), "");
+        Figures.Print("realtime_factor_with_level_loads", frames * Dt / wall.Elapsed.TotalSeconds, "");
+        Figures.Print("level_frame_alloc", allBytes / (double)frames, "B");
+        Figures.Print("level_riding_frame_alloc", ridingFrames > 0 ? ridingBytes / (double)ridingFrames : 0, "B");
+        Figures.Print("level_frame_time_p99", Stats.Percentile(times, 0.99), "us");
+        Figures.Print("level_tiles", RoadGenerator.ins?.tiles.Count ?? 0, "");
+        Figures.Print("levels_completed", completed, "");
+        Figures.Print("levels_failed", failed, "");
+        Figures.Print("level_distance", distance, "m");
         return 0;
     }
 
-    static void Frame()
+    void Frame()
     {
         GameLoop.RunFrame(Dt);
         Configure();
@@ -135,43 +153,8 @@ public sealed class LevelBench : IBenchmark
 
     static float HorseZ() => GameManager.ins?.horse is { } h && !h.IsDestroyed ? h.Transform.Position.Z : 0f;
 
-    static void RunUntilRunning()
+    void RunUntilRunning()
     {
         for (var i = 0; i < 600 && GameManager.ins?.gameState != GameManager.GameState.Running; i++) Frame();
-    }
-
-    /// <summary>
-    /// Managed bytes per frame over a window of 600 frames in which the level kept running in the same
-    /// scene (a crash and the restart that follows it build a new scene, which is no steady state).
-    /// </summary>
-    static double SteadyStateAllocation(out int windows)
-    {
-        const int window = 600;
-        windows = 0;
-        var best = double.MaxValue;
-        while (windows < 10)
-        {
-            windows++;
-            RunUntilRunning();
-            for (var i = 0; i < 120; i++) Frame();
-            var scene = SceneManager.ActiveScene;
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            var clean = true;
-            for (var i = 0; i < window; i++)
-            {
-                Frame();
-                if (SceneManager.ActiveScene != scene || GameManager.ins?.gameState != GameManager.GameState.Running) clean = false;
-            }
-            var bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)window;
-            if (clean) return bytes;
-            best = Math.Min(best, bytes);
-        }
-        return best;
-    }
-
-    static int Option(string[] args, string name, int fallback)
-    {
-        var i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out var v) ? v : fallback;
     }
 }

@@ -62,11 +62,11 @@ public sealed class LevelRenderBench : IBenchmark
         foreach (var r in MeshRenderer.Active) triangles += r.Mesh?.TriangleCount ?? 0;
 
         Console.WriteLine($"level: {level}");
-        Measure.Print("fps", MeasuredFrames / watch.Elapsed.TotalSeconds, "");
-        Measure.Print("draw_calls", drawCalls / (double)MeasuredFrames, "");
-        Measure.Print("frame_time_max", slowest, "ms");
-        Measure.Print("triangles_in_scene", triangles, "");
-        Measure.Print("horse_z", GameManager.ins?.horse?.Transform.Position.Z ?? 0f, "");
+        Figures.Print("fps", MeasuredFrames / watch.Elapsed.TotalSeconds, "");
+        Figures.Print("draw_calls", drawCalls / (double)MeasuredFrames, "");
+        Figures.Print("frame_time_max", slowest, "ms");
+        Figures.Print("triangles_in_scene", triangles, "");
+        Figures.Print("horse_z", GameManager.ins?.horse?.Transform.Position.Z ?? 0f, "");
         return 0;
     }
 }

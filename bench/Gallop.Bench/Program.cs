@@ -1,26 +1,34 @@
+using System.CommandLine;
 using System.Reflection;
 
 namespace Gallop.Bench;
 
 /// <summary>
-/// Runs one benchmark by name: `dotnet run -c Release --project bench/Gallop.Bench -- NAME`.
-/// Each benchmark is a class implementing <see cref="IBenchmark"/>; figures print as `figure: number unit`.
+/// Runs one benchmark by name: `dotnet run -c Release --project bench/Gallop.Bench -- NAME [options]`.
+/// Scenario benchmarks implement <see cref="IBenchmark"/> (best through <see cref="ScenarioBench"/>)
+/// and print `figure: number unit` lines; `micro` runs the BenchmarkDotNet micro-benchmarks.
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
+        var root = new RootCommand("Gallop's benchmarks. `NAME --help` lists a benchmark's options.");
         var all = Assembly.GetExecutingAssembly().GetTypes()
             .Where(t => typeof(IBenchmark).IsAssignableFrom(t) && !t.IsAbstract && !t.IsInterface)
             .Select(t => (IBenchmark)Activator.CreateInstance(t)!)
-            .OrderBy(b => b.Name)
-            .ToList();
-        if (args.Length == 0 || all.All(b => b.Name != args[0]))
-        {
-            Console.Error.WriteLine($"usage: Gallop.Bench NAME [options]; NAME is one of: {string.Join(", ", all.Select(b => b.Name))}");
-            return 2;
-        }
-        return all.First(b => b.Name == args[0]).Run(args[1..]);
+            .OrderBy(b => b.Name);
+        foreach (var bench in all) root.Subcommands.Add(CommandFor(bench));
+        root.Subcommands.Add(MicroBenchmarks.CreateCommand());
+        return root.Parse(args).Invoke();
+    }
+
+    /// <summary>A scenario's own command, or one that hands every token to a benchmark that reads its options itself.</summary>
+    static Command CommandFor(IBenchmark bench)
+    {
+        if (bench is ScenarioBench scenario) return scenario.CreateCommand();
+        var command = new Command(bench.Name) { TreatUnmatchedTokensAsErrors = false };
+        command.SetAction(result => bench.Run([.. result.UnmatchedTokens]));
+        return command;
     }
 }
 

@@ -67,10 +67,10 @@ public sealed unsafe class RenderBench : IBenchmark
 
         var fps = Median(ours);
         var bareFps = Median(theirs);
-        Measure.Print("fps", fps, "");
-        Measure.Print("bare_fps", bareFps, "");
-        Measure.Print("fps_ratio", fps / bareFps, "");
-        Measure.Print("frame_alloc", perFrame, "B");
+        Figures.Print("fps", fps, "");
+        Figures.Print("bare_fps", bareFps, "");
+        Figures.Print("fps_ratio", fps / bareFps, "");
+        Figures.Print("frame_alloc", perFrame, "B");
         bare.Dispose();
         GameLoop.Reset();
         return 0;
@@ -94,10 +94,10 @@ public sealed unsafe class RenderBench : IBenchmark
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < frames; i++) host.Frame(1f / 60f);
         var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
-        Measure.Print("fps", fps, "");
-        Measure.Print("draw_calls", host.Scene.DrawCalls, "");
-        Measure.Print("culled", host.Scene.Culled, "");
-        Measure.Print("frame_alloc", perFrame, "B");
+        Figures.Print("fps", fps, "");
+        Figures.Print("draw_calls", host.Scene.DrawCalls, "");
+        Figures.Print("culled", host.Scene.Culled, "");
+        Figures.Print("frame_alloc", perFrame, "B");
         GameLoop.Reset();
         return 0;
     }

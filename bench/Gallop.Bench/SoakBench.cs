@@ -112,16 +112,16 @@ public sealed class SoakBench : IBenchmark
         Log.Enabled = before;
         Autoplay.Enabled = false;
 
-        Measure.Print("soak_game_seconds", totalFrames * Dt, "s");
-        Measure.Print("soak_exceptions", exceptions, "");
-        Measure.Print("levels_completed", completed, "");
-        Measure.Print("levels_failed", failed, "");
-        Measure.Print("soak_coins_earned", coins, "");
-        Measure.Print("soak_object_growth", worstGrowth, "");
-        Measure.Print("soak_peak_routines", peakRoutines, "");
-        Measure.Print("soak_peak_delayed_calls", peakDelayed, "");
-        Measure.Print("soak_heap_growth", heapGrowth, "MB");
-        Measure.Print("soak_wall_seconds", wall.Elapsed.TotalSeconds, "s");
+        Figures.Print("soak_game_seconds", totalFrames * Dt, "s");
+        Figures.Print("soak_exceptions", exceptions, "");
+        Figures.Print("levels_completed", completed, "");
+        Figures.Print("levels_failed", failed, "");
+        Figures.Print("soak_coins_earned", coins, "");
+        Figures.Print("soak_object_growth", worstGrowth, "");
+        Figures.Print("soak_peak_routines", peakRoutines, "");
+        Figures.Print("soak_peak_delayed_calls", peakDelayed, "");
+        Figures.Print("soak_heap_growth", heapGrowth, "MB");
+        Figures.Print("soak_wall_seconds", wall.Elapsed.TotalSeconds, "s");
         return exceptions == 0 ? 0 : 1;
     }
 

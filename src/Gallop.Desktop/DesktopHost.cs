@@ -45,6 +45,7 @@ internal sealed class DesktopHost : IDisposable
         if (!IsWindowReady()) throw new DisplayUnavailableException();
         SetExitKey(KeyboardKey.Null); // Escape belongs to the game's own back buttons
         SetWindowMinSize(320, 180);
+        WindowIcon.Apply();
 
         _gpu = new GpuResources();
         _scene = new SceneRenderer(_gpu);

@@ -18,6 +18,8 @@ public sealed record GameOptions
     public int? Fps { get; init; }
     /// <summary>A bot rides the level with the player's own controls.</summary>
     public bool Autoplay { get; init; }
+    /// <summary>Write the game's icon here as a PNG (for a desktop entry) and exit.</summary>
+    public string? ExportIcon { get; init; }
 
     /// <summary>
     /// Parses the command line. Returns null with <paramref name="error"/> set to one clear line when a
@@ -37,10 +39,11 @@ public sealed record GameOptions
         var headless = new Option<bool>("--headless") { Description = "No window and no sound: fixed 1/60 s frames as fast as possible." };
         var fps = new Option<int?>("--fps") { CustomParser = r => WholeNumber(r, 0), Description = "Target frame rate; 0 is unlimited.", HelpName = "N" };
         var autoplay = new Option<bool>("--autoplay") { Description = "A bot rides the level with the same controls a player has." };
+        var exportIcon = new Option<string>("--export-icon") { Description = "Write the game's icon as a PNG (for a desktop entry) and exit.", HelpName = "PATH" };
 
         var root = new RootCommand("Gallop: ride a horse along an endless road among the traffic.")
         {
-            scene, seed, dataDir, frames, screenshot, headless, fps, autoplay,
+            scene, seed, dataDir, frames, screenshot, headless, fps, autoplay, exportIcon,
         };
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
@@ -66,6 +69,7 @@ public sealed record GameOptions
             Headless = result.GetValue(headless),
             Fps = result.GetValue(fps),
             Autoplay = result.GetValue(autoplay),
+            ExportIcon = result.GetValue(exportIcon),
         };
         // The bot rides a level: without a scene named it starts in one rather than waiting in the menus.
         if (options.Autoplay && options.Scene is null) options = options with { Scene = AutoplayScene };
@@ -125,7 +129,7 @@ public sealed record GameOptions
 
     /// <summary>The options that take a value, with the value's name in the help.</summary>
     static readonly (string Name, string Value)[] ValueOptions =
-        [("--scene", "NAME"), ("--seed", "N"), ("--data-dir", "DIR"), ("--frames", "N"), ("--screenshot", "PATH"), ("--fps", "N")];
+        [("--scene", "NAME"), ("--seed", "N"), ("--data-dir", "DIR"), ("--frames", "N"), ("--screenshot", "PATH"), ("--fps", "N"), ("--export-icon", "PATH")];
 
     /// <summary>
     /// An option that takes a value but is last, or is followed by another option, is missing its value.

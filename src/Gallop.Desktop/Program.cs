@@ -26,6 +26,13 @@ public static class Program
             return 2;
         }
 
+        if (options.ExportIcon is { } icon)
+        {
+            if (Platform.WindowIcon.Export(icon, out var iconError)) return 0;
+            errors.WriteLine($"gallop: {iconError}");
+            return 2;
+        }
+
         GameScenes.RegisterAll();
         var first = options.Scene ?? SceneManager.NameOf(0);
         if (!SceneManager.Exists(first))

@@ -2,6 +2,7 @@ using Gallop.Engine;
 
 namespace Gallop.Desktop.Tests;
 
+[Collection(ProcessEnvironment.Name)]
 public class CommandLineTests : IDisposable
 {
     readonly DirectoryInfo _data = Directory.CreateTempSubdirectory("gallop-cli-");
@@ -49,6 +50,9 @@ public class CommandLineTests : IDisposable
     [InlineData("is a folder", "--screenshot", "{data}")]
     [InlineData("cannot write /proc/gallop-shot.png", "--screenshot", "/proc/gallop-shot.png")]
     [InlineData("ending in .png", "--screenshot", "{data}/shot")]
+    [InlineData("is a folder", "--export-icon", "{data}")]
+    [InlineData("ending in .png", "--export-icon", "{data}/icon")]
+    [InlineData("there is no folder", "--export-icon", "{data}/missing/icon.png")]
     public void A_bad_value_is_named_in_the_one_line(string expected, params string[] args)
     {
         var (code, errors) = Run(args.Select(a => a.Replace("{data}", _data.FullName, StringComparison.Ordinal)).ToArray());
@@ -56,6 +60,20 @@ public class CommandLineTests : IDisposable
         var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains(expected, line);
         Assert.Empty(_data.GetFileSystemInfos()); // nothing was written to try the screenshot's path
+    }
+
+    [Fact]
+    public void The_icon_is_exported_as_a_picture_with_see_through_corners()
+    {
+        var icon = Path.Combine(_data.FullName, "gallop.png");
+        Assert.Equal((0, ""), Run("--export-icon", icon));
+        var png = Png.Read(icon);
+        Assert.Equal((128, 128), (png.Width, png.Height));
+        Assert.Equal(0, png[1, 1].A); // the rounded tile leaves the corners clear
+        var shoe = png[64, 26]; // the top of the gold horseshoe
+        Assert.True(shoe is { A: 255, R: > 200, G: > 150, B: < 110 }, $"shoe {shoe}");
+        var tile = png[64, 120]; // meadow green at the bottom
+        Assert.True(tile.G > tile.R && tile.G > tile.B, $"tile {tile}");
     }
 
     [Fact]

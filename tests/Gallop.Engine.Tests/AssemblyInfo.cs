@@ -1,2 +1,3 @@
-// The engine keeps global state (clock, scenes, input): tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test makes an engine context of its own (the engine's state lives in it), so test classes run
+// in parallel. A class that changes what the whole process shares joins a collection that runs alone.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass)]

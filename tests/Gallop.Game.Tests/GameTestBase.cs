@@ -4,27 +4,19 @@ using Gallop.Engine;
 namespace Gallop.Game.Tests;
 
 /// <summary>
-/// What every engine-driven fixture starts and ends with. The engine keeps global state and tests run
-/// one at a time, so it is reset before and after each test. During a test the log is off, or, for a
-/// fixture that records it, on and written to <see cref="LogText"/>; afterwards it is on and goes where
-/// it went before.
+/// What every engine-driven fixture starts and ends with: an engine context of the test's own (with its
+/// own ad network and game managers), so tests run in parallel. During a test the log is off, or, for a
+/// fixture that records it, on and written to <see cref="LogText"/>.
 /// </summary>
 public abstract class GameTestBase : IDisposable
 {
     /// <summary>One physics step: a frame of this length runs exactly one.</summary>
     protected const float Step = 0.02f;
 
-    readonly TextWriter? _logWas;
-
     protected GameTestBase(bool recordLog = false)
     {
         GameLoop.Reset();
-        Gallop.AdSdk.AdSdkHost.Reset(); // no advertisement carries over from the test before
-        if (recordLog)
-        {
-            _logWas = Log.Output;
-            Log.Output = LogText;
-        }
+        if (recordLog) Log.Output = LogText;
         Log.Enabled = recordLog;
     }
 
@@ -34,9 +26,6 @@ public abstract class GameTestBase : IDisposable
     public virtual void Dispose()
     {
         GameLoop.Reset();
-        Gallop.AdSdk.AdSdkHost.Reset();
-        if (_logWas != null) Log.Output = _logWas;
-        Log.Enabled = true;
         GC.SuppressFinalize(this);
     }
 

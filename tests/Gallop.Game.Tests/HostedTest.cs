@@ -12,17 +12,7 @@ public abstract class HostedTest : GameTestBase
 {
     protected const float Frame = 1f / 60f;
 
-    protected HostedTest()
-    {
-        AdSdkHost.Reset();
-        GameScenes.RegisterAll();
-    }
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        AdSdkHost.Reset();
-    }
+    protected HostedTest() => GameScenes.RegisterAll();
 
     protected static void Frames(int n)
     {

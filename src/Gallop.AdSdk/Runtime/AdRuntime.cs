@@ -15,9 +15,6 @@ internal static class AdRuntime
     /// <summary>Sums of frame times drift by a few ulps; a timer this close to now counts as due.</summary>
     public const double Epsilon = 1e-6;
 
-    // One worker serves every game: batches carry their caller's context, so handlers see their own game.
-    static readonly EventThread eventThread = new();
-
     static AdState S => AdState.Current;
 
     /// <summary>Seconds of pumped time since the start (or the last reset). Read under the gate.</summary>
@@ -82,7 +79,7 @@ internal static class AdRuntime
             if (batch != null)
             {
                 if (onMainThread) RunAll(batch);
-                else eventThread.RunAndWait(batch, waitLimit);
+                else s.Events.RunAndWait(batch, waitLimit);
             }
             MobileAdsEventExecutor.RunQueued();
         }

@@ -19,6 +19,7 @@ internal sealed class AdState
     internal readonly ConcurrentQueue<Action> MainThreadQueue = new();
     internal readonly List<Action<InitializationStatus>> InitWaiting = [];
     internal readonly List<BannerView> Banners = [];
+    internal readonly EventThread Events = new();
     internal long NextSeq;
     internal int Pumping;
     internal double Now;

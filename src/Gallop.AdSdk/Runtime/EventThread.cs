@@ -8,7 +8,8 @@ namespace Gallop.AdSdk.Runtime;
 /// platform thread of a phone SDK. Batches run in the order they were handed over. The pumping
 /// thread waits for its batch (and so for any batch before it) so every frame sees the same outcome;
 /// a handler that blocks (for example waiting for the main thread) only delays the frame by the wait
-/// limit, it cannot hang it.
+/// limit, it cannot hang it. Each game has its own; the thread ends after a quiet spell and starts
+/// again with the next batch, so games that stop pumping (finished tests) leave no thread behind.
 /// </summary>
 internal sealed class EventThread
 {
@@ -20,15 +21,17 @@ internal sealed class EventThread
         public readonly ExecutionContext? Caller = ExecutionContext.Capture();
     }
 
+    static readonly TimeSpan IdleEnd = TimeSpan.FromSeconds(2);
+
     readonly BlockingCollection<Batch> queue = [];
     readonly object startGate = new();
     Thread? thread;
 
     public void RunAndWait(Action[] actions, TimeSpan waitLimit)
     {
-        EnsureStarted();
         var batch = new Batch(actions);
         queue.Add(batch);
+        EnsureStarted();
         if (batch.Done.Wait(waitLimit))
         {
             batch.Done.Dispose();
@@ -49,8 +52,18 @@ internal sealed class EventThread
 
     void Run()
     {
-        foreach (var batch in queue.GetConsumingEnumerable())
+        while (true)
         {
+            if (!queue.TryTake(out var batch, IdleEnd))
+            {
+                lock (startGate)
+                {
+                    // A batch added before this check is taken by this thread; one added after starts a new one.
+                    if (queue.Count > 0) continue;
+                    thread = null;
+                    return;
+                }
+            }
             if (batch.Caller is { } caller) ExecutionContext.Run(caller, static b => AdRuntime.RunAll(((Batch)b!).Actions), batch);
             else AdRuntime.RunAll(batch.Actions);
             batch.Done.Set();

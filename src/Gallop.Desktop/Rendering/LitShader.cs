@@ -21,7 +21,10 @@ internal sealed unsafe class LitShader : IDisposable
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 uvTransform;
+        uniform mat4 lightVP;
+        uniform vec4 shadowParams;
         out vec3 fragPosition;
+        out vec3 fragShadow;
         out vec3 fragNormal;
         out vec4 fragColor;
         out vec2 fragTexCoord;
@@ -31,6 +34,8 @@ internal sealed unsafe class LitShader : IDisposable
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragColor = vertexColor;
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            // Looked up a little off the surface, along its normal: no surface shadows itself.
+            fragShadow = (lightVP * vec4(fragPosition + fragNormal * shadowParams.z, 1.0)).xyz * 0.5 + 0.5;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -41,7 +46,10 @@ internal sealed unsafe class LitShader : IDisposable
         in vec3 fragNormal;
         in vec4 fragColor;
         in vec2 fragTexCoord;
+        in vec3 fragShadow;
         uniform sampler2D texture0;
+        uniform sampler2DShadow shadowMap;
+        uniform vec4 shadowParams;
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
@@ -52,20 +60,33 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 fogColor;
         uniform vec3 fogRange;
         out vec4 finalColor;
+        // How much of the light reaches this point: one filtered lookup blends four depth comparisons,
+        // which softens the shadow's edge over a texel; shadows fade out towards the shadow distance.
+        float lightReaching(float distance)
+        {
+            if (shadowParams.x < 0.5) return 1.0;
+            vec3 p = fragShadow;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float s = texture(shadowMap, vec3(p.xy, p.z - 0.0004));
+            float fade = clamp((distance - shadowParams.w * 0.8) / (shadowParams.w * 0.2), 0.0, 1.0);
+            return mix(s, 1.0, fade);
+        }
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             vec3 n = normalize(fragNormal);
+            float distance = length(viewPosition - fragPosition);
             float diffuse = max(dot(n, -lightDirection), 0.0);
+            if (diffuse > 0.0) diffuse *= lightReaching(distance);
             // Emission glows in the colour painted on that part of the mesh (one lamp mesh holds red tail
             // lights and white headlights).
             vec3 lit = mix(base.rgb * (ambientColor + lightColor * diffuse), base.rgb, unlit) + emissionColor * fragColor.rgb;
-            float distance = length(viewPosition - fragPosition);
             float fog = fogRange.z * clamp((distance - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(lit, fogColor, fog), base.a);
         }
         """;
 
+    readonly int _lightVP, _shadowParams;
     readonly int _uvTransform, _lightDirection, _lightColor, _ambient, _emission, _unlit, _viewPosition, _fogColor, _fogRange;
     Vector4 _lastUv = new(float.NaN);
     Vector3 _lastEmission = new(float.NaN);
@@ -77,6 +98,11 @@ internal sealed unsafe class LitShader : IDisposable
         if (!IsShaderValid(Shader)) throw new InvalidOperationException("The lit shader did not compile on this GL driver.");
         Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocation(Shader, "matModel");
         _uvTransform = GetShaderLocation(Shader, "uvTransform");
+        _lightVP = GetShaderLocation(Shader, "lightVP");
+        _shadowParams = GetShaderLocation(Shader, "shadowParams");
+        // The shadow map rides in the material's second map: Raylib binds it to texture unit 1.
+        Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = GetShaderLocation(Shader, "shadowMap");
+        SetShaderValue(Shader, Shader.Locs[(int)ShaderLocationIndex.MapMetalness], 1, ShaderUniformDataType.Sampler2D);
         _lightDirection = GetShaderLocation(Shader, "lightDirection");
         _lightColor = GetShaderLocation(Shader, "lightColor");
         _ambient = GetShaderLocation(Shader, "ambientColor");
@@ -100,6 +126,16 @@ internal sealed unsafe class LitShader : IDisposable
         SetShaderValue(Shader, _viewPosition, viewPosition, ShaderUniformDataType.Vec3);
         SetShaderValue(Shader, _fogColor, fogColor, ShaderUniformDataType.Vec3);
         SetShaderValue(Shader, _fogRange, new Vector3(fogStart, fogEnd, fog ? 1f : 0f), ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>
+    /// Shadows for the next camera: the light's view and projection, one texel of the map in texture
+    /// space and in metres, and the distance they reach; or none.
+    /// </summary>
+    public void SetShadows(bool on, in Matrix4x4 lightViewProjection, float texelUv, float texelMetres, float distance)
+    {
+        if (on) SetShaderValueMatrix(Shader, _lightVP, lightViewProjection);
+        SetShaderValue(Shader, _shadowParams, new Vector4(on ? 1f : 0f, texelUv, texelMetres * 1.5f, distance), ShaderUniformDataType.Vec4);
     }
 
     /// <summary>A material's emission and whether it ignores the light.</summary>

@@ -24,6 +24,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly Texture2D _white;
     readonly List<Camera> _cameras = new();
     readonly DrawList _list;
+    readonly ShadowPass _shadows;
+    readonly SkyRenderer _sky;
     readonly SortedDraws _transparent = new();
     int _viewportHeight = 1;
     static readonly EngineMaterial DefaultMaterial = new("Default", EngineColor.White);
@@ -37,6 +39,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _material = LoadMaterialDefault();
         _material.Shader = _shader.Shader;
         _white = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
+        _shadows = new ShadowPass();
+        _sky = new SkyRenderer(gpu);
     }
 
     /// <summary>The sorted list of every enabled renderer.</summary>
@@ -44,12 +48,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Draw calls and renderers skipped by the view volume in the last frame.</summary>
     public int DrawCalls { get; private set; }
+    /// <summary>Casters drawn into the shadow map in the last frame.</summary>
+    public int ShadowDrawCalls { get; private set; }
     public int Culled { get; private set; }
 
     /// <summary>Cameras that draw into textures (map and mirror views), before the screen is drawn.</summary>
     public void DrawTargets()
     {
-        DrawCalls = Culled = 0;
+        DrawCalls = Culled = ShadowDrawCalls = 0;
+        _sky.Prepare(RenderSettings.Sky);
         CollectCameras(targets: true);
         foreach (var camera in _cameras)
         {
@@ -96,6 +103,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>One camera into the viewport (x, y from the bottom-left) of a surface of the given size.</summary>
     void DrawCamera(Camera camera, int x, int y, int w, int h, int surfaceW, int surfaceH)
     {
+        var aspect = w / (float)h;
+        PrepareShadows(camera, aspect);
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(x, y, w, h);
         var full = x == 0 && y == 0 && w == surfaceW && h == surfaceH;
@@ -111,7 +120,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 break;
         }
 
-        var aspect = w / (float)h;
         _viewportHeight = h;
         var near = MathF.Max(0.01f, camera.NearClipPlane);
         var far = MathF.Max(near + 0.01f, camera.FarClipPlane);
@@ -146,6 +154,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
+    }
+
+    /// <summary>
+    /// The shadow map for a camera that shows the world in perspective on screen, when shadows are on
+    /// and a light casts them; other views (maps and mirrors drawn into textures) go without.
+    /// </summary>
+    void PrepareShadows(Camera camera, float aspect)
+    {
+        var light = camera.TargetTexture is null && !camera.Orthographic && _shadows.Available ? ShadowPass.ShadowLight() : null;
+        var map = &_material.Maps[(int)MaterialMapIndex.Metalness];
+        if (light is null)
+        {
+            map->Texture = default;
+            _shader.SetShadows(false, default, 0f, 0f, 0f);
+            return;
+        }
+        _shadows.Draw(_list, camera, aspect, light);
+        ShadowDrawCalls += _shadows.DrawCalls;
+        map->Texture = _shadows.Map!.Texture;
+        var distance = MathF.Min(camera.FarClipPlane, RenderSettings.ShadowDistance);
+        _shader.SetShadows(true, _shadows.LightViewProjection, 0.75f / ShadowPass.MapSize, _shadows.TexelSize, distance);
     }
 
     void SetScene(Camera camera, Vector3 eye, float far)
@@ -189,6 +218,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             else
                 Draw(mesh, material, m);
         }
+        // The sky last among the solid things: only what they left uncovered is shaded.
+        if (camera.ClearFlags == CameraClearFlags.SolidColor && !camera.Orthographic && RenderSettings.Sky is { } sky)
+            _sky.Draw(sky, eye, MathF.Max(0.01f, camera.NearClipPlane));
         if (_transparent.Count == 0) return;
 
         // See-through things farthest first, without writing depth (only these few are sorted each frame).
@@ -206,7 +238,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>The largest axis scale of a world matrix (how much it grows a bounding sphere).</summary>
-    static float MaxScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(MathF.Max(
+    internal static float MaxScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(MathF.Max(
         m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
         m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23),
         m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33));
@@ -261,6 +293,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _list.Dispose();
+        _material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
+        _shadows.Dispose();
+        _sky.Dispose();
         // The default material's maps belong to Raylib; the shader is ours.
         _material.Shader = default;
         _shader.Dispose();

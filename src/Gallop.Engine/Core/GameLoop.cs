@@ -93,16 +93,12 @@ public static class GameLoop
     }
 
     /// <summary>
-    /// Returns the engine to a fresh start: the objects of the present context are disabled and
-    /// destroyed, then a new context becomes current for this logical call (no scenes, clocks at
-    /// zero, default input and settings, a new physics world on first use, and saved values from an
-    /// empty in-memory store). Tests call this first.
+    /// Returns the engine to a fresh start: a new context becomes current for this logical call (no
+    /// scenes or objects, clocks at zero, default input and settings, a new physics world on first
+    /// use, and saved values from an empty in-memory store). The old context's objects are left to
+    /// the garbage collector: nothing of them runs again. Tests call this first.
     /// </summary>
-    public static EngineContext Reset()
-    {
-        SceneManager.CreateEmptyActive("(reset)");
-        return EngineContext.StartNew();
-    }
+    public static EngineContext Reset() => EngineContext.StartNew();
 
     /// <summary>Makes an empty active scene for building objects by hand (tests, tools).</summary>
     public static Scene NewEmptyScene(string name = "Test") => SceneManager.CreateEmptyActive(name);

@@ -114,36 +114,44 @@ internal sealed partial class PhysicsWorld
 
     /// <summary>Bodies whose position was written this sync without updating the broad phase yet.</summary>
     readonly List<Rigidbody> _placed = new();
+    JVector[] _placedVelocities = new JVector[64];
 
     /// <summary>
-    /// The fastest placement the broad phase plans ahead for, in units per second: a body the game
-    /// moves by placement gets room in the tree for about a tenth of a second of such motion.
+    /// The fastest placement the broad phase plans ahead for, in units per second.
     /// </summary>
     const float MaxPlacementSpeed = 30f;
 
     /// <summary>
-    /// Brings the broad phase up to date for the bodies placed this sync. A shape still inside its room
-    /// in the tree needs nothing more: the pairs the tree keeps for it still hold, and the world's own
-    /// pass after the step is the only full one. A shape that left its room is moved in the tree now;
-    /// the tree sizes the new room by the body's velocity, and a body the game moves by placement lends
-    /// it its placement speed, so that a car driven forward keeps its place for several steps.
+    /// How many times its placement speed a placed body lends the tree: Jitter makes room for a tenth
+    /// of a second of a body's velocity, so a body the game moves by placement gets room for about
+    /// <see cref="PlacementLookAhead"/> tenths of a second of such motion, and is moved in the tree
+    /// that much less often (each move costs two tree searches).
+    /// </summary>
+    const float PlacementLookAhead = 4f;
+
+    /// <summary>
+    /// Brings the broad phase up to date for the bodies placed this sync. While every placed shape stays
+    /// within its room in the tree, the pairs the tree keeps still hold and nothing more is done: the
+    /// world's own pass after the step is the only one. When one has left its room, one pass moves
+    /// such shapes in the tree before the step; the tree sizes a moved shape's new room by its body's
+    /// velocity, and each placed body lends it its placement speed (times <see cref="PlacementLookAhead"/>),
+    /// so that a car driven forward keeps its place for many steps.
     /// </summary>
     void RefreshBounds()
     {
         var tree = _world.DynamicTree;
-        for (var i = 0; i < _placed.Count; i++)
+        var outside = false;
+        for (var i = 0; i < _placed.Count && !outside; i++)
         {
-            var body = _placed[i].SimBody!;
-            var shapes = body.Shapes;
-            var outside = false;
+            var shapes = _placed[i].SimBody!.Shapes;
             for (var s = 0; s < shapes.Count; s++)
             {
                 var shape = shapes[s];
                 shape.UpdateWorldBoundingBox(_lastDt);
                 if (!InItsRoom(tree, shape)) outside = true;
             }
-            if (outside) MoveInTree(tree, _placed[i]);
         }
+        if (outside) MoveInTree(tree);
         _placed.Clear();
     }
 
@@ -154,25 +162,25 @@ internal sealed partial class PhysicsWorld
         return tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(box);
     }
 
-    void MoveInTree(DynamicTree tree, Rigidbody rb)
+    void MoveInTree(DynamicTree tree)
     {
-        ref var data = ref rb.SimBody!.Data;
-        var velocity = data.Velocity;
-        var speed = rb.SimPlacement.Length();
-        var placement = speed > MaxPlacementSpeed ? rb.SimPlacement * (MaxPlacementSpeed / speed) : rb.SimPlacement;
-        data.Velocity += placement.ToJ();
+        if (_placedVelocities.Length < _placed.Count) _placedVelocities = new JVector[Math.Max(_placed.Count, _placedVelocities.Length * 2)];
+        for (var i = 0; i < _placed.Count; i++)
+        {
+            var rb = _placed[i];
+            ref var data = ref rb.SimBody!.Data;
+            _placedVelocities[i] = data.Velocity;
+            var speed = rb.SimPlacement.Length();
+            var placement = speed > MaxPlacementSpeed ? rb.SimPlacement * (MaxPlacementSpeed / speed) : rb.SimPlacement;
+            data.Velocity += (placement * PlacementLookAhead).ToJ();
+        }
         try
         {
-            var shapes = rb.SimBody.Shapes;
-            for (var s = 0; s < shapes.Count; s++)
-            {
-                var shape = shapes[s];
-                if (!InItsRoom(tree, shape)) tree.Update(shape, _lastDt);
-            }
+            tree.Update(false, _lastDt);
         }
         finally
         {
-            data.Velocity = velocity;
+            for (var i = 0; i < _placed.Count; i++) _placed[i].SimBody!.Data.Velocity = _placedVelocities[i];
         }
     }
 

@@ -1,6 +1,6 @@
 namespace Gallop.Engine;
 
-/// <summary>Scene-wide look: ambient light and distance fog. Scene builders set these.</summary>
+/// <summary>Scene-wide look: ambient light, distance fog and shadows. Scene builders set these.</summary>
 public static class RenderSettings
 {
     internal sealed class State
@@ -10,6 +10,9 @@ public static class RenderSettings
         internal Color FogColor = new(0.7f, 0.8f, 0.9f);
         internal float FogStartDistance = 150f;
         internal bool Shadows = true;
+        internal float ShadowDistance = 100f;
+        internal float ShadowHalfWidth = float.PositiveInfinity;
+        internal Sky? Sky;
     }
 
     static State S => EngineContext.Current.Look;
@@ -39,9 +42,34 @@ public static class RenderSettings
         set => S.FogStartDistance = value;
     }
 
+    /// <summary>The sky drawn behind the world; null clears to the camera's background colour instead.</summary>
+    public static Sky? Sky
+    {
+        get => S.Sky;
+        set => S.Sky = value;
+    }
+
+    /// <summary>Whether lights that cast shadows draw them (the player's "Shadows" setting).</summary>
     public static bool Shadows
     {
         get => S.Shadows;
         set => S.Shadows = value;
+    }
+
+    /// <summary>Shadows fall up to this far from the camera, fading out over the last stretch.</summary>
+    public static float ShadowDistance
+    {
+        get => S.ShadowDistance;
+        set => S.ShadowDistance = value;
+    }
+
+    /// <summary>
+    /// Shadows fall only this far to either side of the camera (world x), so the shadow map's texels are
+    /// spent on the stretch of road ahead rather than the whole width of the view.
+    /// </summary>
+    public static float ShadowHalfWidth
+    {
+        get => S.ShadowHalfWidth;
+        set => S.ShadowHalfWidth = value;
     }
 }

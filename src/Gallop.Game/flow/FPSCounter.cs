@@ -13,7 +13,7 @@ namespace Gallop.Game;
 public class FPSCounter : Behaviour
 {
     /// <summary>Saved 1 while the frame rate is shown, 0 once hidden again; missing means hidden.</summary>
-    public const string ShownKey = "ShowFrameRate";
+    public static readonly string ShownKey = SaveKeys.ShowFrameRate.Name;
 
     /// <summary>The key that shows and hides the label.</summary>
     public const KeyCode ToggleKey = KeyCode.F3;
@@ -31,7 +31,7 @@ public class FPSCounter : Behaviour
     protected override void Awake()
     {
         label = GetComponent<Text>();
-        show(PlayerPrefs.GetInt(ShownKey, 0) == 1);
+        show(SaveKeys.ShowFrameRate.Read() == 1);
     }
 
     /// <summary>Whether the label is on screen.</summary>
@@ -48,7 +48,7 @@ public class FPSCounter : Behaviour
         {
             var on = !isShown;
             show(on);
-            PlayerPrefs.SetInt(ShownKey, on ? 1 : 0);
+            SaveKeys.ShowFrameRate.Write(on ? 1 : 0);
             PlayerPrefs.Save();
         }
         deltaTime += (Time.UnscaledDeltaTime - deltaTime) * 0.1f;

@@ -97,12 +97,14 @@ public sealed partial class GameManager
         if (child(bg, "NextLevelButton/Text")?.GetComponent<Text>() is { } nextCaption)
             nextCaption.Content = isLastLevel ? LevelsCaption : NextLevelCaption;
 
+        // Every key of the level end is set first and saved once at the end: one transaction, so an
+        // interrupted game never leaves half a level end behind.
         var played = SaveKeys.LevelPlayed(currentLevelIndex).Read();
-        save(SaveKeys.LevelUnlocked(currentLevelIndex + 1), 1);
-        save(SaveKeys.LevelPlayed(currentLevelIndex), 1);
-        if (busToUnlock >= 0) save(SaveKeys.VehiclePurchased(busToUnlock), 1);
-        foreach (var name in foundSecrets) save(SaveKeys.SecretFound(name), 1);
-        foreach (var name in completedQuests) save(SaveKeys.QuestCompleted(name), 1);
+        SaveKeys.LevelUnlocked(currentLevelIndex + 1).Write(1);
+        SaveKeys.LevelPlayed(currentLevelIndex).Write(1);
+        if (busToUnlock >= 0) SaveKeys.VehiclePurchased(busToUnlock).Write(1);
+        foreach (var name in foundSecrets) SaveKeys.SecretFound(name).Write(1);
+        foreach (var name in completedQuests) SaveKeys.QuestCompleted(name).Write(1);
         var best = SaveKeys.LevelStars(currentLevelIndex).Read();
 
         resetLevelStars();
@@ -115,14 +117,15 @@ public sealed partial class GameManager
         coins += remainingCoins;
         updateCoinsTextAnimated();
         updateEarnedTextAnimated();
-        save(SaveKeys.TotalCoins, coins);
+        SaveKeys.TotalCoins.Write(coins);
         playSound(static s => s.hintSound);
 
         child(bg, "RewardedButton")!.SetActive(rewardedAdLoaded);
 
         // A replay never lowers the saved rating; the window shows this play's stars.
         levelStars = StarRating.ToSave(played == 1, best, levelStars);
-        save(SaveKeys.LevelStars(currentLevelIndex), levelStars);
+        SaveKeys.LevelStars(currentLevelIndex).Write(levelStars);
+        PlayerPrefs.Save();
 
         child(bg, "RateButton")!.SetActive(coins > 1000 && userRatedGame == 0);
     }
@@ -180,6 +183,7 @@ public sealed partial class GameManager
         child(canvas!, "SteeringControlPanel")!.SetActive(false);
     }
 
+    /// <summary>One value that is a change of its own: set and saved at once.</summary>
     static void save(IntKey key, int value)
     {
         key.Write(value);

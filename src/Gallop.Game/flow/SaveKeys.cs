@@ -48,6 +48,8 @@ public static class SaveKeys
     public static readonly IntKey UserRatedGame = new("UserRatedGame", 0);
     /// <summary>1 once the first-run controls help has been shown.</summary>
     public static readonly IntKey ControlsHelpShown = new("ControlsHelpShown", 0);
+    /// <summary>1 while the frame-rate label is shown (F3).</summary>
+    public static readonly IntKey ShowFrameRate = new("ShowFrameRate", 0);
 
     public const string VehiclePurchasedPrefix = "VehiclePurchased_";
     public const string LevelUnlockedPrefix = "LevelUnlocked_L";

@@ -110,8 +110,8 @@ public sealed class VehicleMenuManager : Behaviour
         if (totalCoins >= price)
         {
             totalCoins -= price;
+            // The coins and the horse change hands in one transaction.
             SaveKeys.TotalCoins.Write(totalCoins);
-            PlayerPrefs.Save();
             SaveKeys.VehiclePurchased(vehicleIndex).Write(1);
             PlayerPrefs.Save();
             updateCoinsText();
@@ -149,16 +149,11 @@ public sealed class VehicleMenuManager : Behaviour
     public void resetPurchases()
     {
         SaveKeys.TotalCoins.Write(3000);
-        PlayerPrefs.Save();
         // Horses 1 to 3 at least, and every further horse this shop sells.
         var last = Math.Max(3, busButtons.Length - 1);
-        for (var i = 1; i <= last; i++)
-        {
-            SaveKeys.VehiclePurchased(i).Write(0);
-            PlayerPrefs.Save();
-        }
+        for (var i = 1; i <= last; i++) SaveKeys.VehiclePurchased(i).Write(0);
         SaveKeys.SelectedVehicle.Write(0);
-        PlayerPrefs.Save();
+        PlayerPrefs.Save(); // the whole reset in one transaction
 
         totalCoins = 3000;
         selectedVehicle = 0;

@@ -13,16 +13,14 @@ public class KeysHelp : Behaviour
     public const string KeysText =
         "Steer: Left / Right or A / D\n" +
         "Sprint: hold Up, W or Left Shift\n" +
-        "Brake: hold Down or S\n" +
-        "Jump: Space\n" +
+        "Brake: hold Down or S, jump: Space\n" +
+        "Pause: Esc or P, frame rate: F3\n" +
         "Gamepad: the stick steers, A jumps,\n" +
-        "stick up, B or RB sprint,\n" +
-        "stick down or LT brake\n" +
-        "Tilt mode: keys and stick tilt\n" +
-        "Pause: Esc, P or Start\n" +
-        "F3 frame rate, F11 full screen";
+        "up, B or RB sprint, down or LT brake,\n" +
+        "Start pauses. F11: full screen\n" +
+        "Tilt mode: keys and stick tilt";
 
-    static readonly Vector2 BoxSize = new(540f, 370f);
+    static readonly Vector2 BoxSize = new(540f, 320f);
 
     /// <summary>Saved once the first-run help has been shown.</summary>
     public static readonly string ShownKey = SaveKeys.ControlsHelpShown.Name;
@@ -40,9 +38,9 @@ public class KeysHelp : Behaviour
     {
         var go = new GameObject("KeysHelp", canvas);
         var rect = go.AddComponent<RectTransform>();
-        // Left of the road ahead, between the top panel and the steering buttons.
+        // Left of the road ahead, between the feedback toast under the top panel and the steering buttons.
         rect.SetAnchors(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f));
-        rect.AnchoredPosition = new Vector2(30f, 115f);
+        rect.AnchoredPosition = new Vector2(30f, 45f);
         rect.SizeDelta = BoxSize;
         var box = new GameObject("Box", go.Transform);
         var boxRect = box.AddComponent<RectTransform>();

@@ -1,2 +1,2 @@
-// The SDK is one set of static state, like the real one; tests take turns with it.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// The SDK keeps its state per engine context and each test makes its own, so test classes run in parallel.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass)]

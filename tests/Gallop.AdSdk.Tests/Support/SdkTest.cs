@@ -7,11 +7,10 @@ public abstract class SdkTest : IDisposable
 {
     protected const double Frame = 1.0 / 60;
 
-    readonly TextWriter previousLogOutput = Log.Output;
-
     protected SdkTest()
     {
-        AdSdkHost.Reset();
+        // The SDK keeps its state per engine context: each test gets a network of its own.
+        EngineContext.StartNew();
         Log.Output = LogText;
         Events = new EventLog();
     }
@@ -43,8 +42,7 @@ public abstract class SdkTest : IDisposable
 
     public void Dispose()
     {
-        AdSdkHost.Reset();
-        Log.Output = previousLogOutput;
+        AdSdkHost.Reset(); // ads of the test count as destroyed
         GC.SuppressFinalize(this);
     }
 }

@@ -2,10 +2,12 @@ using System.Collections;
 
 namespace Gallop.Engine.Tests.Core;
 
-/// <summary>A behaviour that writes every lifecycle call into a shared journal.</summary>
+/// <summary>A behaviour that writes every lifecycle call into the journal of its test's engine.</summary>
 public class Recorder : Behaviour
 {
-    public static readonly List<string> Journal = new();
+    public static List<string> Journal => EngineContext.Current.Service<JournalLines>();
+
+    public sealed class JournalLines : List<string>;
     public string Label = "";
     public Action<Recorder>? OnAwake;
     public Action<Recorder>? OnStart;

@@ -2,17 +2,16 @@ using Microsoft.Data.Sqlite;
 
 namespace Gallop.Engine.Tests.Storage;
 
-/// <summary>A fresh temporary directory per test, and the log captured while the test runs.</summary>
+/// <summary>A fresh temporary directory and engine per test, and the log captured while the test runs.</summary>
 public abstract class StorageTest : IDisposable
 {
     readonly StringWriter log = new();
-    readonly TextWriter previousLog;
 
     protected StorageTest()
     {
         Directory = Path.Combine(Path.GetTempPath(), "gallop-store-" + Guid.NewGuid().ToString("N"));
         System.IO.Directory.CreateDirectory(Directory);
-        previousLog = Log.Output;
+        EngineContext.StartNew();
         Log.Output = log;
     }
 
@@ -49,7 +48,6 @@ public abstract class StorageTest : IDisposable
 
     public virtual void Dispose()
     {
-        Log.Output = previousLog;
         try
         {
             System.IO.Directory.Delete(Directory, recursive: true);

@@ -63,7 +63,10 @@ public sealed class HorseShopTests : MenuTest
         Assert.Equal("Do you want to purchase this horse?", Dialog.Transform.Find("Text")!.GameObject.GetComponent<Text>()!.Content);
         Assert.Equal(1, Shop.vehicleIndex);
 
+        var commits = 0;
+        PlayerPrefs.Store.Committed += () => commits++;
         DialogButton("YesButton").Press();
+        Assert.Equal(1, commits); // the coins and the horse change hands in one transaction
 
         Assert.Equal(0, Shop.totalCoins);
         Assert.Equal(0, Saved("TotalCoins"));
@@ -165,9 +168,12 @@ public sealed class HorseShopTests : MenuTest
         for (var i = 1; i < HorseTemplates.All.Length; i++) Save("VehiclePurchased_" + i, 1);
         Save("SelectedVehicle", 4);
         OpenShop(50);
+        var commits = 0;
+        PlayerPrefs.Store.Committed += () => commits++;
 
         Shop.resetPurchases();
 
+        Assert.Equal(1, commits); // the whole reset, or none of it
         Assert.Equal(3000, Saved("TotalCoins"));
         Assert.Equal(1, Saved("VehiclePurchased_0"));
         for (var i = 1; i < HorseTemplates.All.Length; i++) Assert.Equal(0, Saved("VehiclePurchased_" + i));

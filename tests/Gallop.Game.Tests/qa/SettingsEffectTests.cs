@@ -117,4 +117,17 @@ public sealed class SettingsEffectTests : QaTest
         SceneManager.LoadImmediately(GameScenes.LevelSelect);
         Assert.False(RenderSettings.Shadows);
     }
+
+    [Theory]
+    [InlineData(1, "km/h", 3.6f)]
+    [InlineData(2, "mph", 3.6f / 1.609344f)]
+    public void The_dashboard_demo_reads_its_speed_in_the_chosen_unit(int speedDisplay, string unit, float perMetrePerSecond)
+    {
+        Save("SpeedDisplay", speedDisplay);
+        SceneManager.LoadImmediately(GameScenes.Dashboard);
+        Frames(2);
+        var speedometer = SceneManager.ActiveScene.Objects.First(o => o.Name == "Speedometer");
+        Assert.Equal(unit, speedometer.Transform.Find("Unit")!.GameObject.GetComponent<Text>()!.Content);
+        Assert.Equal(perMetrePerSecond, Component.FindObjectOfType<AutomotiveGUI>()!.speedAmplitude, 4);
+    }
 }

@@ -54,6 +54,8 @@ public static class LevelBuilder
             a.ambientLight = theme.Ambient;
             a.sunColor = theme.Sun;
             a.sunIntensity = theme.SunIntensity;
+            a.sunRotation = theme.SunRotation;
+            a.sky = SkyDome.For(theme, levelIndex * 31 + 5);
         });
 
         var road = new GameObject("Road", root.Transform);

@@ -26,8 +26,13 @@ public sealed record LevelTheme(
     Color Asphalt,
     Color Marking,
     Color Foliage,
-    Color FoliageAlt)
+    Color FoliageAlt,
+    float SunHeight = 50f,
+    float SunHeading = -30f)
 {
+    /// <summary>Where the sun (or moon) shines: its light's pitch below the horizon and heading (0 along the road, positive to the right).</summary>
+    public System.Numerics.Quaternion SunRotation => Quat.Euler(SunHeight, SunHeading, 0f);
+
     /// <summary>Lamps, windows and signs glow after dark.</summary>
     public bool Glows => Time != DayTime.Day;
 }
@@ -85,6 +90,9 @@ public static class LevelThemes
         Ambient = C("#6b5e66"),
         Sun = C("#ffb27a"),
         SunIntensity = 0.8f,
+        // A low sun ahead, just right of the road: the sunset in view, long shadows towards the rider.
+        SunHeight = 12f,
+        SunHeading = 184f,
         Ground = Dim(t.Ground, 0.8f),
         Verge = Dim(t.Verge, 0.8f),
     };
@@ -100,6 +108,9 @@ public static class LevelThemes
         Ambient = C("#3a4460"),
         Sun = C("#8ea4d8"),
         SunIntensity = 0.45f,
+        // The moon ahead on the left, high enough to cast short shadows.
+        SunHeight = 28f,
+        SunHeading = 160f,
         Ground = Dim(t.Ground, 0.55f),
         Verge = Dim(t.Verge, 0.55f),
         Asphalt = Dim(t.Asphalt, 0.8f),

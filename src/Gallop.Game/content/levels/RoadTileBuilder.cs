@@ -4,8 +4,8 @@ using Gallop.Engine;
 namespace Gallop.Game.Content;
 
 /// <summary>
-/// Builds one road tile: the road with its markings, the ground and the roadside scenery merged into one
-/// mesh (plus one glowing mesh after dark), the horse's "SpawnPoint", the traffic's "AISpawnPoint" and the
+/// Builds one road tile: the road with its markings and the ground merged into one flat mesh, the
+/// roadside scenery into another (it casts shadows; the flat one only takes them), plus one glowing mesh after dark, the horse's "SpawnPoint", the traffic's "AISpawnPoint" and the
 /// "TileZone" trigger at the tile's entrance. Every tile has the same length and road, so moving a tile by
 /// whole tile lengths keeps the road continuous; the scenery differs from tile to tile.
 /// </summary>
@@ -35,17 +35,22 @@ public static class RoadTileBuilder
         zone.Transform.LocalPosition = new Vector3(0, 5f, 1f);
         zone.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(2f * GroundHalfWidth, 12f, 2f); });
 
+        // The flat ground and road take shadows; the things standing on them cast them as well.
+        var flat = new MeshBuilder();
         var solid = new MeshBuilder();
         var glow = new MeshBuilder();
         var kit = new SceneryKit(solid, glow, theme, new System.Random(seed));
-        Ground(kit);
-        Road(kit);
+        var groundKit = new SceneryKit(flat, glow, theme, new System.Random(seed));
+        Ground(groundKit);
+        Road(groundKit);
         // Props first: they reserve their stretches of roadside, which the scenery then leaves free.
         extras?.Invoke(kit, tile);
         RoadsideScenery.Add(kit, index);
 
+        var ground = new GameObject("Ground", tile.Transform);
+        ground.AddComponent<MeshRenderer>(r => { r.Mesh = flat.Build($"TileGround{index}"); r.SharedMaterial = SceneryMaterials.Solid; r.CastShadows = false; });
         var look = new GameObject("Scenery", tile.Transform);
-        look.AddComponent<MeshRenderer>(r => { r.Mesh = solid.Build($"Tile{index}"); r.SharedMaterial = SceneryMaterials.Solid; r.CastShadows = false; });
+        look.AddComponent<MeshRenderer>(r => { r.Mesh = solid.Build($"Tile{index}"); r.SharedMaterial = SceneryMaterials.Solid; });
         if (glow.VertexCount > 0)
         {
             var lit = new GameObject("Glow", tile.Transform);

@@ -81,9 +81,10 @@ public static class DashboardScene
         g.compassBar = p.CompassBar;
         g.headingRollDigit = p.HeadingDigits;
 
-        // Metres per second to km/h on a 160 km/h dial.
-        g.speedAmplitude = 3.6f;
-        g.maxSpeed = 160f;
+        // Metres per second to the unit the settings chose: km/h on a 160 km/h dial, or mph on a 100 mph one.
+        var mph = PlaySettings.SpeedInMph;
+        g.speedAmplitude = mph ? PlaySettings.MetresPerSecondToKmh / PlaySettings.KilometresPerMile : PlaySettings.MetresPerSecondToKmh;
+        g.maxSpeed = mph ? 100f : 160f;
         g.speedRollDigit = p.SpeedDigits;
         g.speedPointer = p.SpeedPointer;
         g.speedTxt = p.SpeedTxt;

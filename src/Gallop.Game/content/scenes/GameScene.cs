@@ -24,7 +24,7 @@ public static class GameScene
         cam.BackgroundColor = Color.FromHex("#8EC5EA");
 
         var sun = new GameObject("Directional Light");
-        sun.AddComponent<Light>();
+        sun.AddComponent<Light>(l => l.Shadows = true);
         sun.Transform.Rotation = Quat.Euler(50f, -30f, 0f);
 
         // Created before the sound manager on purpose: the click the controller requests while hiding

@@ -46,7 +46,7 @@ internal static class MenuIcons
         return d is > 0f and < 0.42f && MathF.Abs(p.Y) < 0.7f;
     }
 
-    static bool InHorseshoe(Vector2 p)
+    internal static bool InHorseshoe(Vector2 p)
     {
         // A thick ring open at the bottom, with two nail holes a side.
         var c = new Vector2(0, 0.08f);

@@ -68,15 +68,18 @@ internal static class CarKitDashboard
         Caption(faces, rpm, "RPM x1000");
         Needle(root, rpm, unlit).AddComponent<JDisplayRPM>(d => d.car = car);
 
+        // The needle turns by km/h; in mph (the settings' choice) the marks stand where each mph falls.
         var speed = new Gauge("Speed", new(0.215f, -0.325f), 0.11f, Mount.YOutOfDial, 1.2f, -120f);
         DialFace(faces, speed);
-        for (var v = 0; v <= 200; v += 10)
+        var mph = PlaySettings.SpeedInMph;
+        var kmhPerMark = mph ? PlaySettings.KilometresPerMile : 1f;
+        for (var v = 0; v <= (mph ? 120 : 200); v += 10)
         {
             var major = v % 20 == 0;
-            Tick(faces, speed, v, major ? 0.16f : 0.08f, MarkColor);
-            if (major) Label(faces, speed, v, v.ToString(System.Globalization.CultureInfo.InvariantCulture), MarkColor, 0.1f);
+            Tick(faces, speed, v * kmhPerMark, major ? 0.16f : 0.08f, MarkColor);
+            if (major) Label(faces, speed, v * kmhPerMark, v.ToString(System.Globalization.CultureInfo.InvariantCulture), MarkColor, 0.1f);
         }
-        Caption(faces, speed, "KM/H");
+        Caption(faces, speed, mph ? "MPH" : "KM/H");
         var speedNeedle = Needle(root, speed, unlit);
         var dials = Odometer(root, faces, speed, unlit);
         speedNeedle.AddComponent<JDisplaySpeed>(d => { d.car = car; d.dials = dials; });

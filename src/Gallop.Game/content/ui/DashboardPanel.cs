@@ -81,11 +81,13 @@ internal static class DashboardPanel
         parts.EngineTxt = Label(rpmBox.Transform, "EngineText", 55, 17, 104, 30, "0", 24, LcdInk);
 
         // Speedometer.
-        var speedo = Dial(t, "Speedometer", 662, 224, 420, DashboardArt.Dial(160, 20, 10, 1, 999));
+        // The speedometer reads in the unit the settings chose: 0–160 km/h, or 0–100 mph.
+        var mph = PlaySettings.SpeedInMph;
+        var speedo = Dial(t, "Speedometer", 662, 224, 420, DashboardArt.Dial(mph ? 100 : 160, 20, 10, 1, 999));
         parts.SpeedPointer = Needle(speedo.Transform, "SpeedNeedle", needle, hub, 212, 120, -120);
         parts.GearTxt = Label(speedo.Transform, "GearText", 210, 280, 70, 48, "N", 42, new Color(0.45f, 0.95f, 0.55f), bold: true);
         parts.SpeedDigits = DrumCounter(speedo.Transform, "SpeedCounter", 210, 150, 3, 38, 52, digits, shade);
-        Label(speedo.Transform, "Unit", 210, 106, 120, 24, "km/h", 18, LabelInk);
+        Label(speedo.Transform, "Unit", 210, 106, 120, 24, PlaySettings.SpeedUnit, 18, LabelInk);
         parts.TripDigits = DrumCounter(speedo.Transform, "TripCounter", 200, 66, 5, 24, 32, digits, shade);
         Label(speedo.Transform, "TripUnit", 284, 66, 40, 24, "m", 20, LabelInk);
         Label(speedo.Transform, "TripLabel", 112, 66, 60, 24, "TRIP", 16, LabelInk);

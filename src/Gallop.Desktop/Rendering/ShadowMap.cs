@@ -1,0 +1,71 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Gallop.Desktop.Rendering;
+
+/// <summary>
+/// A square depth texture in a framebuffer of its own, set up for hardware depth comparison with
+/// bilinear filtering (each lookup compares four texels and blends them).
+/// </summary>
+internal sealed class ShadowMap : IDisposable
+{
+    const int GlTexture2D = 0x0DE1, GlTextureMinFilter = 0x2801, GlTextureMagFilter = 0x2800, GlLinear = 0x2601;
+    const int GlTextureCompareMode = 0x884C, GlCompareRefToTexture = 0x884E, GlTextureCompareFunc = 0x884D, GlLequal = 0x0203;
+    const int GlTextureWrapS = 0x2802, GlTextureWrapT = 0x2803, GlClampToEdge = 0x812F;
+
+    ShadowMap(uint framebuffer, uint depth, int size)
+    {
+        Framebuffer = framebuffer;
+        Depth = depth;
+        Size = size;
+    }
+
+    public uint Framebuffer { get; }
+    public uint Depth { get; }
+    public int Size { get; }
+
+    /// <summary>The depth texture as Raylib's texture record (for a material map).</summary>
+    public Texture2D Texture => new() { Id = Depth, Width = Size, Height = Size, Mipmaps = 1, Format = (PixelFormat)19 };
+
+    /// <summary>A new shadow map, or null where the driver offers no depth textures to compare against.</summary>
+    public static ShadowMap? TryCreate(int size)
+    {
+        try
+        {
+            var fbo = Rlgl.LoadFramebuffer();
+            if (fbo == 0) return null;
+            Rlgl.EnableFramebuffer(fbo);
+            var depth = Rlgl.LoadTextureDepth(size, size, false);
+            Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+            var complete = Rlgl.FramebufferComplete(fbo);
+            Rlgl.DisableFramebuffer();
+            if (!complete || depth == 0)
+            {
+                Rlgl.UnloadFramebuffer(fbo);
+                return null;
+            }
+            GlBindTexture(GlTexture2D, depth);
+            GlTexParameteri(GlTexture2D, GlTextureMinFilter, GlLinear);
+            GlTexParameteri(GlTexture2D, GlTextureMagFilter, GlLinear);
+            GlTexParameteri(GlTexture2D, GlTextureWrapS, GlClampToEdge);
+            GlTexParameteri(GlTexture2D, GlTextureWrapT, GlClampToEdge);
+            GlTexParameteri(GlTexture2D, GlTextureCompareMode, GlCompareRefToTexture);
+            GlTexParameteri(GlTexture2D, GlTextureCompareFunc, GlLequal);
+            GlBindTexture(GlTexture2D, 0);
+            return new ShadowMap(fbo, depth, size);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    [DllImport("libGL.so.1", EntryPoint = "glBindTexture")]
+    static extern void GlBindTexture(int target, uint texture);
+
+    [DllImport("libGL.so.1", EntryPoint = "glTexParameteri")]
+    static extern void GlTexParameteri(int target, int name, int value);
+
+    /// <summary>Deleting the framebuffer deletes its depth texture too.</summary>
+    public void Dispose() => Rlgl.UnloadFramebuffer(Framebuffer);
+}
