@@ -25,6 +25,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly List<Camera> _cameras = new();
     readonly DrawList _list;
     readonly ShadowPass _shadows;
+    readonly SkyRenderer _sky;
     readonly SortedDraws _transparent = new();
     int _viewportHeight = 1;
     static readonly EngineMaterial DefaultMaterial = new("Default", EngineColor.White);
@@ -39,6 +40,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _material.Shader = _shader.Shader;
         _white = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
         _shadows = new ShadowPass();
+        _sky = new SkyRenderer(gpu);
     }
 
     /// <summary>The sorted list of every enabled renderer.</summary>
@@ -54,6 +56,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void DrawTargets()
     {
         DrawCalls = Culled = ShadowDrawCalls = 0;
+        _sky.Prepare(RenderSettings.Sky);
         CollectCameras(targets: true);
         foreach (var camera in _cameras)
         {
@@ -215,6 +218,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             else
                 Draw(mesh, material, m);
         }
+        // The sky last among the solid things: only what they left uncovered is shaded.
+        if (camera.ClearFlags == CameraClearFlags.SolidColor && !camera.Orthographic && RenderSettings.Sky is { } sky)
+            _sky.Draw(sky, eye, MathF.Max(0.01f, camera.NearClipPlane));
         if (_transparent.Count == 0) return;
 
         // See-through things farthest first, without writing depth (only these few are sorted each frame).
@@ -289,6 +295,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _list.Dispose();
         _material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
         _shadows.Dispose();
+        _sky.Dispose();
         // The default material's maps belong to Raylib; the shader is ours.
         _material.Shader = default;
         _shader.Dispose();

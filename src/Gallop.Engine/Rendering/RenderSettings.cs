@@ -12,6 +12,7 @@ public static class RenderSettings
         internal bool Shadows = true;
         internal float ShadowDistance = 100f;
         internal float ShadowHalfWidth = float.PositiveInfinity;
+        internal Sky? Sky;
     }
 
     static State S => EngineContext.Current.Look;
@@ -39,6 +40,13 @@ public static class RenderSettings
     {
         get => S.FogStartDistance;
         set => S.FogStartDistance = value;
+    }
+
+    /// <summary>The sky drawn behind the world; null clears to the camera's background colour instead.</summary>
+    public static Sky? Sky
+    {
+        get => S.Sky;
+        set => S.Sky = value;
     }
 
     /// <summary>Whether lights that cast shadows draw them (the player's "Shadows" setting).</summary>

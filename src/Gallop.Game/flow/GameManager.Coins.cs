@@ -9,22 +9,10 @@ namespace Gallop.Game;
 // over the sums of CoinBank, StarRating, AdCadence and CoinCounter.
 public sealed partial class GameManager
 {
-    /// <summary>The count on each display, so a new count replaces an older one there.</summary>
-    readonly Dictionary<Text, DisplayCount> counters = [];
+    CoinDisplays? coinDisplays;
 
-    /// <summary>
-    /// A display's count, stepped every <see cref="CoinCounter.StepSeconds"/> by <see cref="stepCounters"/>:
-    /// one record per display, used again for every count, so that coins earned while riding make no garbage.
-    /// </summary>
-    sealed class DisplayCount(Text display)
-    {
-        public readonly Text display = display;
-        public long shown;
-        public int end;
-        public bool withCoinSound;
-        public bool running;
-        public double nextStep;
-    }
+    /// <summary>The level's animated coin numbers, made on first use.</summary>
+    CoinDisplays displays => coinDisplays ??= new CoinDisplays(static () => playSound(static sm => sm.coinSound));
 
     internal void initTargetCoins() => targetCoins = CoinBank.Target(currentLevelIndex, passengerFee, Engine.Random.Range);
 
@@ -71,44 +59,12 @@ public sealed partial class GameManager
         void countUp(Text display, int end) => runCounter(display, readNumber(display), end, false);
     }
 
-    /// <summary>
-    /// Starts a count on a display, stopping the one still running there. The new count starts from the
-    /// number shown, so the display moves on smoothly; left running, the older count could finish last
-    /// and leave its own, outdated end on the display.
-    /// </summary>
-    void runCounter(Text display, int start, int end, bool withCoinSound)
-    {
-        if (!counters.TryGetValue(display, out var count)) counters[display] = count = new DisplayCount(display);
-        count.shown = start;
-        count.end = end;
-        count.withCoinSound = withCoinSound;
-        count.running = true;
-        stepCounter(count); // the first step at once
-    }
+    /// <summary>Starts a count on a display from the number given, replacing the one still running there.</summary>
+    void runCounter(Text display, int start, int end, bool withCoinSound) =>
+        displays.Run(display, start, end, withCoinSound, Time.TimeAsDouble);
 
-    /// <summary>Steps every count whose next step is due, on the game clock (so a pause holds them).</summary>
-    void stepCounters()
-    {
-        if (counters.Count == 0) return;
-        var now = Time.TimeAsDouble;
-        foreach (var count in counters.Values)
-            if (count.running && now >= count.nextStep) stepCounter(count);
-    }
-
-    /// <summary>One step of a count: the next number, or the end shown and the count over.</summary>
-    void stepCounter(DisplayCount count)
-    {
-        if (count.shown < count.end)
-        {
-            count.shown = CoinCounter.Next(count.shown, count.end);
-            count.display.Content = number((int)count.shown);
-            if (count.withCoinSound) playSound(static sm => sm.coinSound);
-            count.nextStep = Time.TimeAsDouble + CoinCounter.StepSeconds;
-            return;
-        }
-        count.display.Content = number(count.end);
-        count.running = false;
-    }
+    /// <summary>Steps the coin counts that are due (every frame).</summary>
+    void stepCounters() => coinDisplays?.Step(Time.TimeAsDouble);
 
     /// <summary>A count on a level end display, as a routine that ends when the count has.</summary>
     internal IEnumerator updateCoinsTextEnumerator(Text text, int start, int end) => countRoutine(text, start, end, false);
@@ -120,8 +76,7 @@ public sealed partial class GameManager
     IEnumerator countRoutine(Text display, int start, int end, bool withCoinSound)
     {
         runCounter(display, start, end, withCoinSound);
-        var count = counters[display];
-        while (count.running && count.end == end) yield return null;
+        while (displays.IsCounting(display, end)) yield return null;
     }
 
     internal void updateTopPanelStars(int stars)

@@ -36,24 +36,20 @@ public sealed partial class GameManager
     {
         if (settingsWindow is null || settingsWindow.ActiveSelf) return;
         var w = settingsWindow;
-        var sensitivity = SaveKeys.SteeringSensitivity.Read();
-        var density = PlayerPrefs.GetInt(SaveKeys.TrafficDensity.Name, defaultTrafficDensity);
-        var distance = SaveKeys.DrawDistance.Read();
-        var speedDisplay = SaveKeys.SpeedDisplay.Read();
-        var shadows = SaveKeys.Shadows.Read();
+        var saved = GameSettings.Load(defaultTrafficDensity);
 
         // Each label shows what its slider holds, which is what applying would save.
         var s = slider(w, "SteeringSensitivitySlider");
-        s.Value = sensitivity;
+        s.Value = saved.SteeringSensitivity;
         text(w, "SteeringSensitivitySlider/ValueText").Content = oneDecimal(s.Value);
         var t = slider(w, "TrafficDensitySlider");
-        t.Value = density;
+        t.Value = saved.TrafficDensity;
         text(w, "TrafficDensitySlider/ValueText").Content = plain(t.Value);
         var d = slider(w, "DrawDistanceSlider");
-        d.Value = distance;
+        d.Value = saved.DrawDistance;
         text(w, "DrawDistanceSlider/ValueText").Content = plain(d.Value);
 
-        switch (speedDisplay)
+        switch (saved.SpeedDisplay)
         {
             case 1:
                 toggle(w, "SpeedDisplayToggleGroup/kmhToggle").IsOn = true;
@@ -65,7 +61,7 @@ public sealed partial class GameManager
                 break;
         }
 
-        var controlType = SaveKeys.SteeringControlType.Read();
+        var controlType = saved.ControlType;
         if (controlType is >= 0 and <= 2)
         {
             // The one to switch on first, so a group that must keep one toggle on never refuses.
@@ -75,8 +71,8 @@ public sealed partial class GameManager
                 if (i != controlType) toggle(w, "ControlTypeToggleGroup/" + names[i]).IsOn = false;
         }
 
-        if (shadows == 0) toggle(w, "ShadowsToggle").IsOn = false;
-        else if (shadows == 1) toggle(w, "ShadowsToggle").IsOn = true;
+        if (saved.Shadows == 0) toggle(w, "ShadowsToggle").IsOn = false;
+        else if (saved.Shadows == 1) toggle(w, "ShadowsToggle").IsOn = true;
 
         w.SetActive(true);
     }
@@ -85,22 +81,18 @@ public sealed partial class GameManager
     internal void closeApplySettingsWindow()
     {
         var w = settingsWindow!;
-        var sensitivity = slider(w, "SteeringSensitivitySlider").Value;
-        var density = (int)slider(w, "TrafficDensitySlider").Value;
-        var distance = (int)slider(w, "DrawDistanceSlider").Value;
-        var mph = toggle(w, "SpeedDisplayToggleGroup/mphToggle").IsOn;
-        var controlType = toggle(w, "ControlTypeToggleGroup/ButtonToggle").IsOn ? 1
-            : toggle(w, "ControlTypeToggleGroup/SteeringWheelToggle").IsOn ? 2 : 0;
-        var shadows = toggle(w, "ShadowsToggle").IsOn;
-
-        // The six settings are one change: saved together, in one transaction.
-        SaveKeys.SteeringSensitivity.Write(sensitivity);
-        SaveKeys.SteeringControlType.Write(controlType);
-        SaveKeys.TrafficDensity.Write(density);
-        SaveKeys.DrawDistance.Write(distance);
-        SaveKeys.SpeedDisplay.Write(mph ? 2 : 1);
-        SaveKeys.Shadows.Write(shadows ? 1 : 0);
-        PlayerPrefs.Save();
+        var settings = GameSettings.FromControls(
+            slider(w, "SteeringSensitivitySlider").Value,
+            slider(w, "TrafficDensitySlider").Value,
+            slider(w, "DrawDistanceSlider").Value,
+            toggle(w, "SpeedDisplayToggleGroup/mphToggle").IsOn,
+            toggle(w, "ControlTypeToggleGroup/ButtonToggle").IsOn,
+            toggle(w, "ControlTypeToggleGroup/SteeringWheelToggle").IsOn,
+            toggle(w, "ShadowsToggle").IsOn);
+        settings.Save(); // the six settings are one change: one transaction
+        var sensitivity = settings.SteeringSensitivity;
+        var controlType = settings.ControlType;
+        var distance = settings.DrawDistance;
 
         if (InputManager.ins is { IsDestroyed: false } input)
         {

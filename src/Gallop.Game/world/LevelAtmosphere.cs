@@ -17,6 +17,8 @@ public sealed class LevelAtmosphere : Behaviour
     public float sunIntensity = 1f;
     /// <summary>The direction the level's sun or moon shines in; null keeps the scene's own.</summary>
     public System.Numerics.Quaternion? sunRotation;
+    /// <summary>The level's sky (gradient, sun or moon, stars, skyline); null leaves the camera's background colour.</summary>
+    public Sky? sky;
     bool ambianceStarted;
 
     protected override void Start()
@@ -25,6 +27,7 @@ public sealed class LevelAtmosphere : Behaviour
         RenderSettings.FogColor = fogColor;
         RenderSettings.FogStartDistance = fogStart;
         RenderSettings.AmbientLight = ambientLight;
+        RenderSettings.Sky = sky;
         // Shadows are spent on the road and its roadside, not on fields far to either side.
         RenderSettings.ShadowHalfWidth = 40f;
         if (Camera.Main is { } camera) camera.BackgroundColor = skyColor;
@@ -40,6 +43,12 @@ public sealed class LevelAtmosphere : Behaviour
             light.Intensity = sunIntensity;
             if (sunRotation is { } rotation) light.Transform.Rotation = rotation;
         }
+    }
+
+    protected override void OnDestroy()
+    {
+        // The sky belongs to this level: the next scene brings its own or none.
+        if (sky is not null && ReferenceEquals(RenderSettings.Sky, sky)) RenderSettings.Sky = null;
     }
 
     protected override void Update()

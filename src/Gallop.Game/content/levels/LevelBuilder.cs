@@ -55,6 +55,7 @@ public static class LevelBuilder
             a.sunColor = theme.Sun;
             a.sunIntensity = theme.SunIntensity;
             a.sunRotation = theme.SunRotation;
+            a.sky = SkyDome.For(theme, levelIndex * 31 + 5);
         });
 
         var road = new GameObject("Road", root.Transform);
