@@ -97,12 +97,13 @@ internal sealed class DesktopHost : IDisposable
     public void Frame(float dt, string? captureTo = null)
     {
         AdSdkHost.Pump(dt);
-        if (IsKeyPressed(KeyboardKey.F11)) Screen.FullScreen = !Screen.FullScreen;
+        _input.Poll();
+        if (_input.Devices.KeyPresses(KeyboardKey.F11) > 0) Screen.FullScreen = !Screen.FullScreen;
         if (Screen.FullScreen != IsWindowState(ConfigFlags.BorderlessWindowMode)) ToggleBorderlessWindowed();
         ReadSize();
         // Whether an ad covered the game before its close button or Escape took it away this frame.
         var blocked = AdOverlay.BlocksInput;
-        var overlayHasPointer = _ads.HandleInput(_width, _height);
+        var overlayHasPointer = _ads.HandleInput(_width, _height, _input.Devices);
         _input.Update(blocked || AdOverlay.BlocksInput, _height, overlayHasPointer);
         _audio?.Update();
         ApplyFrameRate();

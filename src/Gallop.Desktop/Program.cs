@@ -51,6 +51,11 @@ public static class Program
         {
             store = KeyValueStore.Open(DataDirectory.Resolve(options.DataDir));
         }
+        catch (SaveInUseException e)
+        {
+            errors.WriteLine($"gallop: {e.Message} Close that one first, or give this one another --data-dir.");
+            return 2;
+        }
         catch (Exception e) when (e is StorageException or IOException or UnauthorizedAccessException or ArgumentException)
         {
             errors.WriteLine($"gallop: the saved progress cannot be kept there: {e.Message}");

@@ -87,6 +87,16 @@ public class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void A_second_copy_on_the_same_save_says_it_is_in_use_and_exits_with_2()
+    {
+        using var first = KeyValueStore.Open(_data.FullName);
+        var (code, errors) = Run("--headless", "--scene", "Showcase", "--frames", "5", "--data-dir", _data.FullName);
+        Assert.Equal(2, code);
+        var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("in use by another running copy of the game", line);
+    }
+
+    [Fact]
     public void Options_are_read()
     {
         var options = GameOptions.Parse(["--scene", "Showcase", "--seed", "42", "--data-dir", "/tmp/g", "--frames", "5", "--screenshot", "a.png", "--fps", "0", "--autoplay"],
