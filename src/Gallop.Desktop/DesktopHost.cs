@@ -26,6 +26,7 @@ internal sealed class DesktopHost : IDisposable
     readonly RaylibAudioBackend? _audio;
     readonly IAudioBackend _previousAudio;
     readonly Action _draw;
+    readonly FrameGridClock _grid = new();
     int _appliedFrameRate = int.MinValue;
     CursorLockMode _appliedLock = CursorLockMode.None;
     bool _appliedVisible = true;
@@ -108,8 +109,38 @@ internal sealed class DesktopHost : IDisposable
         ApplyFrameRate();
         ApplyCursor();
         _captureTo = captureTo;
-        GameLoop.RunFrame(dt, _draw);
+        // Play runs on the engine's fixed frame grid whatever the refresh rate: as many grid frames as
+        // the real time covers, drawn once after the last. A held replay runs zero-length frames, which
+        // move nothing but keep its controls answering.
+        var frames = _grid.Advance(dt, FrameGrid.Speed) + FrameGrid.TakeSingleFrames();
+        if (frames == 0)
+        {
+            if (FrameGrid.Speed == 0f) GameLoop.RunFrame(0f, _draw);
+            else Draw();
+        }
+        for (var i = 0; i < frames; i++)
+        {
+            if (i > 0) AgeTouches();
+            GameLoop.RunFrame(FrameGrid.FrameSeconds, i == frames - 1 ? _draw : null);
+        }
         _gpu.EndFrame();
+    }
+
+    /// <summary>
+    /// A second grid frame in one window frame sees the touches the first one saw: one that began
+    /// has now been held, one that ended is gone, so no press or release counts twice.
+    /// </summary>
+    static void AgeTouches()
+    {
+        if (Input.TouchCount == 0) return;
+        var touches = Input.Touches;
+        var kept = new List<Touch>(touches.Count);
+        foreach (var t in touches)
+        {
+            if (t.Phase is TouchPhase.Ended or TouchPhase.Canceled) continue;
+            kept.Add(t with { Phase = TouchPhase.Stationary, DeltaPosition = default });
+        }
+        Input.SetTouches(kept);
     }
 
     void ReadSize()
