@@ -177,7 +177,8 @@ public sealed class CrashHarness
         while (clock.Elapsed.TotalMilliseconds < milliseconds) Thread.SpinWait(20);
     }
 
-    static string DotnetHost()
+    /// <summary>The dotnet host that runs this test or benchmark, to start managed programs with.</summary>
+    public static string DotnetHost()
     {
         var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (!string.IsNullOrEmpty(host) && File.Exists(host)) return host;

@@ -67,13 +67,27 @@ internal sealed class DesktopInput
 
     public DesktopInput(IInputDevices devices) => _devices = devices;
 
+    /// <summary>The devices, as polled this frame (the host's own keys and the ad overlay read them too).</summary>
+    public IInputDevices Devices => _devices;
+
+    bool _polled;
+
+    /// <summary>Takes in what the devices reported since the last frame; once a frame, before any reads.</summary>
+    public void Poll()
+    {
+        if (_polled) return;
+        _devices.Poll();
+        _polled = true;
+    }
+
     /// <summary>
     /// Reads the devices into the engine; while <paramref name="blocked"/> the game gets nothing (an ad
     /// covers it), and while <paramref name="pointerTaken"/> it gets no mouse button (a banner was clicked).
     /// </summary>
     public void Update(bool blocked, int screenHeight, bool pointerTaken = false)
     {
-        _devices.Poll();
+        Poll();
+        _polled = false; // the next frame polls afresh
         if (blocked)
         {
             ReleaseAll();

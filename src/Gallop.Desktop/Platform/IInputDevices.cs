@@ -43,4 +43,11 @@ internal interface IInputDevices
     int PadTransitions(GamepadButton button);
 
     float PadAxis(GamepadAxis axis);
+
+    /// <summary>Whether the button went down since the last poll (also when it is already up again).</summary>
+    bool MousePressed(MouseButton button)
+    {
+        var edges = MouseTransitions(button);
+        return edges >= 2 || (edges == 1 && IsMouseDown(button));
+    }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Gallop.AdSdk;
+using Gallop.Desktop.Platform;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -35,14 +36,14 @@ internal sealed class AdOverlayView
     /// Handles the pointer and Escape for the overlay before the game sees input. Returns true while
     /// the mouse belongs to the overlay or a banner (the game then gets no mouse press).
     /// </summary>
-    public bool HandleInput(int width, int height)
+    public bool HandleInput(int width, int height, IInputDevices devices)
     {
-        var mouse = GetMousePosition();
-        var pressed = IsMouseButtonPressed(MouseButton.Left);
+        var mouse = devices.MousePosition;
+        var pressed = devices.MousePressed(MouseButton.Left);
         var overlay = AdOverlay.Current;
         if (overlay is not null)
         {
-            if (IsKeyPressed(KeyboardKey.Escape)) overlay.Skip();
+            if (devices.KeyPresses(KeyboardKey.Escape) > 0) overlay.Skip();
             else if (pressed)
             {
                 Layout(width, height, out _, out var close, out var learn, out _);
@@ -63,7 +64,7 @@ internal sealed class AdOverlayView
                 break;
             }
         }
-        if (_bannerHeld && !IsMouseButtonDown(MouseButton.Left) && !pressed) _bannerHeld = false;
+        if (_bannerHeld && !devices.IsMouseDown(MouseButton.Left) && !pressed) _bannerHeld = false;
         return _bannerHeld;
     }
 

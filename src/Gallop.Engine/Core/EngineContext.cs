@@ -15,7 +15,11 @@ namespace Gallop.Engine;
 /// </summary>
 public sealed class EngineContext
 {
-    static readonly AsyncLocal<EngineContext?> InFlow = new();
+    // The logical call's choice, mirrored into a field of the running thread whenever it changes there
+    // (a set, or the runtime switching execution contexts at an await or a thread start): reading the
+    // mirror costs what reading a static does, and facade calls read it all the time.
+    [ThreadStatic] static EngineContext? _onThisThread;
+    static readonly AsyncLocal<EngineContext?> InFlow = new(static change => _onThisThread = change.CurrentValue);
     static readonly EngineContext ProcessContext = new();
 
     /// <summary>
@@ -23,9 +27,20 @@ public sealed class EngineContext
     /// </summary>
     public static EngineContext Current
     {
-        get => InFlow.Value ?? ProcessContext;
+        get => _onThisThread ?? Shared();
         set => InFlow.Value = value ?? throw new ArgumentNullException(nameof(value));
     }
+
+    /// <summary>
+    /// When true, code that reaches for the engine without a context of its own fails at once instead
+    /// of using the process's context: test runs set it, so a test that forgot to make its engine
+    /// cannot share one with the tests running beside it.
+    /// </summary>
+    public static bool RequireOwnContext { get; set; }
+
+    static EngineContext Shared() => RequireOwnContext
+        ? throw new InvalidOperationException("This code runs without an engine context of its own: make one first (GameLoop.Reset or EngineContext.StartNew).")
+        : ProcessContext;
 
     /// <summary>Makes a fresh context current for this logical call and returns it.</summary>
     public static EngineContext StartNew()

@@ -42,6 +42,9 @@ public static class Log
         Write("warning: " + message);
     }
 
+    /// <summary>A line the player must see (a save that fails or works again): written whatever <see cref="Enabled"/> says.</summary>
+    public static void Notice(string message) => Write(message);
+
     /// <summary>Errors always reach the output: they explain why something did not work.</summary>
     public static void Error(string message) => Write("error: " + message);
 

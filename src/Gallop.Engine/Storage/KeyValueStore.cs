@@ -7,16 +7,29 @@ namespace Gallop.Engine;
 /// The player's saved progress and settings: integers and floats by string key.
 /// Everything is loaded once when the store opens and every read is served from memory;
 /// <see cref="Save"/> writes the changes since the last save to <c>prefs.db</c> in one transaction.
+/// Values are checked where they are read: a saved value that cannot be used (a wrong kind, NULL,
+/// out of range, not finite) is kept aside in the <c>prefs_damaged</c> table with one message and the
+/// default is used. What the player must know (a damaged file, a failing save) is written to the log
+/// whatever its switch says and queued as <see cref="StorageNotice"/>s for the window.
 /// Used from the main thread only.
 /// </summary>
 public sealed class KeyValueStore : IDisposable
 {
     public const string FileName = "prefs.db";
 
+    /// <summary>The file in the data folder that a running game holds locked: one game per save.</summary>
+    public const string LockFileName = "prefs.lock";
+
     readonly Dictionary<string, PrefValue> values = new(StringComparer.Ordinal);
     readonly HashSet<string> changed = new(StringComparer.Ordinal);
+    /// <summary>Keys whose value came from the file and has not been written since.</summary>
+    readonly HashSet<string> fromFile = new(StringComparer.Ordinal);
+    /// <summary>Keys already reported (a wrong kind or an out-of-range read): one message per key.</summary>
+    readonly HashSet<string> reported = new(StringComparer.Ordinal);
+    readonly Queue<StorageNotice> notices = new();
     PrefsDatabase? database;
-    bool saveFailing;
+    long lastAttempt;
+    FileStream? folderLock;
     bool disposed;
 
     KeyValueStore(string filePath) => FilePath = filePath;
@@ -27,6 +40,18 @@ public sealed class KeyValueStore : IDisposable
     /// <summary>True while changes wait for a save (after a write, or after a save that failed).</summary>
     public bool HasUnsavedChanges => changed.Count > 0;
 
+    /// <summary>How many changes wait for a save.</summary>
+    public int UnsavedChanges => changed.Count;
+
+    /// <summary>Why the last save failed, in short; null while saving works.</summary>
+    public string? SaveError { get; private set; }
+
+    /// <summary>How long after a failed save <see cref="RetryIfDue"/> tries again (2 s).</summary>
+    public TimeSpan RetryInterval { get; set; } = TimeSpan.FromSeconds(2);
+
+    /// <summary>At most this many notices wait for someone to take them; older ones are dropped.</summary>
+    const int NoticeLimit = 16;
+
     /// <summary>Raised after each save that committed changes: one event per transaction.</summary>
     public event Action? Committed;
 
@@ -34,6 +59,7 @@ public sealed class KeyValueStore : IDisposable
     /// Opens the store in <paramref name="directory"/> (created if missing). A file that is
     /// damaged or is not a store is moved aside with one error line, and the store starts empty.
     /// </summary>
+    /// <exception cref="SaveInUseException">Another running copy of the game holds the folder.</exception>
     /// <exception cref="StorageException">The directory cannot be created or written, or the file cannot be opened.</exception>
     public static KeyValueStore Open(string directory)
     {
@@ -41,27 +67,75 @@ public sealed class KeyValueStore : IDisposable
         var dir = Path.GetFullPath(directory);
         EnsureWritableDirectory(dir);
 
-        var store = new KeyValueStore(Path.Combine(dir, FileName));
+        var store = new KeyValueStore(Path.Combine(dir, FileName)) { folderLock = LockFolder(dir) };
         try
         {
-            store.database = PrefsDatabase.Open(store.FilePath, store.values);
+            store.OpenDatabase();
+        }
+        catch
+        {
+            store.folderLock.Dispose();
+            throw;
+        }
+        return store;
+    }
+
+    void OpenDatabase()
+    {
+        try
+        {
+            database = PrefsDatabase.Open(FilePath, values, out var keptAside);
+            ReportKeptAside(keptAside);
         }
         catch (DamagedFileException damage)
         {
-            var movedTo = MoveAside(store.FilePath);
-            Log.Error($"The saved progress and settings in {store.FilePath} could not be read ({damage.Message}); " +
+            var movedTo = MoveAside(FilePath);
+            Log.Error($"The saved progress and settings in {FilePath} could not be read ({damage.Message}); " +
                       $"the file was moved to {movedTo} and the game starts from default settings.");
-            store.values.Clear();
+            Notify(StorageNoticeKind.DamagedFileMovedAside,
+                $"Your saved progress could not be read. It was kept as {Path.GetFileName(movedTo)}; the game starts afresh.");
+            values.Clear();
             try
             {
-                store.database = PrefsDatabase.Open(store.FilePath, store.values);
+                database = PrefsDatabase.Open(FilePath, values, out _);
             }
             catch (DamagedFileException again)
             {
-                throw new StorageException($"A new saved settings file {store.FilePath} could not be created: {again.Message}", store.FilePath);
+                throw new StorageException($"A new saved settings file {FilePath} could not be created: {again.Message}", FilePath);
             }
         }
-        return store;
+        fromFile.UnionWith(values.Keys);
+    }
+
+    void ReportKeptAside(List<string> keys)
+    {
+        if (keys.Count == 0) return;
+        var list = string.Join(", ", keys.Take(5)) + (keys.Count > 5 ? $" and {keys.Count - 5} more" : "");
+        Log.Error($"{keys.Count} saved values in {FilePath} could not be used ({list}); they were kept aside " +
+                  $"in its {PrefsDatabase.DamagedTable} table and their defaults are used.");
+        Notify(StorageNoticeKind.ValuesKeptAside,
+            $"Some saved values could not be read ({list}); they were kept aside and their defaults are used.");
+    }
+
+    /// <summary>
+    /// Takes the folder's lock file with an exclusive OS lock (flock on Linux and macOS, a share-none
+    /// open on Windows), held until the store is disposed; the OS drops it when the process dies.
+    /// </summary>
+    static FileStream LockFolder(string dir)
+    {
+        var path = Path.Combine(dir, LockFileName);
+        try
+        {
+            return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.None);
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            throw new StorageException($"The save directory {dir} is not writable: {e.Message}", dir, e);
+        }
+        catch (IOException e) when (e is not FileNotFoundException and not DirectoryNotFoundException and not PathTooLongException)
+        {
+            throw new SaveInUseException(dir, e);
+        }
     }
 
     /// <summary>A store that lives in memory only: saves succeed and keep nothing on disk.</summary>
@@ -70,12 +144,55 @@ public sealed class KeyValueStore : IDisposable
     public int GetInt(string key, int defaultValue = 0) =>
         TryGet(key, PrefKind.Int, out var value) ? value.IntValue : defaultValue;
 
+    /// <summary>
+    /// An integer that must lie in <paramref name="min"/>..<paramref name="max"/> (a level number, say):
+    /// a saved value outside reads as the nearest one inside, with one warning. The default is returned
+    /// as given when the key is missing.
+    /// </summary>
+    public int GetInt(string key, int defaultValue, int min, int max)
+    {
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(min, max);
+        if (!TryGet(key, PrefKind.Int, out var value)) return defaultValue;
+        var stored = value.IntValue;
+        if (stored >= min && stored <= max) return stored;
+        var used = Math.Clamp(stored, min, max);
+        if (reported.Add(key))
+            Log.Notice($"warning: the saved {key} is {stored}, outside {min} to {max}; {used} is used.");
+        return used;
+    }
+
     public float GetFloat(string key, float defaultValue = 0f) =>
         TryGet(key, PrefKind.Float, out var value) ? value.FloatValue : defaultValue;
 
     public void SetInt(string key, int value) => Set(key, PrefValue.OfInt(value));
 
-    public void SetFloat(string key, float value) => Set(key, PrefValue.OfFloat(value));
+    /// <summary>Writes a float; a NaN or an infinity is refused with one warning and the old value kept.</summary>
+    public void SetFloat(string key, float value)
+    {
+        if (float.IsFinite(value))
+        {
+            Set(key, PrefValue.OfFloat(value));
+            return;
+        }
+        ArgumentNullException.ThrowIfNull(key);
+        ThrowIfDisposed();
+        Log.Notice($"warning: {value} is not a number that can be saved for {key}; the value stays as it was.");
+    }
+
+    /// <summary>The next notice for the player, oldest first; false when there is none.</summary>
+    public bool TryTakeNotice(out StorageNotice notice) => notices.TryDequeue(out notice);
+
+    /// <summary>
+    /// Tries a failed save again once <see cref="RetryInterval"/> has passed since the last try; the host
+    /// calls it every frame, so unsaved progress is saved as soon as the disk allows without waiting for
+    /// the game's next write.
+    /// </summary>
+    public void RetryIfDue()
+    {
+        if (disposed || SaveError is null || changed.Count == 0) return;
+        if (Environment.TickCount64 - lastAttempt < (long)RetryInterval.TotalMilliseconds) return;
+        Save();
+    }
 
     /// <summary>True when the key holds a value of either kind.</summary>
     public bool HasKey(string key)
@@ -100,22 +217,40 @@ public sealed class KeyValueStore : IDisposable
             Committed?.Invoke();
             return;
         }
+        lastAttempt = Environment.TickCount64;
         try
         {
             database.Write(values, changed);
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {
-            if (!saveFailing)
-                Log.Error($"Could not save the progress and settings to {FilePath}: {e.Message.TrimEnd('.')}. " +
-                          "The values are kept and saving is tried again at the next save.");
-            saveFailing = true;
+            var reason = Reason(e);
+            if (SaveError is null)
+            {
+                Log.Error($"Could not save the progress and settings to {FilePath}: {reason}. " +
+                          "The values are kept and saving is tried again.");
+                Notify(StorageNoticeKind.SaveFailing, $"Progress cannot be saved: {reason}");
+            }
+            SaveError = reason;
             return;
         }
         changed.Clear();
         Committed?.Invoke();
-        if (saveFailing) Log.Info($"Saving to {FilePath} works again; every change is saved.");
-        saveFailing = false;
+        if (SaveError is not null)
+        {
+            Log.Notice($"Saving to {FilePath} works again; every change is saved.");
+            Notify(StorageNoticeKind.SavingWorksAgain, "Progress is saved again.");
+        }
+        SaveError = null;
+    }
+
+    /// <summary>SQLite's own words without its "SQLite Error 13:" prefix and the final full stop.</summary>
+    static string Reason(Exception e)
+    {
+        var text = e is SqliteException { SqliteErrorCode: var code } sqlite
+            ? (SQLitePCL.raw.sqlite3_errstr(code).utf8_to_string() ?? sqlite.Message)
+            : e.Message;
+        return text.TrimEnd('.');
     }
 
     /// <summary>Saves what is still unsaved, then closes the file.</summary>
@@ -126,6 +261,8 @@ public sealed class KeyValueStore : IDisposable
         disposed = true;
         database?.Dispose();
         database = null;
+        folderLock?.Dispose(); // last: the file is closed before another copy may open it
+        folderLock = null;
     }
 
     /// <summary>Runs a statement on the open file; lets tests simulate a full disk.</summary>
@@ -135,7 +272,25 @@ public sealed class KeyValueStore : IDisposable
     {
         ArgumentNullException.ThrowIfNull(key);
         ThrowIfDisposed();
-        return values.TryGetValue(key, out value) && value.Kind == kind;
+        if (!values.TryGetValue(key, out value)) return false;
+        if (value.Kind == kind) return true;
+        // A saved value of the other kind: kept aside in the file (once), and the reader's default used.
+        if (fromFile.Contains(key) && reported.Add(key))
+        {
+            var kept = false;
+            try
+            {
+                kept = database?.KeepAside([key], $"read as {PrefValue.KindName(kind)}") > 0;
+            }
+            catch (Exception e) when (e is SqliteException or InvalidOperationException)
+            {
+                Log.Error($"Could not keep the saved {key} aside in {FilePath}: {Reason(e)}.");
+            }
+            Log.Notice($"warning: the saved {key} is {(value.Kind == PrefKind.Int ? "an integer" : "a decimal number")} where " +
+                       $"{(kind == PrefKind.Int ? "an integer" : "a decimal number")} is read; the default is used" +
+                       (kept ? $" and the saved value was kept aside in the {PrefsDatabase.DamagedTable} table." : "."));
+        }
+        return false;
     }
 
     void Set(string key, PrefValue value)
@@ -145,6 +300,13 @@ public sealed class KeyValueStore : IDisposable
         if (values.TryGetValue(key, out var old) && old.SameAs(value)) return;
         values[key] = value;
         changed.Add(key);
+        fromFile.Remove(key);
+    }
+
+    void Notify(StorageNoticeKind kind, string message)
+    {
+        if (notices.Count >= NoticeLimit) notices.Dequeue();
+        notices.Enqueue(new StorageNotice(kind, message));
     }
 
     void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(disposed, this);
@@ -160,7 +322,7 @@ public sealed class KeyValueStore : IDisposable
             throw new StorageException($"Cannot create the save directory {dir}: {e.Message}", dir, e);
         }
         // Find out now, not at the first save in play, whether files can be made here.
-        var probe = Path.Combine(dir, $".{FileName}.write-test-{Environment.ProcessId}");
+        var probe = Path.Combine(dir, $".{FileName}.write-test-{Guid.NewGuid():N}");
         try
         {
             using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))

@@ -27,6 +27,9 @@ public static class PlayerPrefs
 
     public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
 
+    /// <summary>An integer held to <paramref name="min"/>..<paramref name="max"/>: a saved value outside reads as the nearest one, with one warning.</summary>
+    public static int GetInt(string key, int defaultValue, int min, int max) => Store.GetInt(key, defaultValue, min, max);
+
     public static float GetFloat(string key, float defaultValue = 0f) => Store.GetFloat(key, defaultValue);
 
     public static void SetInt(string key, int value) => Store.SetInt(key, value);

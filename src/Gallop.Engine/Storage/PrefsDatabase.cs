@@ -5,12 +5,16 @@ namespace Gallop.Engine;
 
 /// <summary>
 /// The SQLite file behind the key-value store: one table
-/// <c>prefs (key TEXT PRIMARY KEY, kind TEXT, value)</c> with kind 'int' or 'float'.
+/// <c>prefs (key TEXT PRIMARY KEY, kind TEXT, value)</c> with kind 'int' or 'float', and, once a saved
+/// value could not be used, <c>prefs_damaged</c> holding such rows as they were found.
 /// WAL journal with synchronous=FULL: a save that returned is on the disk, and a crash at any
 /// moment leaves the file as it was before or after the interrupted save.
 /// </summary>
 internal sealed class PrefsDatabase : IDisposable
 {
+    /// <summary>Where rows that could not be used are kept, as they were, with why and when.</summary>
+    public const string DamagedTable = "prefs_damaged";
+
     readonly SqliteConnection connection;
     // One prepared statement per kind, so an int is stored as INTEGER and a float as REAL.
     readonly Statement ints;
@@ -28,15 +32,16 @@ internal sealed class PrefsDatabase : IDisposable
     /// Throws <see cref="DamagedFileException"/> when the file is not ours or is damaged,
     /// <see cref="StorageException"/> when it cannot be opened for writing at all.
     /// </summary>
-    public static PrefsDatabase Open(string filePath, Dictionary<string, PrefValue> values)
+    public static PrefsDatabase Open(string filePath, Dictionary<string, PrefValue> values, out List<string> keptAside)
     {
+        var aside = new List<string>();
         // Inspect an existing file read-only first: a file that is not ours is moved aside as it
         // was found (closing a read-write connection could checkpoint a WAL into it).
         if (File.Exists(filePath) && new FileInfo(filePath).Length > 0)
         {
             try
             {
-                Use(filePath, SqliteOpenMode.ReadOnly, CheckTable);
+                Use(filePath, SqliteOpenMode.ReadOnly, c => InTransaction(c, "BEGIN", CheckTable));
             }
             catch (StorageException)
             {
@@ -49,9 +54,10 @@ internal sealed class PrefsDatabase : IDisposable
             if (SQLitePCL.raw.sqlite3_db_readonly(connection.Handle, "main") == 1)
                 throw new StorageException($"The saved settings file {filePath} can only be read, not written.", filePath);
             Prepare(connection, filePath);
-            Load(connection, filePath, values);
+            Load(connection, values, aside);
             return new PrefsDatabase(connection);
         }, keepOpen: true);
+        keptAside = aside;
         return database;
     }
 
@@ -103,9 +109,21 @@ internal sealed class PrefsDatabase : IDisposable
             if (value.Kind == PrefKind.Int)
                 ints.Run(key, (long)value.IntValue);
             else
-                floats.Run(key, float.IsNaN(value.FloatValue) ? DBNull.Value : (double)value.FloatValue); // NULL reads back as NaN
+                floats.Run(key, (double)value.FloatValue);
         }
         transaction.Commit();
+    }
+
+    /// <summary>
+    /// Copies the saved rows of <paramref name="keys"/> to the damaged table as they are (a row kept
+    /// there already is not copied twice); returns how many were copied.
+    /// </summary>
+    public int KeepAside(IEnumerable<string> keys, string reason)
+    {
+        using var transaction = connection.BeginTransaction();
+        var copied = CopyAside(connection, transaction, "key = $key", keys, reason, delete: false);
+        transaction.Commit();
+        return copied;
     }
 
     internal void ExecuteForTest(string sql) => Execute(connection, sql);
@@ -122,16 +140,43 @@ internal sealed class PrefsDatabase : IDisposable
 
     static void Prepare(SqliteConnection connection, string filePath)
     {
-        var hasTable = CheckTable(connection);
+        // Checked before anything is changed, so a file that is not ours is left as it was found.
+        InTransaction(connection, "BEGIN", CheckTable);
         var journal = Scalar(connection, "PRAGMA journal_mode = WAL") as string;
         if (!string.Equals(journal, "wal", StringComparison.OrdinalIgnoreCase))
-            Log.Warning($"The saved settings file {filePath} runs in journal mode '{journal}' instead of WAL.");
+            Log.Notice($"warning: the saved settings file {filePath} runs in journal mode '{journal}' instead of WAL.");
         Execute(connection, "PRAGMA synchronous = FULL");
         // A settings file sees small transactions: checkpoint early and keep the WAL file small.
         Execute(connection, "PRAGMA wal_autocheckpoint = 100");
         Execute(connection, "PRAGMA journal_size_limit = 1048576");
-        if (!hasTable)
-            Execute(connection, "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, kind TEXT NOT NULL, value)");
+        // Checked again and made under one write lock, so two openers of a new file never both make it;
+        // IF NOT EXISTS all the same, should anything else have made it.
+        InTransaction(connection, "BEGIN IMMEDIATE", c =>
+        {
+            if (!CheckTable(c))
+                Execute(c, "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind TEXT NOT NULL, value)");
+            return true;
+        });
+    }
+
+    /// <summary>
+    /// Runs <paramref name="body"/> in one transaction, so what it reads is one state of the file even
+    /// while another opener changes it (statements of ours without a transaction each see the latest).
+    /// </summary>
+    static T InTransaction<T>(SqliteConnection connection, string begin, Func<SqliteConnection, T> body)
+    {
+        Execute(connection, begin);
+        try
+        {
+            var result = body(connection);
+            Execute(connection, "COMMIT");
+            return result;
+        }
+        catch
+        {
+            Execute(connection, "ROLLBACK");
+            throw;
+        }
     }
 
     /// <summary>True when the prefs table is there as it should be; false for a new, empty file.</summary>
@@ -166,44 +211,106 @@ internal sealed class PrefsDatabase : IDisposable
         return true;
     }
 
-    static void Load(SqliteConnection connection, string filePath, Dictionary<string, PrefValue> values)
+    /// <summary>
+    /// Loads every usable row. A row that cannot be used (a key that is not text, an unknown kind, a
+    /// value of the wrong type, NULL, out of range or not finite) is moved to the damaged table as it
+    /// was, in one transaction, and its key read as its default; <paramref name="keptAside"/> names them.
+    /// </summary>
+    static void Load(SqliteConnection connection, Dictionary<string, PrefValue> values, List<string> keptAside)
     {
-        var unreadable = 0;
-        using var command = connection.CreateCommand();
-        command.CommandText = "SELECT key, kind, value FROM prefs";
-        using var reader = command.ExecuteReader();
-        while (reader.Read())
+        var damaged = new List<(long RowId, string Reason)>();
+        using (var command = connection.CreateCommand())
         {
-            if (reader.GetValue(0) is string key && TryRead(reader.GetValue(1), reader.GetValue(2), out var value))
-                values[key] = value;
-            else
-                unreadable++;
+            command.CommandText = "SELECT rowid, key, kind, value FROM prefs";
+            using var reader = command.ExecuteReader();
+            while (reader.Read())
+            {
+                var key = reader.GetValue(1);
+                var reason = Check(reader.GetValue(2), reader.GetValue(3), out var value);
+                if (key is not string) reason = "its key is not text";
+                if (reason is null)
+                {
+                    values[(string)key] = value;
+                    continue;
+                }
+                damaged.Add((reader.GetInt64(0), reason));
+                keptAside.Add(key is string k ? k : Convert.ToString(key, CultureInfo.InvariantCulture) ?? "(no key)");
+            }
         }
-        if (unreadable > 0)
-            Log.Error($"{unreadable} entries in the saved settings file {filePath} could not be read; those keys read as their defaults.");
+        if (damaged.Count == 0) return;
+        using var transaction = connection.BeginTransaction();
+        foreach (var (rowId, reason) in damaged)
+            CopyAside(connection, transaction, "rowid = $key", [rowId], reason, delete: true);
+        transaction.Commit();
     }
 
-    static bool TryRead(object kind, object stored, out PrefValue value)
+    /// <summary>Copies (and with <paramref name="delete"/> moves) the rows matching <paramref name="where"/> to the damaged table.</summary>
+    static int CopyAside<T>(SqliteConnection connection, SqliteTransaction transaction, string where, IEnumerable<T> keys, string reason, bool delete)
     {
+        using var command = connection.CreateCommand();
+        command.Transaction = transaction;
+        command.CommandText =
+            $"CREATE TABLE IF NOT EXISTS {DamagedTable} (key, kind, value, reason TEXT NOT NULL, found TEXT NOT NULL)";
+        command.ExecuteNonQuery();
+        command.CommandText =
+            $"INSERT INTO {DamagedTable} (key, kind, value, reason, found) " +
+            $"SELECT key, kind, value, $reason, $found FROM prefs p WHERE {where} AND NOT EXISTS " +
+            $"(SELECT 1 FROM {DamagedTable} d WHERE d.key IS p.key AND d.kind IS p.kind AND d.value IS p.value)";
+        var key = command.Parameters.Add("$key", typeof(T) == typeof(long) ? SqliteType.Integer : SqliteType.Text);
+        command.Parameters.AddWithValue("$reason", reason);
+        command.Parameters.AddWithValue("$found", DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture));
+        using var remove = connection.CreateCommand();
+        remove.Transaction = transaction;
+        remove.CommandText = $"DELETE FROM prefs WHERE {where}";
+        var removeKey = remove.Parameters.Add("$key", key.SqliteType);
+        var copied = 0;
+        foreach (var k in keys)
+        {
+            key.Value = k;
+            copied += command.ExecuteNonQuery();
+            if (!delete) continue;
+            removeKey.Value = k;
+            remove.ExecuteNonQuery();
+        }
+        return copied;
+    }
+
+    /// <summary>Null and the value when the row can be used, else why not.</summary>
+    static string? Check(object kind, object stored, out PrefValue value)
+    {
+        value = default;
         switch (kind, stored)
         {
+            case (_, DBNull):
+                return "its value is NULL";
             case ("int", long l) when l is >= int.MinValue and <= int.MaxValue:
                 value = PrefValue.OfInt((int)l);
-                return true;
-            case ("float", double d):
+                return null;
+            case ("int", long):
+                return "the integer is out of range";
+            case ("float", double d) when float.IsFinite((float)d):
                 value = PrefValue.OfFloat((float)d);
-                return true;
+                return null;
             case ("float", long l):
                 value = PrefValue.OfFloat(l);
-                return true;
-            case ("float", DBNull):
-                value = PrefValue.OfFloat(float.NaN);
-                return true;
+                return null;
+            case ("float", double):
+                return "the number is not finite";
+            case ("int" or "float", _):
+                return $"its value is {TypeName(stored)} where a number belongs";
             default:
-                value = default;
-                return false;
+                return "its kind is " + (kind is string k ? $"'{k}'" : TypeName(kind));
         }
     }
+
+    static string TypeName(object value) => value switch
+    {
+        DBNull => "NULL",
+        long => "an integer",
+        double => "a real number",
+        string => "text",
+        _ => "a blob",
+    };
 
     static object? Scalar(SqliteConnection connection, string sql)
     {

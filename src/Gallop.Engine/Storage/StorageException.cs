@@ -5,7 +5,7 @@ namespace Gallop.Engine;
 /// (the directory cannot be created or written, or the file cannot be opened).
 /// Raised when the store is opened, so the host can report it before play begins.
 /// </summary>
-public sealed class StorageException : IOException
+public class StorageException : IOException
 {
     public StorageException(string message, string path, Exception? inner = null)
         : base(message, inner)

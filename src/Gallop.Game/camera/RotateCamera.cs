@@ -11,7 +11,7 @@ namespace Gallop.Game;
 /// </summary>
 /// <remarks>Starts after the level controller, which mounts the camera on the horse.</remarks>
 [ExecutionOrder(100)]
-public class RotateCamera : Behaviour
+public partial class RotateCamera : Behaviour
 {
     public static RotateCamera? ins
     {
@@ -46,6 +46,7 @@ public class RotateCamera : Behaviour
             var body = Transform.Parent?.Parent?.Find("Body");
             target = body?.GameObject;
         }
+        StartViewRestore();
         previousFov = 65f;
         bPositionCoroutine = false;
         bFovCoroutine = false;
@@ -54,6 +55,7 @@ public class RotateCamera : Behaviour
 
     protected override void Update()
     {
+        RestoreView();
         if (!driverCamera) return;
         if (GameManager.ins is { activeCamIndex: 3 }) return;
         var pitch = Transform.LocalEulerAngles.X;

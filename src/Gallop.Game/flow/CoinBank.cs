@@ -1,3 +1,5 @@
+using Gallop.Engine;
+
 namespace Gallop.Game;
 
 /// <summary>What a completed level adds to the coin total: the riding bonus, the damage cost and their sum with the earnings.</summary>
@@ -38,7 +40,7 @@ public static class CoinBank
     {
         var bonus = BonusPerStar * stars;
         var damage = CostPerCrash * crashes;
-        return new LevelEndSums(bonus, damage, earned + bonus - damage);
+        return new LevelEndSums(bonus, damage, Saturating.Subtract(Saturating.Add(earned, bonus), damage));
     }
 
     /// <summary>Whether a failed level of this reason banks its earnings (1 time up, 2 crash, 3 police, 4 fuel, 5 pedestrian).</summary>
@@ -47,8 +49,8 @@ public static class CoinBank
     /// <summary>The total after a failed level: the earnings banked, less the fine after the police.</summary>
     public static int AfterFailure(int total, int earned, int failReason) => failReason switch
     {
-        3 => total + earned - PoliceFine,
-        1 or 2 or 4 or 5 => total + earned,
+        3 => Saturating.Add(total, Saturating.Subtract(earned, PoliceFine)),
+        1 or 2 or 4 or 5 => Saturating.Add(total, earned),
         _ => total,
     };
 
@@ -69,7 +71,8 @@ public static class CoinBank
     /// </summary>
     public static RewardSums Reward(int total, int earned)
     {
-        var sum = total + earned;
-        return sum > total ? new RewardSums(sum, 2 * earned, true) : new RewardSums(total, 2 * earned, false);
+        var sum = Saturating.Add(total, earned);
+        var doubled = Saturating.Add(earned, earned);
+        return sum > total ? new RewardSums(sum, doubled, true) : new RewardSums(total, doubled, false);
     }
 }

@@ -19,7 +19,7 @@ public sealed partial class GameManager
     /// <summary>Adds coins earned in this level (car passes, secrets, quests). Nothing is saved here.</summary>
     public void addCoins(int amount)
     {
-        earnedCoins += amount;
+        earnedCoins = Saturating.Add(earnedCoins, amount);
         updateEarnedTextAnimated();
         playSound(static s => s.hintSound);
     }
@@ -181,7 +181,7 @@ public sealed partial class GameManager
 
     public void OnCoinsPurchased(int amount)
     {
-        coins = SaveKeys.TotalCoins.Read() + amount;
+        coins = Saturating.Add(SaveKeys.TotalCoins.Read(), amount);
         SaveKeys.TotalCoins.Write(coins);
         PlayerPrefs.Save();
         updateCoinsText();

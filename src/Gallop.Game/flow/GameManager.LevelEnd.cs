@@ -114,7 +114,7 @@ public sealed partial class GameManager
         drivingBonus = sums.DrivingBonus;
         damageCost = sums.DamageCost;
         remainingCoins = sums.Remaining;
-        coins += remainingCoins;
+        coins = Saturating.Add(coins, remainingCoins);
         updateCoinsTextAnimated();
         updateEarnedTextAnimated();
         SaveKeys.TotalCoins.Write(coins);

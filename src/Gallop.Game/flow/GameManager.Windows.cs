@@ -218,7 +218,7 @@ public sealed partial class GameManager
     public void OnGettingFuelCompleted()
     {
         closeFeedbackMessage();
-        earnedCoins -= fuelCost;
+        earnedCoins = Saturating.Subtract(earnedCoins, fuelCost);
         updateEarnedTextAnimated();
         gameState = previousState;
         playSound(static s => s.hintSound);

@@ -34,6 +34,12 @@ public class DesktopControls : Behaviour
         var brake = Input.GetKey(KeyCode.DownArrow) || Input.GetKey(KeyCode.S) || Input.GetKey(KeyCode.JoystickButton10)
                     || Input.GetAxis("Vertical") < -StickThreshold;
         var jump = Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.JoystickButton0);
+        if (FocusNavigator.Scope is { Navigation: true })
+        {
+            // A window over the ride (the settings opened from the top panel) has the keys and the pad.
+            stick = 0f;
+            left = right = sprint = brake = jump = false;
+        }
 
         if (input.controlType == 0 && !Input.TouchSupported)
         {

@@ -22,6 +22,7 @@ public partial class Horse
         // A car well below the horse is one it is jumping over.
         var offset = NormalisedLocalOffset(other.Transform.Root.Position);
         if (offset.Y < -0.6f && MathF.Abs(offset.X) < 0.7f) passPoints = JumpOverReward;
+        FeedbackEffects.ins?.carPassed(other.Transform.Root.Position, passPoints);
         Invoke(nameof(addCarPassCoins), PassPaymentDelay);
     }
 
@@ -44,6 +45,7 @@ public partial class Horse
         if (offset.Y < -0.9f || offset.Z < -0.5f) return;
 
         SoundManager.ins.playSound(SoundManager.ins.crashSound);
+        FeedbackEffects.ins?.crashed((Transform.Position + other.Transform.Position) * 0.5f);
         if (_body is not null) _body.IsKinematic = true;
         var otherBody = collision.Rigidbody ?? other.GetComponent<Rigidbody>();
         if (otherBody is not null) otherBody.IsKinematic = true;

@@ -34,6 +34,8 @@ public class HorseAnimation : Behaviour
     readonly float[] _strandYaw = new float[2];
     Vector3 _torsoRest;
     float _lean, _rise;
+    Horse? _horse;
+    bool _airborne;
     readonly Transform?[] _upper = new Transform?[Legs];
     readonly Transform?[] _lower = new Transform?[Legs];
     Vector3 _bodyRest;
@@ -65,6 +67,7 @@ public class HorseAnimation : Behaviour
     protected override void Awake()
     {
         _animator = GetComponent<Animator>();
+        _horse = GetComponent<Horse>();
         _body = Transform.Find(HorseModel.BodyName);
         if (_body is null) return;
         _bodyRest = _body.LocalPosition;
@@ -108,7 +111,22 @@ public class HorseAnimation : Behaviour
         var jump = _animator.GetBool("Jump");
         var variation = _animator.GetInteger("Random");
 
-        if (jump && !_wasJumping) _jumpTime = 0f;
+        if (jump && !_wasJumping)
+        {
+            _jumpTime = 0f;
+            FeedbackEffects.ins?.hoofDust(Transform.Position, 0.8f);
+        }
+        // Hooves back on the road after a jump: a puff of dust and a thud.
+        if (_horse is not null)
+        {
+            var height = Transform.Position.Y - _horse.defaultY;
+            if (height > 0.6f) _airborne = true;
+            else if (_airborne && height < 0.15f)
+            {
+                _airborne = false;
+                FeedbackEffects.ins?.hoofDust(Transform.Position + Transform.Forward * 0.6f, 1.2f);
+            }
+        }
         _wasJumping = jump;
         if (jump) _jumpTime += dt;
 

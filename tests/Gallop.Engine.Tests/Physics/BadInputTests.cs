@@ -5,15 +5,8 @@ namespace Gallop.Engine.Tests.Physics;
 public class BadInputTests : PhysicsTest
 {
     readonly StringWriter _log = new();
-    readonly TextWriter _previous = Log.Output;
 
-    public BadInputTests() => Log.Output = _log;
-
-    public override void Dispose()
-    {
-        Log.Output = _previous;
-        base.Dispose();
-    }
+    public BadInputTests() => Log.Output = _log; // the test's own engine: nothing to put back
 
     [Fact]
     public void Negative_or_not_finite_sizes_are_refused_where_they_are_set()

@@ -63,29 +63,68 @@ public sealed class DamagedFileTests : StorageTest
     }
 
     [Fact]
-    public void Unreadable_entries_read_as_defaults_and_the_rest_of_the_file_is_kept()
+    public void Unusable_values_are_kept_aside_once_read_as_defaults_and_the_rest_of_the_file_is_kept()
     {
         using (var store = KeyValueStore.Open(Directory))
         {
             store.SetInt("TotalCoins", 50);
             store.Save();
         }
+        // As another program, an older game or a damaged disk might leave them.
         Sql(FilePath, "INSERT INTO prefs (key, kind, value) VALUES ('Shadows', 'int', 'yes'), ('DrawDistance', 'bool', 1), " +
-                      "('CurrentLevelIndex', 'int', 99999999999)");
+                      "('CurrentLevelIndex', 'int', 99999999999), ('SteeringSensitivity', 'float', NULL), " +
+                      "('AdsCounter', 'int', NULL), ('LevelStars_L3', 'float', 1e300), ('SpeedDisplay', 'int', 2.5), (X'07', 'int', 1)");
+        var bad = Rows(FilePath, "SELECT key, kind, value, typeof(value) FROM prefs WHERE key IS NOT 'TotalCoins' ORDER BY key");
 
-        using var reopened = KeyValueStore.Open(Directory);
-        Assert.Equal(50, reopened.GetInt("TotalCoins"));
-        Assert.Equal(0, reopened.GetInt("Shadows"));
-        Assert.Equal(500, reopened.GetInt("DrawDistance", 500));
-        Assert.Equal(0, reopened.GetInt("CurrentLevelIndex"));
-        var error = Assert.Single(Errors);
-        Assert.Contains("3 entries", error);
-        Assert.Empty(System.IO.Directory.GetFiles(Directory, "*.damaged-*"));
+        using (var reopened = KeyValueStore.Open(Directory))
+        {
+            Assert.Equal(50, reopened.GetInt("TotalCoins"));
+            Assert.Equal(0, reopened.GetInt("Shadows"));
+            Assert.Equal(500, reopened.GetInt("DrawDistance", 500));
+            Assert.Equal(0, reopened.GetInt("CurrentLevelIndex"));
+            Assert.Equal(1f, reopened.GetFloat("SteeringSensitivity", 1f));
+            Assert.Equal(0, reopened.GetInt("AdsCounter"));
+            Assert.Equal(0f, reopened.GetFloat("LevelStars_L3"));
+            Assert.Equal(1, reopened.GetInt("SpeedDisplay", 1));
+            Assert.False(reopened.HasKey("Shadows"));
 
-        // Writing such a key replaces the bad entry.
-        reopened.SetInt("Shadows", 1);
-        reopened.Save();
-        Assert.Equal(["1|integer"], Rows(FilePath, "SELECT value, typeof(value) FROM prefs WHERE key = 'Shadows'"));
+            var error = Assert.Single(Errors);
+            Assert.Contains("8 saved values", error);
+            Assert.Contains("prefs_damaged", error);
+            Assert.True(reopened.TryTakeNotice(out var notice));
+            Assert.Equal(StorageNoticeKind.ValuesKeptAside, notice.Kind);
+        }
+
+        // Kept as they were (types too), with why; and gone from the values, so reopening says nothing more.
+        Assert.Equal(bad, Rows(FilePath, "SELECT key, kind, value, typeof(value) FROM prefs_damaged ORDER BY key"));
+        Assert.Equal(["TotalCoins|50"], Rows(FilePath, "SELECT key, value FROM prefs"));
+        Assert.Contains("its value is NULL", Rows(FilePath, "SELECT reason FROM prefs_damaged WHERE key = 'AdsCounter'"));
+        using (KeyValueStore.Open(Directory)) Assert.Single(Errors);
+    }
+
+    [Fact]
+    public void A_saved_value_of_the_other_kind_is_copied_aside_once_and_reads_as_the_default()
+    {
+        using (var store = KeyValueStore.Open(Directory))
+        {
+            store.SetFloat("TotalCoins", 5.5f);
+            store.SetInt("SteeringSensitivity", 2);
+            store.Save();
+            // Read back in the same run, it is the program's own write: no message.
+            Assert.Equal(0, store.GetInt("TotalCoins"));
+        }
+        Assert.DoesNotContain("warning:", LogText);
+
+        using (var reopened = KeyValueStore.Open(Directory))
+        {
+            Assert.Equal(0, reopened.GetInt("TotalCoins"));
+            Assert.Equal(0, reopened.GetInt("TotalCoins"));
+            Assert.Equal(1f, reopened.GetFloat("SteeringSensitivity", 1f));
+            Assert.Equal(2, LogText.Split('\n').Count(l => l.StartsWith("warning: the saved ", StringComparison.Ordinal)));
+            reopened.SetInt("TotalCoins", 60);
+        }
+        Assert.Equal(["SteeringSensitivity|int|2", "TotalCoins|float|5.5"], Rows(FilePath, "SELECT key, kind, value FROM prefs_damaged ORDER BY key"));
+        Assert.Equal(["60"], Rows(FilePath, "SELECT value FROM prefs WHERE key = 'TotalCoins'"));
     }
 
     void MakeFile(string damage)

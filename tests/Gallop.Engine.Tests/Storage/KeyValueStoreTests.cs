@@ -64,9 +64,6 @@ public sealed class KeyValueStoreTests : StorageTest
     [InlineData(float.MaxValue)]
     [InlineData(float.Epsilon)]
     [InlineData(1e-38f)]
-    [InlineData(float.PositiveInfinity)]
-    [InlineData(float.NegativeInfinity)]
-    [InlineData(float.NaN)]
     public void A_float_comes_back_bit_for_bit(float value)
     {
         using (var store = KeyValueStore.Open(Directory))
@@ -76,6 +73,46 @@ public sealed class KeyValueStoreTests : StorageTest
         }
         using var reopened = KeyValueStore.Open(Directory);
         Assert.Equal(BitConverter.SingleToInt32Bits(value), BitConverter.SingleToInt32Bits(reopened.GetFloat("f", 42f)));
+    }
+
+    [Theory]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    [InlineData(float.NaN)]
+    public void A_float_that_is_not_finite_is_refused_and_the_old_value_kept(float value)
+    {
+        using (var store = KeyValueStore.Open(Directory))
+        {
+            store.SetFloat("SteeringSensitivity", 1.5f);
+            store.SetFloat("SteeringSensitivity", value);
+            store.SetFloat("DrawScale", value);
+            Assert.Equal(1.5f, store.GetFloat("SteeringSensitivity"));
+            Assert.False(store.HasKey("DrawScale"));
+        }
+        Assert.Equal(2, LogText.Split('\n').Count(l => l.StartsWith("warning: ", StringComparison.Ordinal) && l.Contains("not a number that can be saved")));
+        Assert.Equal(["SteeringSensitivity|1.5"], Rows(FilePath, "SELECT key, value FROM prefs"));
+    }
+
+    [Theory]
+    [InlineData(-5, 0)]
+    [InlineData(int.MinValue, 0)]
+    [InlineData(2_147_483_647, 19)]
+    [InlineData(20, 19)]
+    [InlineData(7, 7)]
+    public void A_count_held_to_a_range_reads_as_the_nearest_valid_one_with_one_warning(int saved, int read)
+    {
+        using (var store = KeyValueStore.Open(Directory))
+        {
+            store.SetInt("CurrentLevelIndex", saved);
+            store.Save();
+        }
+        using var reopened = KeyValueStore.Open(Directory);
+        Assert.Equal(read, reopened.GetInt("CurrentLevelIndex", 0, 0, 19));
+        Assert.Equal(read, reopened.GetInt("CurrentLevelIndex", 0, 0, 19));
+        Assert.Equal(3, reopened.GetInt("Missing", 3, 0, 1)); // a missing key gives the default as it is
+        var warnings = LogText.Split('\n').Where(l => l.StartsWith("warning: ", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(saved == read ? 0 : 1, warnings.Length);
+        Assert.Equal([saved.ToString(System.Globalization.CultureInfo.InvariantCulture)], Rows(FilePath, "SELECT value FROM prefs"));
     }
 
     [Theory]
@@ -142,31 +179,53 @@ public sealed class KeyValueStoreTests : StorageTest
     }
 
     [Fact]
-    public void A_failed_save_is_logged_once_keeps_the_values_and_is_retried()
+    public void A_failed_save_is_reported_once_keeps_the_values_and_is_retried_until_it_works_again()
     {
-        using (var store = KeyValueStore.Open(Directory))
+        // The level scene switches the log off; what the player must know still gets through.
+        var logWasOn = Log.Enabled;
+        Log.Enabled = false;
+        try
         {
-            store.SetInt("TotalCoins", 1);
-            store.Save();
+            using (var store = KeyValueStore.Open(Directory))
+            {
+                store.SetInt("TotalCoins", 1);
+                store.Save();
 
-            // The file may not grow any more: as good as a full disk.
-            store.ExecuteForTest("PRAGMA max_page_count = 1");
-            for (var i = 0; i < 400; i++) store.SetInt($"QuestCompleted_{new string('q', 60)}{i}", 1);
-            store.SetInt("TotalCoins", 2);
-            store.Save();
-            store.Save();
-            store.SetInt("TotalCoins", 3);
-            store.Save();
+                // The file may not grow any more: as good as a full disk.
+                store.ExecuteForTest("PRAGMA max_page_count = 1");
+                for (var i = 0; i < 400; i++) store.SetInt($"QuestCompleted_{new string('q', 60)}{i}", 1);
+                store.SetInt("TotalCoins", 2);
+                store.Save();
+                store.Save();
+                store.SetInt("TotalCoins", 3);
+                store.Save();
 
-            Assert.Single(Errors);
-            Assert.Contains(FilePath, Errors[0]);
-            Assert.True(store.HasUnsavedChanges);
-            Assert.Equal(3, store.GetInt("TotalCoins"));
-            Assert.Equal(["1"], Rows(FilePath, "SELECT value FROM prefs WHERE key = 'TotalCoins'"));
+                Assert.Single(Errors);
+                Assert.Contains(FilePath, Errors[0]);
+                Assert.True(store.HasUnsavedChanges);
+                Assert.Equal("database or disk is full", store.SaveError);
+                Assert.Equal(3, store.GetInt("TotalCoins"));
+                Assert.Equal(["1"], Rows(FilePath, "SELECT value FROM prefs WHERE key = 'TotalCoins'"));
+                Assert.True(store.TryTakeNotice(out var failing));
+                Assert.Equal(new StorageNotice(StorageNoticeKind.SaveFailing, "Progress cannot be saved: database or disk is full"), failing);
+                Assert.False(store.TryTakeNotice(out _));
 
-            store.ExecuteForTest("PRAGMA max_page_count = 1000000");
-            store.Save();
-            Assert.False(store.HasUnsavedChanges);
+                // Space again: the retry saves without waiting for the game's next write.
+                store.ExecuteForTest("PRAGMA max_page_count = 1000000");
+                store.RetryIfDue(); // too soon after the last try
+                Assert.True(store.HasUnsavedChanges);
+                store.RetryInterval = TimeSpan.Zero;
+                store.RetryIfDue();
+                Assert.False(store.HasUnsavedChanges);
+                Assert.Null(store.SaveError);
+                Assert.True(store.TryTakeNotice(out var again));
+                Assert.Equal(StorageNoticeKind.SavingWorksAgain, again.Kind);
+                Assert.Contains("works again", LogText);
+            }
+        }
+        finally
+        {
+            Log.Enabled = logWasOn;
         }
 
         using var reopened = KeyValueStore.Open(Directory);

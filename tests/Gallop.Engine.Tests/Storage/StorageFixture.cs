@@ -19,6 +19,9 @@ public abstract class StorageTest : IDisposable
 
     protected string FilePath => Path.Combine(Directory, KeyValueStore.FileName);
 
+    /// <summary>Everything logged so far.</summary>
+    protected string LogText => log.ToString();
+
     /// <summary>The error lines logged so far.</summary>
     protected string[] Errors =>
         log.ToString().Split('\n').Where(l => l.StartsWith("error: ", StringComparison.Ordinal)).ToArray();

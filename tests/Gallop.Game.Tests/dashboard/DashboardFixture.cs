@@ -4,35 +4,19 @@ using Gallop.Engine;
 namespace Gallop.Game.Tests.Dashboard;
 
 /// <summary>
-/// A fresh engine and an empty scene per test, with the log and the sound backend recorded,
-/// and a level controller in a chosen state (held on an inactive object, so it does nothing itself).
+/// A fresh engine (with its own kit singletons) and an empty scene per test, with the log and the sound
+/// backend recorded, and a level controller in a chosen state (held on an inactive object, so it does
+/// nothing itself).
 /// </summary>
 public abstract class DashboardTest : GameTestBase
 {
     protected const float Frame = Step;
-    readonly IAudioBackend _backend = Audio.Backend;
     protected readonly RecordingAudio Sounds = new();
 
     protected DashboardTest() : base(recordLog: true)
     {
         Audio.Backend = Sounds;
         GameLoop.NewEmptyScene();
-        ClearKitSingletons();
-    }
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        ClearKitSingletons();
-        Audio.Backend = _backend;
-    }
-
-    static void ClearKitSingletons()
-    {
-        AutomotiveGUI.current = null;
-        DisplayMsg.current = null;
-        SndPlayer.current = null;
-        GameManager.ins = null!;
     }
 
     protected static T Widget<T>(string name, Transform? parent = null) where T : Component, new()

@@ -188,6 +188,30 @@ public sealed class BackRuleTests : MenuTest
     }
 
     [Fact]
+    public void A_window_over_the_ride_has_the_keys_and_the_horse_does_not_steer()
+    {
+        RunningLevel();
+        bool SteersRight()
+        {
+            Input.SetKey(KeyCode.RightArrow, true);
+            Frames(2);
+            var right = GameManager.ins.horse!.bRight;
+            Input.SetKey(KeyCode.RightArrow, false);
+            Frames(1);
+            return right;
+        }
+
+        Assert.True(SteersRight());
+        GameManager.ins.showSettingsWindow(); // from the top panel: the ride goes on underneath
+        Frames(1);
+        Assert.False(SteersRight());
+        Assert.Same(Canvas("SettingsWindow"), FocusNavigator.Scope!.GameObject);
+        Tap(KeyCode.Escape);
+        Assert.False(Canvas("SettingsWindow").ActiveSelf);
+        Assert.True(SteersRight()); // the window gone, the same keys steer again
+    }
+
+    [Fact]
     public void Every_screen_and_window_starts_the_focus_on_its_main_action()
     {
         (string Scene, string Focused)[] screens =

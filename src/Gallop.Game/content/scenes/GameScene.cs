@@ -47,6 +47,7 @@ public static class GameScene
         sound.AddComponent<SoundManager>(SoundBank.Fill);
 
         new GameObject("AdMobAds").AddComponent<AdMobAds>();
+        new GameObject("FeedbackEffects").AddComponent<FeedbackEffects>();
 
         BuildCanvas(gameManager);
     }

@@ -38,7 +38,7 @@ internal static class GameHud
         var speed = Ui.Anchored("SpeedPanel", p, TopRight, new Vector2(-290, -30), new Vector2(280, 90));
         Ui.Paint(speed, UiStyle.Hud, UiStyle.Pill, raycast: false);
         Ui.Label("SpeedText", speed.Transform, "0", 52, new Vector2(-40, 0), new Vector2(140, 80), bold: true, align: TextAnchor.MiddleRight);
-        Ui.Label("SpeedTypeText", speed.Transform, "km/h", 30, new Vector2(92, -6), new Vector2(100, 60), UiStyle.TextSoft, TextAnchor.MiddleLeft);
+        Ui.Label("SpeedTypeText", speed.Transform, PlaySettings.SpeedUnit, 30, new Vector2(92, -6), new Vector2(100, 60), UiStyle.TextSoft, TextAnchor.MiddleLeft);
         speed.AddComponent<SpeedReadout>();
 
         var settings = Ui.IconButton("SettingsButton", p, TopRight, new Vector2(-36, -26), 100, UiStyle.Secondary);
