@@ -24,6 +24,7 @@ internal sealed class DesktopHost : IDisposable
     readonly AdOverlayView _ads;
     readonly DesktopInput _input = new();
     readonly RaylibAudioBackend? _audio;
+    readonly AudioRecorder? _recorder;
     readonly IAudioBackend _previousAudio;
     readonly Action _draw;
     int _appliedFrameRate = int.MinValue;
@@ -33,8 +34,11 @@ internal sealed class DesktopHost : IDisposable
     string? _captureTo;
     int _width, _height;
 
-    /// <summary>Opens the window; throws <see cref="DisplayUnavailableException"/> when there is no display.</summary>
-    public DesktopHost(int width = DefaultWidth, int height = DefaultHeight, bool sound = true, bool vsync = false)
+    /// <summary>
+    /// Opens the window; throws <see cref="DisplayUnavailableException"/> when there is no display. With a
+    /// recorder, the game's mix is also written to its file, frame by frame.
+    /// </summary>
+    public DesktopHost(int width = DefaultWidth, int height = DefaultHeight, bool sound = true, bool vsync = false, AudioRecorder? recorder = null)
     {
         if (!DisplayAvailable()) throw new DisplayUnavailableException();
         SetTraceLogLevel(TraceLogLevel.Warning);
@@ -53,11 +57,11 @@ internal sealed class DesktopHost : IDisposable
         _ui = new UIRenderer(_gpu, _fonts);
         _ads = new AdOverlayView(_fonts);
         _previousAudio = Audio.Backend;
-        if (sound)
-        {
-            _audio = RaylibAudioBackend.TryOpen();
-            if (_audio is not null) Audio.Backend = _audio;
-        }
+        if (sound) _audio = RaylibAudioBackend.TryOpen();
+        _recorder = recorder;
+        IAudioBackend? device = _audio;
+        if (_recorder is not null) device = device is null ? _recorder.Mixer : new AudioFanOut(device, _recorder.Mixer);
+        if (device is not null) Audio.Backend = device;
         _draw = Draw;
         ReadSize();
     }
@@ -104,11 +108,11 @@ internal sealed class DesktopHost : IDisposable
         var blocked = AdOverlay.BlocksInput;
         var overlayHasPointer = _ads.HandleInput(_width, _height, _input.Devices);
         _input.Update(blocked || AdOverlay.BlocksInput, _height, overlayHasPointer);
-        _audio?.Update();
         ApplyFrameRate();
         ApplyCursor();
         _captureTo = captureTo;
         GameLoop.RunFrame(dt, _draw);
+        _recorder?.Advance(Time.UnscaledDeltaTime);
         _gpu.EndFrame();
     }
 
@@ -176,11 +180,8 @@ internal sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
-        if (_audio is not null)
-        {
-            Audio.Backend = _previousAudio;
-            _audio.Dispose();
-        }
+        if (_audio is not null || _recorder is not null) Audio.Backend = _previousAudio;
+        _audio?.Dispose();
         _scene.Dispose();
         _gpu.Dispose();
         _fonts.Dispose();
