@@ -24,15 +24,17 @@ public sealed class PhysicsBench : ScenarioBench
         DefaultValueFactory = _ => [40, 100, 200],
     };
     readonly Option<int> _samples = BenchOptions.Count("--samples", 3000, "Measured steps per box count.");
+    readonly Option<int> _scenery = BenchOptions.Count("--scenery", DefaultScenery, "Solid static boxes per road tile.", min: 0);
 
     public override string Name => "physics";
     public override string Description => "One engine physics step against a bare Jitter2 world making the same writes.";
-    protected override IEnumerable<Option> Options => [_boxes, _samples];
+    protected override IEnumerable<Option> Options => [_boxes, _samples, _scenery];
 
     protected override int Run(ParseResult options)
     {
         var counts = options.GetValue(_boxes)!;
         var samples = options.GetValue(_samples);
+        var scenery = options.GetValue(_scenery);
         if (counts.Length == 0 || counts.Any(n => n < 1))
         {
             Console.Error.WriteLine("physics: --boxes needs counts of 1 or more.");
@@ -41,8 +43,8 @@ public sealed class PhysicsBench : ScenarioBench
         var worstAlloc = 0.0;
         foreach (var boxes in counts)
         {
-            var engine = new EnginePhysicsScene(boxes);
-            var bare = new BarePhysicsScene(boxes);
+            var engine = new EnginePhysicsScene(boxes, scenery);
+            var bare = new BarePhysicsScene(boxes, scenery);
             for (var i = 0; i < 300; i++)
             {
                 engine.Step();
@@ -73,7 +75,7 @@ public sealed class PhysicsBench : ScenarioBench
             Figures.Print($"trigger_events_{boxes}", engine.TriggerCalls, "");
             Figures.Print($"collision_events_{boxes}", engine.CollisionCalls, "");
         }
-        Figures.Print("static_colliders", 1 + Triggers + Tiles * (1 + SceneryPerTile), "");
+        Figures.Print("static_colliders", 1 + Triggers + Tiles * (1 + scenery), "");
         Figures.Print("step_alloc", worstAlloc, "B");
         return 0;
     }

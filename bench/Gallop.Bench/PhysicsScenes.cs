@@ -20,7 +20,8 @@ internal static class PhysicsLayout
     internal const float RoadLength = 2000f;
     internal const int Triggers = 6;
     internal const int Tiles = 8;
-    internal const int SceneryPerTile = 12;
+    /// <summary>Solid scenery boxes per tile unless a benchmark asks for another number.</summary>
+    internal const int DefaultScenery = 12;
     internal const int StepsPerTileMove = 100;
     internal const float CarDrag = 2f;
 
@@ -31,7 +32,7 @@ internal static class PhysicsLayout
     internal static float TileZ(int tile) => -RoadLength / 2 + (tile + 0.5f) * (RoadLength / Tiles);
 
     /// <summary>Scenery of a tile in the tile's own axes: boxes beside the road on both sides.</summary>
-    internal static Vector3 SceneryAt(int i) => new(i % 2 == 0 ? -16f : 16f, 1.5f, (i / 2 - 2.5f) * 30f);
+    internal static Vector3 SceneryAt(int i) => new((i % 2 == 0 ? -16f : 16f) + i / 12 * (i % 2 == 0 ? -8f : 8f), 1.5f, (i % 12 / 2 - 2.5f) * 30f);
 
     internal static readonly Vector3 ScenerySize = new(6f, 3f, 12f);
     internal static readonly Vector3 ZoneSize = new(24f, 6f, 2f);
@@ -61,7 +62,7 @@ internal sealed class EnginePhysicsScene
     public long TriggerCalls => ContactCounter.Triggers;
     public long CollisionCalls => ContactCounter.Collisions;
 
-    public EnginePhysicsScene(int boxes)
+    public EnginePhysicsScene(int boxes, int scenery = DefaultScenery)
     {
         GameLoop.Reset();
         ContactCounter.Triggers = ContactCounter.Collisions = 0;
@@ -78,7 +79,7 @@ internal sealed class EnginePhysicsScene
             var zone = new GameObject("TileZone", tile.Transform);
             zone.Transform.LocalPosition = new Vector3(0, 3f, 0);
             zone.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Size = ZoneSize; });
-            for (var i = 0; i < SceneryPerTile; i++)
+            for (var i = 0; i < scenery; i++)
             {
                 var house = new GameObject("House" + i, tile.Transform);
                 house.Transform.LocalPosition = SceneryAt(i);
@@ -157,7 +158,7 @@ internal sealed class BarePhysicsScene
     public long Steps => _step;
     public long RotationWrites { get; private set; }
 
-    public BarePhysicsScene(int boxes)
+    public BarePhysicsScene(int boxes, int scenery = DefaultScenery)
     {
         _world.AllowDeactivation = false;
         var sensors = new HashSet<Shape>();
@@ -166,11 +167,11 @@ internal sealed class BarePhysicsScene
         for (var t = 0; t < Tiles; t++)
         {
             var origin = new Vector3(0, 0, TileZ(t));
-            var bodies = new RigidBody[1 + SceneryPerTile];
+            var bodies = new RigidBody[1 + scenery];
             var zone = new BoxShape(ZoneSize.X, ZoneSize.Y, ZoneSize.Z);
             sensors.Add(zone);
             bodies[0] = Static(zone, origin + new Vector3(0, 3f, 0));
-            for (var i = 0; i < SceneryPerTile; i++)
+            for (var i = 0; i < scenery; i++)
                 bodies[1 + i] = Static(new BoxShape(ScenerySize.X, ScenerySize.Y, ScenerySize.Z), origin + SceneryAt(i));
             _tiles[t] = bodies;
         }
@@ -232,7 +233,7 @@ internal sealed class BarePhysicsScene
             var origin = new Vector3(TileShift(_step), 0, TileZ(tile));
             var bodies = _tiles[tile];
             bodies[0].Position = (origin + new Vector3(0, 3f, 0)).ToJitter();
-            for (var i = 0; i < SceneryPerTile; i++) bodies[1 + i].Position = (origin + SceneryAt(i)).ToJitter();
+            for (var i = 1; i < bodies.Length; i++) bodies[i].Position = (origin + SceneryAt(i - 1)).ToJitter();
         }
         _world.Step(Dt, false);
         return Stopwatch.GetElapsedTime(t0).TotalMicroseconds;

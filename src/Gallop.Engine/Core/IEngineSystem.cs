@@ -1,6 +1,9 @@
 namespace Gallop.Engine;
 
-/// <summary>An engine part that the game loop drives (physics, audio voices, advertising pump).</summary>
+/// <summary>
+/// An engine part that the game loop of its context drives (the physics world). Starting afresh is a
+/// new context with new parts, so a part has nothing to forget.
+/// </summary>
 public interface IEngineSystem
 {
     /// <summary>At the start of each frame, after input and the clocks advanced.</summary>
@@ -11,7 +14,4 @@ public interface IEngineSystem
 
     /// <summary>After a scene's objects were destroyed.</summary>
     void SceneUnloaded(Scene scene) { }
-
-    /// <summary>Forget all state (tests).</summary>
-    void Reset() { }
 }

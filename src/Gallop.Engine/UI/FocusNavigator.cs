@@ -94,10 +94,12 @@ public static class FocusNavigator
             s.Held = Move.None;
             Select(top is { Navigation: true } ? Pick(top) : null);
         }
+        // Keys and buttons show the ring (one that opened a window, as Escape pausing the ride, too),
+        // the mouse or a touch hides it; the first arrow after the mouse only shows it.
+        var pointer = PointerUse(top);
+        if (!pointer && !s.ShowFocus && !DirectionPressed() && KeyPressed()) s.ShowFocus = true;
         if (top is null) return;
         if (top.Navigation && (Current is null || !Navigable(Current, top))) Select(Pick(top));
-
-        PointerUse(top);
 
         if (Pressed(KeyCode.Escape) || Pressed(KeyCode.Backspace) || Pressed(KeyCode.JoystickButton1))
         {
@@ -130,22 +132,39 @@ public static class FocusNavigator
 
     static bool Pressed(KeyCode key) => Input.GetKeyDown(key);
 
-    /// <summary>Mouse travel or a press, or a touch, hides the ring; the widget under a moving mouse takes the focus.</summary>
-    static void PointerUse(FocusScope top)
+    /// <summary>Whether a key or gamepad button (not a mouse button) went down this frame.</summary>
+    static bool KeyPressed()
+    {
+        for (var k = KeyCode.None + 1; k < KeyCode.Count; k++)
+            if (k is not (KeyCode.Mouse0 or KeyCode.Mouse1 or KeyCode.Mouse2) && Input.GetKeyDown(k)) return true;
+        return false;
+    }
+
+    static bool DirectionPressed() =>
+        Input.GetKeyDown(KeyCode.UpArrow) || Input.GetKeyDown(KeyCode.DownArrow) || Input.GetKeyDown(KeyCode.LeftArrow)
+        || Input.GetKeyDown(KeyCode.RightArrow) || Input.GetKeyDown(KeyCode.Tab) || Input.GetKeyDown(KeyCode.JoystickDpadUp)
+        || Input.GetKeyDown(KeyCode.JoystickDpadDown) || Input.GetKeyDown(KeyCode.JoystickDpadLeft) || Input.GetKeyDown(KeyCode.JoystickDpadRight);
+
+    /// <summary>
+    /// Mouse travel or a press, or a touch, hides the ring (true then); the widget under a moving mouse
+    /// takes the focus.
+    /// </summary>
+    static bool PointerUse(FocusScope? top)
     {
         var touched = false;
         for (var i = 0; i < Input.TouchCount; i++)
             if (Input.GetTouch(i).Phase == TouchPhase.Began) touched = true;
         var moved = Input.MouseDelta.LengthSquared() > 4f;
-        if (!touched && !moved && !Input.GetMouseButtonDown(0)) return;
+        if (!touched && !moved && !Input.GetMouseButtonDown(0)) return false;
         S.ShowFocus = false;
-        if (!moved || !top.Navigation) return;
+        if (!moved || top is not { Navigation: true }) return true;
         for (var t = EventSystem.Raycast(Input.MousePosition)?.Transform; t is not null; t = t.Parent)
         {
             if (t.GameObject.GetComponent<Selectable>() is not { } s) continue;
             if (Navigable(s, top)) Select(s);
-            return;
+            break;
         }
+        return true;
     }
 
     /// <summary>This frame's direction: a fresh press at once, a held one after a delay and then at a steady pace.</summary>

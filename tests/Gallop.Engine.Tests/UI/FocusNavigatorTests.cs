@@ -195,6 +195,9 @@ public class FocusNavigatorTests : UITest
         Assert.Null(FocusNavigator.Current);
         Assert.False(FocusNavigator.BackHandled);
         Assert.Empty(clicks);
+        Assert.True(FocusNavigator.ShowFocus); // keys in use: a window they open shows its ring at once
+        Click(new Vector2(5, 5));
+        Assert.False(FocusNavigator.ShowFocus); // the mouse hides it
 
         var backs = 0;
         var scope = canvas.GameObject.AddComponent<FocusScope>(s => s.Navigation = false);
