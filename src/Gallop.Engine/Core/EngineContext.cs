@@ -15,7 +15,11 @@ namespace Gallop.Engine;
 /// </summary>
 public sealed class EngineContext
 {
-    static readonly AsyncLocal<EngineContext?> InFlow = new();
+    // The logical call's choice, mirrored into a field of the running thread whenever it changes there
+    // (a set, or the runtime switching execution contexts at an await or a thread start): reading the
+    // mirror costs what reading a static does, and facade calls read it all the time.
+    [ThreadStatic] static EngineContext? _onThisThread;
+    static readonly AsyncLocal<EngineContext?> InFlow = new(static change => _onThisThread = change.CurrentValue);
     static readonly EngineContext ProcessContext = new();
 
     /// <summary>
@@ -23,7 +27,7 @@ public sealed class EngineContext
     /// </summary>
     public static EngineContext Current
     {
-        get => InFlow.Value ?? Shared();
+        get => _onThisThread ?? Shared();
         set => InFlow.Value = value ?? throw new ArgumentNullException(nameof(value));
     }
 

@@ -36,8 +36,9 @@ internal sealed partial class PhysicsWorld : IEngineSystem
     {
         _world.AllowDeactivation = false;
         _world.BroadPhaseFilter = new PairFilter(this);
-        PairSetSizing.Apply(_world.DynamicTree);
         BodyWarmUp.Prepare(_world);
+        BodyWarmUp.FirstContact(_world);
+        PairSetSizing.Apply(_world.DynamicTree);
         _gravity = Physics.Gravity;
         _world.Gravity = _gravity.ToJ();
         _lastDt = Time.FixedDeltaTime;
