@@ -53,7 +53,9 @@ public static class Program
         }
         catch (SaveInUseException e)
         {
-            errors.WriteLine($"gallop: {e.Message} Close that one first, or give this one another --data-dir.");
+            var line = $"{e.Message} Close that one first, or give this one another --data-dir.";
+            errors.WriteLine($"gallop: {line}");
+            if (!options.Headless) ShowInWindow(line, options.Frames);
             return 2;
         }
         catch (Exception e) when (e is StorageException or IOException or UnauthorizedAccessException or ArgumentException)
@@ -62,6 +64,7 @@ public static class Program
             return 2;
         }
 
+        int result;
         using (store)
         {
             PlayerPrefs.Use(store);
@@ -70,19 +73,39 @@ public static class Program
             Gallop.Game.Autoplay.Enabled = options.Autoplay;
             if (options.Autoplay && first == GameOptions.AutoplayScene) PrepareBotSave(store);
             var dataDir = DataDirectory.Resolve(options.DataDir);
-            int result;
             try
             {
-                result = options.Headless ? RunHeadless(options, first) : RunWindowed(options, first, Path.Combine(dataDir, "screenshots"), args, errors);
+                result = options.Headless ? RunHeadless(options, first, store) : RunWindowed(options, first, dataDir, store, args, errors);
             }
             catch (Exception e)
             {
                 // The progress saved so far is kept (the store saves on every write); the player gets one
                 // clear line and the details go to a file instead of a raw stack trace.
-                result = ReportCrash(e, dataDir, errors);
+                result = ReportCrash(e, dataDir, errors, out _);
             }
-            store.Save();
-            return result;
+        }
+        // Closing the store saved what was left, or found it cannot.
+        if (!store.HasUnsavedChanges) return result;
+        errors.WriteLine($"gallop: {store.UnsavedChanges} changes to the saved progress could not be written to {store.FilePath} " +
+                         $"({store.SaveError}); the progress since the last save is lost.");
+        return result == 0 ? UnsavedExitCode : result;
+    }
+
+    /// <summary>The exit code of a run that ended with progress that could not be saved.</summary>
+    public const int UnsavedExitCode = 4;
+
+    /// <summary>A message in a window of its own, when one can open, before the game exits.</summary>
+    static void ShowInWindow(string text, int? frames)
+    {
+        if (!DesktopHost.DisplayAvailable()) return;
+        try
+        {
+            using var host = new DesktopHost(sound: false);
+            host.ShowAlone(text, 30, frames is null ? null : Math.Min(frames.Value, 60));
+        }
+        catch (DisplayUnavailableException)
+        {
+            // The line on the terminal has said it.
         }
     }
 
@@ -136,7 +159,7 @@ public static class Program
             ? word
             : "'" + word.Replace("'", "'\\''", StringComparison.Ordinal) + "'";
 
-    static int RunWindowed(GameOptions options, string first, string screenshots, string[] args, TextWriter errors)
+    static int RunWindowed(GameOptions options, string first, string dataDir, KeyValueStore store, string[] args, TextWriter errors)
     {
         DesktopHost host;
         try
@@ -150,14 +173,32 @@ public static class Program
         }
         using (host)
         {
-            host.ScreenshotFolder = screenshots;
-            SceneManager.LoadImmediately(first);
-            host.Run(options.Frames, options.Screenshot);
+            host.ScreenshotFolder = Path.Combine(dataDir, "screenshots");
+            host.Store = store;
+            try
+            {
+                SceneManager.LoadImmediately(first);
+                host.Run(options.Frames, options.Screenshot);
+            }
+            catch (Exception e)
+            {
+                // Play cannot go on: the player reads why in the window before it closes.
+                var code = ReportCrash(e, dataDir, errors, out var line);
+                try
+                {
+                    host.ShowAlone(line + " The game has to close; your progress so far is saved.", 60, options.Frames is null ? null : 60);
+                }
+                catch (Exception again)
+                {
+                    errors.WriteLine($"gallop: the message could not be shown in the window: {again.Message}");
+                }
+                return code;
+            }
         }
         return 0;
     }
 
-    static int ReportCrash(Exception e, string dataDir, TextWriter errors)
+    static int ReportCrash(Exception e, string dataDir, TextWriter errors, out string line)
     {
         var log = Path.Combine(dataDir, "crash.log");
         try
@@ -168,12 +209,13 @@ public static class Program
         {
             log = "(crash.log could not be written: " + writeError.Message + ")";
         }
+        line = $"The game stopped on an error: {e.GetType().Name}: {e.Message} (details in {log}).";
         errors.WriteLine($"gallop: the game stopped on an error: {e.GetType().Name}: {e.Message} (details in {log})");
         return 3;
     }
 
     /// <summary>No window and no sound: fixed 1/60 s frames as fast as they run; ads close themselves.</summary>
-    static int RunHeadless(GameOptions options, string first)
+    static int RunHeadless(GameOptions options, string first, KeyValueStore store)
     {
         const float Frame = 1f / 60f;
         AdSdkHost.Options.AutoCloseAfterSeconds = HeadlessAdSeconds;
@@ -183,6 +225,9 @@ public static class Program
         {
             AdSdkHost.Pump(Frame);
             GameLoop.RunFrame(Frame);
+            // No window to show notices in: the store has written them to the terminal already.
+            store.RetryIfDue();
+            while (store.TryTakeNotice(out _)) { }
             if (options.Frames is int n && frame >= n) break;
         }
         return 0;
