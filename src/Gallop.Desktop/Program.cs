@@ -6,7 +6,7 @@ namespace Gallop.Desktop;
 
 /// <summary>
 /// The game's executable. `gallop [--scene NAME] [--seed N] [--data-dir DIR] [--frames N]
-/// [--screenshot PATH] [--headless] [--fps N] [--autoplay]`. Exit codes: 0 done, 1 no display, 2 a bad
+/// [--screenshot PATH] [--headless] [--fps N] [--autoplay] [--audio-out FILE.wav]`. Exit codes: 0 done, 1 no display, 2 a bad
 /// command line, 3 the game stopped on an error (one line on the console, the details in crash.log).
 /// </summary>
 public static class Program
@@ -46,6 +46,18 @@ public static class Program
             return 1;
         }
 
+        AudioRecorder? recorder;
+        try
+        {
+            recorder = options.AudioOut is { } wav ? new AudioRecorder(wav) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"gallop: --audio-out cannot write {options.AudioOut}: {e.Message}");
+            return 2;
+        }
+        using var recording = recorder;
+
         KeyValueStore store;
         try
         {
@@ -75,7 +87,7 @@ public static class Program
             var dataDir = DataDirectory.Resolve(options.DataDir);
             try
             {
-                result = options.Headless ? RunHeadless(options, first, store) : RunWindowed(options, first, dataDir, store, args, errors);
+                result = options.Headless ? RunHeadless(options, first, store, recorder) : RunWindowed(options, first, dataDir, store, args, errors, recorder);
             }
             catch (Exception e)
             {
@@ -159,12 +171,12 @@ public static class Program
             ? word
             : "'" + word.Replace("'", "'\\''", StringComparison.Ordinal) + "'";
 
-    static int RunWindowed(GameOptions options, string first, string dataDir, KeyValueStore store, string[] args, TextWriter errors)
+    static int RunWindowed(GameOptions options, string first, string dataDir, KeyValueStore store, string[] args, TextWriter errors, AudioRecorder? recorder)
     {
         DesktopHost host;
         try
         {
-            host = new DesktopHost();
+            host = new DesktopHost(recorder: recorder);
         }
         catch (DisplayUnavailableException)
         {
@@ -214,21 +226,34 @@ public static class Program
         return 3;
     }
 
-    /// <summary>No window and no sound: fixed 1/60 s frames as fast as they run; ads close themselves.</summary>
-    static int RunHeadless(GameOptions options, string first, KeyValueStore store)
+    /// <summary>
+    /// No window and no sound device: fixed 1/60 s frames as fast as they run; ads close themselves. A
+    /// recorder gets one frame of samples after each frame.
+    /// </summary>
+    static int RunHeadless(GameOptions options, string first, KeyValueStore store, AudioRecorder? recorder)
     {
         const float Frame = 1f / 60f;
         AdSdkHost.Options.AutoCloseAfterSeconds = HeadlessAdSeconds;
         Screen.SetSize(DesktopHost.DefaultWidth, DesktopHost.DefaultHeight);
-        SceneManager.LoadImmediately(first);
-        for (var frame = 1; !Application.QuitRequested; frame++)
+        var previousAudio = Audio.Backend;
+        if (recorder is not null) Audio.Backend = recorder.Mixer;
+        try
         {
-            AdSdkHost.Pump(Frame);
-            GameLoop.RunFrame(Frame);
-            // No window to show notices in: the store has written them to the terminal already.
-            store.RetryIfDue();
-            while (store.TryTakeNotice(out _)) { }
-            if (options.Frames is int n && frame >= n) break;
+            SceneManager.LoadImmediately(first);
+            for (var frame = 1; !Application.QuitRequested; frame++)
+            {
+                AdSdkHost.Pump(Frame);
+                GameLoop.RunFrame(Frame);
+                recorder?.Advance(Time.UnscaledDeltaTime);
+                // No window to show notices in: the store has written them to the terminal already.
+                store.RetryIfDue();
+                while (store.TryTakeNotice(out _)) { }
+                if (options.Frames is int n && frame >= n) break;
+            }
+        }
+        finally
+        {
+            Audio.Backend = previousAudio;
         }
         return 0;
     }

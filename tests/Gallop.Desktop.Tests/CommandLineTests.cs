@@ -53,6 +53,10 @@ public class CommandLineTests : IDisposable
     [InlineData("is a folder", "--export-icon", "{data}")]
     [InlineData("ending in .png", "--export-icon", "{data}/icon")]
     [InlineData("there is no folder", "--export-icon", "{data}/missing/icon.png")]
+    [InlineData("is a folder", "--audio-out", "{data}")]
+    [InlineData("ending in .wav", "--audio-out", "{data}/mix.mp3")]
+    [InlineData("--audio-out needs a value (FILE.wav)", "--audio-out", "--headless")]
+    [InlineData("--audio-out cannot write /proc/gallop-mix.wav", "--audio-out", "/proc/gallop-mix.wav", "--headless", "--frames", "1", "--data-dir", "{data}")]
     public void A_bad_value_is_named_in_the_one_line(string expected, params string[] args)
     {
         var (code, errors) = Run(args.Select(a => a.Replace("{data}", _data.FullName, StringComparison.Ordinal)).ToArray());
