@@ -25,6 +25,8 @@ public sealed class GameKillBench : ScenarioBench
         var game = typeof(Gallop.Desktop.Program).Assembly.Location;
         var work = Path.Combine(Path.GetTempPath(), "gallop-game-kill-" + Guid.NewGuid().ToString("N"));
         var outcomes = new List<GameKillOutcome>[lanes];
+        var fresh = new int[lanes];
+        var levelsPlayed = new int[lanes];
         var wall = Stopwatch.StartNew();
         try
         {
@@ -33,10 +35,15 @@ public sealed class GameKillBench : ScenarioBench
                 var harness = new GameKillHarness(game, Path.Combine(work, $"lane-{lane}"), seed: 1000 + lane);
                 var mine = outcomes[lane] = [];
                 var count = kills / lanes + (lane < kills % lanes ? 1 : 0);
+                var before = 0;
                 for (var i = 0; i < count; i++)
                 {
                     var outcome = harness.RunRound();
                     mine.Add(outcome);
+                    // Levels completed across the lane's save folders, each new one counted from zero.
+                    if (outcome.LevelsPlayed > before) levelsPlayed[lane] += outcome.LevelsPlayed - before;
+                    before = harness.FreshSaves > fresh[lane] ? 0 : outcome.LevelsPlayed;
+                    fresh[lane] = harness.FreshSaves;
                     if (!outcome.Clean) Console.Error.WriteLine($"game_kill: lane {lane}, kill {i + 1}: {outcome}");
                 }
             });
@@ -51,7 +58,8 @@ public sealed class GameKillBench : ScenarioBench
         Figures.Print("corrupt", all.Count(o => o.Corrupt is not null), "");
         Figures.Print("backwards", all.Count(o => o.Backwards is not null), "");
         Figures.Print("run_faults", all.Count(o => o.Fault is not null), "");
-        Figures.Print("levels_played", outcomes.Sum(o => o.Count == 0 ? 0 : o[^1].LevelsPlayed), "");
+        Figures.Print("level_ends_saved", levelsPlayed.Sum(), "");
+        Figures.Print("fresh_save_folders", fresh.Sum(), "");
         Figures.Print("game_kill_wall_seconds", wall.Elapsed.TotalSeconds, "s");
         return all.All(o => o.Clean) ? 0 : 1;
     }

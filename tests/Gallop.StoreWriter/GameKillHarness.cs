@@ -37,6 +37,10 @@ public sealed class GameKillHarness
     readonly double longestRunSeconds;
     Snapshot? last;
     int runs;
+    int roundsWithoutProgress;
+
+    /// <summary>Save folders started afresh because the bot had played every level there.</summary>
+    public int FreshSaves { get; private set; }
 
     /// <param name="gamePath">The game's Gallop.Desktop.dll.</param>
     /// <param name="workDirectory">Holds the save folder and the copy that is checked.</param>
@@ -61,8 +65,20 @@ public sealed class GameKillHarness
         if (corrupt is not null) return new GameKillOutcome(last?.Played.Count ?? 0, null, corrupt, null, null);
         var torn = Torn(snapshot!);
         var backwards = last is null ? null : Backwards(last, snapshot!);
+        var played = snapshot!.Played.Count;
+        roundsWithoutProgress = last is not null && played > 0 && played == last.Played.Count ? roundsWithoutProgress + 1 : 0;
         last = snapshot;
-        return new GameKillOutcome(snapshot!.Played.Count, torn, null, backwards, null);
+        // Every level played: the bot only replays the last one from here, so level ends grow rare.
+        // A new save folder keeps the kills landing among first level ends.
+        if (roundsWithoutProgress >= 8 && torn is null && backwards is null)
+        {
+            Directory.Delete(directory, recursive: true);
+            Directory.CreateDirectory(directory);
+            last = null;
+            roundsWithoutProgress = 0;
+            FreshSaves++;
+        }
+        return new GameKillOutcome(played, torn, null, backwards, null);
     }
 
     string? RunAndKill()
