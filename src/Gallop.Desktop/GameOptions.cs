@@ -20,6 +20,8 @@ public sealed record GameOptions
     public bool Autoplay { get; init; }
     /// <summary>Write the game's icon here as a PNG (for a desktop entry) and exit.</summary>
     public string? ExportIcon { get; init; }
+    /// <summary>Play this replay file in the level scene (headless: print how it ended, then quit).</summary>
+    public string? Replay { get; init; }
 
     /// <summary>
     /// Parses the command line. Returns null with <paramref name="error"/> set to one clear line when a
@@ -40,10 +42,11 @@ public sealed record GameOptions
         var fps = new Option<int?>("--fps") { CustomParser = r => WholeNumber(r, 0), Description = "Target frame rate; 0 is unlimited.", HelpName = "N" };
         var autoplay = new Option<bool>("--autoplay") { Description = "A bot rides the level with the same controls a player has." };
         var exportIcon = new Option<string>("--export-icon") { Description = "Write the game's icon as a PNG (for a desktop entry) and exit.", HelpName = "PATH" };
+        var replay = new Option<string>("--replay") { Description = "Watch a recorded run (with --headless: print how it ended).", HelpName = "FILE" };
 
         var root = new RootCommand("Gallop: ride a horse along an endless road among the traffic.")
         {
-            scene, seed, dataDir, frames, screenshot, headless, fps, autoplay, exportIcon,
+            scene, seed, dataDir, frames, screenshot, headless, fps, autoplay, exportIcon, replay,
         };
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
@@ -70,6 +73,7 @@ public sealed record GameOptions
             Fps = result.GetValue(fps),
             Autoplay = result.GetValue(autoplay),
             ExportIcon = result.GetValue(exportIcon),
+            Replay = result.GetValue(replay),
         };
         // The bot rides a level: without a scene named it starts in one rather than waiting in the menus.
         if (options.Autoplay && options.Scene is null) options = options with { Scene = AutoplayScene };
@@ -81,6 +85,9 @@ public sealed record GameOptions
     static string? Check(GameOptions o)
     {
         if (o.Scene is not null && string.IsNullOrWhiteSpace(o.Scene)) return "--scene needs a scene name.";
+        if (o.Replay is not null && !IsPath(o.Replay)) return "--replay needs a replay file.";
+        if (o.Replay is not null && o.Autoplay) return "--replay plays a recorded run: leave out --autoplay.";
+        if (o.Replay is not null && o.Scene is not null && o.Scene != AutoplayScene) return $"--replay plays in the level scene '{AutoplayScene}', not '{o.Scene}'.";
         if (o.DataDir is not null && !IsPath(o.DataDir)) return "--data-dir needs a folder path.";
         if (o.Screenshot is not null && !IsPath(o.Screenshot)) return "--screenshot needs a file path.";
         if (o.Headless && o.Screenshot is not null)
@@ -129,7 +136,7 @@ public sealed record GameOptions
 
     /// <summary>The options that take a value, with the value's name in the help.</summary>
     static readonly (string Name, string Value)[] ValueOptions =
-        [("--scene", "NAME"), ("--seed", "N"), ("--data-dir", "DIR"), ("--frames", "N"), ("--screenshot", "PATH"), ("--fps", "N"), ("--export-icon", "PATH")];
+        [("--scene", "NAME"), ("--seed", "N"), ("--data-dir", "DIR"), ("--frames", "N"), ("--screenshot", "PATH"), ("--fps", "N"), ("--export-icon", "PATH"), ("--replay", "FILE")];
 
     /// <summary>
     /// An option that takes a value but is last, or is followed by another option, is missing its value.

@@ -6,8 +6,9 @@ namespace Gallop.Desktop;
 
 /// <summary>
 /// The game's executable. `gallop [--scene NAME] [--seed N] [--data-dir DIR] [--frames N]
-/// [--screenshot PATH] [--headless] [--fps N] [--autoplay]`. Exit codes: 0 done, 1 no display, 2 a bad
-/// command line, 3 the game stopped on an error (one line on the console, the details in crash.log).
+/// [--screenshot PATH] [--headless] [--fps N] [--autoplay] [--replay FILE]`. Exit codes: 0 done, 1 no
+/// display, 2 a bad command line (or a replay that cannot be played), 3 the game stopped on an error (one
+/// line on the console, the details in crash.log), 4 a replay went differently from its recorded run.
 /// </summary>
 public static class Program
 {
@@ -34,6 +35,20 @@ public static class Program
         }
 
         GameScenes.RegisterAll();
+        Gallop.Game.Replay? replay = null;
+        if (options.Replay is { } replayFile)
+        {
+            try
+            {
+                replay = Gallop.Game.ReplayFile.Read(replayFile);
+            }
+            catch (Gallop.Game.ReplayFormatException e)
+            {
+                errors.WriteLine($"gallop: the replay {replayFile} cannot be played: {e.Reason}.");
+                return 2;
+            }
+            options = options with { Scene = GameOptions.AutoplayScene };
+        }
         var first = options.Scene ?? SceneManager.NameOf(0);
         if (!SceneManager.Exists(first))
         {
@@ -70,10 +85,19 @@ public static class Program
             Gallop.Game.Autoplay.Enabled = options.Autoplay;
             if (options.Autoplay && first == GameOptions.AutoplayScene) PrepareBotSave(store);
             var dataDir = DataDirectory.Resolve(options.DataDir);
+            Gallop.Game.ReplaySession.Folder = Path.Combine(dataDir, "replays");
+            Gallop.Game.ReplaySession.Terminal = errors;
+            if (replay is not null)
+            {
+                Gallop.Game.ReplaySession.Watch(replay);
+                Gallop.Game.ReplaySession.QuitWhenOver = options.Headless;
+            }
             int result;
             try
             {
                 result = options.Headless ? RunHeadless(options, first) : RunWindowed(options, first, Path.Combine(dataDir, "screenshots"), args, errors);
+                Gallop.Game.ReplayDirector.ins?.finishRun();
+                if (replay is not null && options.Headless) result = ReportReplay(replay, output);
             }
             catch (Exception e)
             {
@@ -155,6 +179,21 @@ public static class Program
             host.Run(options.Frames, options.Screenshot);
         }
         return 0;
+    }
+
+    /// <summary>How a replay watched headless ended, as one line; 4 when play went differently from the recording.</summary>
+    static int ReportReplay(Gallop.Game.Replay replay, TextWriter output)
+    {
+        var h = replay.Header;
+        if (Gallop.Game.ReplaySession.LastResult is not { } r)
+        {
+            output.WriteLine($"replay: level {h.Level}, horse {h.Horse}: stopped before its end.");
+            return 4;
+        }
+        var verdict = r.Matches ? "as recorded" : r.DifferentAtSecond is int s ? $"went differently from the recording after {s} s" : "ended differently from the recording";
+        output.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"replay: level {h.Level}, horse {h.Horse}, seed {h.Seed}: {Gallop.Game.ReplayOutcomes.Describe(r.Outcome)}, {r.Coins} coins, {r.Distance:0} m, {replay.End.Steps * 0.02:0.0} s ({verdict})"));
+        return r.Matches ? 0 : 4;
     }
 
     static int ReportCrash(Exception e, string dataDir, TextWriter errors)
