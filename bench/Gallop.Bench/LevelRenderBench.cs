@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Diagnostics;
 using Gallop.Desktop;
 using Gallop.Engine;
@@ -7,66 +8,148 @@ using Gallop.Game.Content;
 namespace Gallop.Bench;
 
 /// <summary>
-/// The full Game scene drawn in a 1280×720 window (run it under Xvfb: `xvfb-run -a -s "-screen 0 1280x720x24"
-/// dotnet run -c Release --project bench/Gallop.Bench -- level_render [LEVEL]`) with the autoplay rider,
-/// frames uncapped: frames per second of wall time, draw calls and triangles per frame.
+/// The Game scene as a player sees it, in a real window (run it under Xvfb with a screen of at least
+/// 1920×1080 and `LP_NUM_THREADS=4`: `xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release
+/// --project bench/Gallop.Bench -- level_render`), frames uncapped, 1/60 s of game time a frame. The bot
+/// rides a whole level to its end window and through one reload, four times: at 1280×720 and
+/// 1920×1080, shadows off and on. Frame rates are of riding frames (median and 5th percentile of each
+/// frame's rate); allocation is per frame over every frame from the first ridden one to the end, level
+/// loads excepted; uploads count what reached the GPU while riding. In the last run a ridden frame is
+/// also drawn by a bare Raylib loop (<see cref="BareFrame"/>) against the game's own frame.
 /// </summary>
-public sealed class LevelRenderBench : IBenchmark
+public sealed class LevelRenderBench : ScenarioBench
 {
-    public string Name => "level_render";
+    const float Dt = 1f / 60f;
 
-    const int WarmupFrames = 180;
-    const int MeasuredFrames = 900;
+    readonly Option<int> _level = BenchOptions.Count("--level", 12, "Level number as the game shows it (1 to 20).");
+    readonly Option<int> _seed = BenchOptions.Seed(7);
+    readonly Option<int> _afterReload = BenchOptions.Count("--after-reload", 600, "Frames ridden in the reloaded level.");
+    readonly Option<int> _maxFrames = BenchOptions.Count("--max-frames", 30000, "Frames at most per run (a level that never ends).");
+    readonly Option<int> _compareFrames = BenchOptions.Count("--compare-frames", 240, "Frames of each side in the bare comparison.");
 
-    public int Run(string[] args)
+    public override string Name => "level_render";
+    public override string Description => "Frame rates, allocation, uploads and draw calls of a whole level drawn in a window.";
+    protected override IEnumerable<Option> Options => [_level, _seed, _afterReload, _maxFrames, _compareFrames];
+
+    sealed class RunResult
     {
-        var level = args.Length > 0 && int.TryParse(args[0], out var l) ? l : 11;
-        if (level < 0 || level >= LevelTemplates.Count)
+        public readonly List<double> FrameMs = new();
+        public long Bytes, AllocFrames, Uploads, DrawCalls, ShadowDrawCalls, RiddenFrames;
+        public bool Reloaded;
+        public double BareMs, OurMs;
+    }
+
+    protected override int Run(ParseResult options)
+    {
+        var level = options.GetValue(_level);
+        if (level > LevelTemplates.Count)
         {
-            Console.Error.WriteLine($"level_render: the level must be 0 to {LevelTemplates.Count - 1}.");
+            Console.Error.WriteLine($"level_render: the level must be 1 to {LevelTemplates.Count}.");
             return 2;
         }
         if (!DesktopHost.DisplayAvailable())
         {
-            Console.Error.WriteLine("level_render needs a display: run it under xvfb-run.");
+            Console.Error.WriteLine("level_render needs a display: run it under xvfb-run -a -s \"-screen 0 1920x1080x24\".");
             return 2;
         }
 
-        GameLoop.Reset();
-        Log.Enabled = false;
-        Engine.Random.InitState(7);
-        GameScenes.RegisterAll();
-        Autoplay.Enabled = true;
-        PlayerPrefs.SetInt("SelectedLevel", level);
-        PlayerPrefs.SetInt("CurrentLevelIndex", level);
-
-        using var host = new DesktopHost(DesktopHost.DefaultWidth, DesktopHost.DefaultHeight, sound: false);
-        Application.TargetFrameRate = 0;
-        SceneManager.LoadScene(GameScenes.Game);
-        const float dt = 1f / 60f;
-        for (var i = 0; i < WarmupFrames; i++) host.Frame(dt);
-
-        long drawCalls = 0;
-        var slowest = 0.0;
-        var watch = Stopwatch.StartNew();
-        for (var i = 0; i < MeasuredFrames; i++)
-        {
-            var t0 = Stopwatch.GetTimestamp();
-            host.Frame(dt);
-            slowest = Math.Max(slowest, Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-            drawCalls += host.Scene.DrawCalls;
-        }
-        watch.Stop();
-
-        var triangles = 0;
-        foreach (var r in MeshRenderer.Active) triangles += r.Mesh?.TriangleCount ?? 0;
-
         Console.WriteLine($"level: {level}");
-        Figures.Print("fps", MeasuredFrames / watch.Elapsed.TotalSeconds, "");
-        Figures.Print("draw_calls", drawCalls / (double)MeasuredFrames, "");
-        Figures.Print("frame_time_max", slowest, "ms");
-        Figures.Print("triangles_in_scene", triangles, "");
-        Figures.Print("horse_z", GameManager.ins?.horse?.Transform.Position.Z ?? 0f, "");
+        var results = new Dictionary<string, RunResult>();
+        foreach (var (w, h, name) in new[] { (1280, 720, "720"), (1920, 1080, "1080") })
+            foreach (var shadows in new[] { false, true })
+            {
+                var compare = name == "1080" && shadows ? options.GetValue(_compareFrames) : 0;
+                var r = RideOnce(w, h, shadows, level, options.GetValue(_seed), options.GetValue(_afterReload), options.GetValue(_maxFrames), compare);
+                results[name + (shadows ? "_shadows" : "")] = r;
+                Console.WriteLine($"run {w}x{h} shadows {(shadows ? "on" : "off")}: {r.RiddenFrames} ridden frames, reloaded {r.Reloaded}");
+            }
+
+        foreach (var (key, r) in results)
+        {
+            var ms = r.FrameMs.ToArray();
+            Figures.Print($"fps_{key}_median", 1000.0 / Stats.Median(ms), "fps");
+            Figures.Print($"fps_{key}_p5", 1000.0 / Stats.Percentile(ms, 0.95), "fps");
+        }
+        long bytes = 0, allocFrames = 0, uploads = 0;
+        foreach (var r in results.Values) { bytes += r.Bytes; allocFrames += r.AllocFrames; uploads += r.Uploads; }
+        var last = results["1080_shadows"];
+        Figures.Print("frame_alloc", bytes / (double)Math.Max(1, allocFrames), "B");
+        Figures.Print("gpu_uploads_while_riding", uploads, "");
+        Figures.Print("draw_calls", last.DrawCalls / (double)Math.Max(1, last.RiddenFrames), "");
+        Figures.Print("shadow_draw_calls", last.ShadowDrawCalls / (double)Math.Max(1, last.RiddenFrames), "");
+        if (last.OurMs > 0)
+        {
+            Figures.Print("bare_frame_time", last.BareMs, "ms");
+            Figures.Print("our_frame_time", last.OurMs, "ms");
+            Figures.Print("level_render_ratio", last.BareMs / last.OurMs, "");
+        }
         return 0;
     }
+
+    static RunResult RideOnce(int width, int height, bool shadows, int level, int seed, int afterReload, int maxFrames, int compareFrames)
+    {
+        GameLoop.Reset();
+        Log.Enabled = false;
+        Engine.Random.InitState(seed);
+        GameScenes.RegisterAll();
+        PlayerPrefs.UseInMemory();
+        Autoplay.Enabled = true;
+        SaveKeys.SelectedLevel.Write(level);
+        SaveKeys.CurrentLevelIndex.Write(level);
+        SaveKeys.Shadows.Write(shadows ? 1 : 0);
+
+        var result = new RunResult();
+        using var host = new DesktopHost(width, height, sound: false, vsync: false);
+        Application.TargetFrameRate = 0;
+        SceneManager.LoadScene(GameScenes.Game);
+
+        var riding = false;
+        var scene = SceneManager.ActiveScene;
+        var reloadedAt = -1;
+        var compared = false;
+        for (var frame = 0; frame < maxFrames; frame++)
+        {
+            var wasRunning = Running();
+            var uploads = host.Scene.GpuUploads;
+            var bytes = GC.GetAllocatedBytesForCurrentThread();
+            var t0 = Stopwatch.GetTimestamp();
+            host.Frame(Dt);
+            var ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
+
+            var loaded = !ReferenceEquals(scene, SceneManager.ActiveScene);
+            if (loaded)
+            {
+                scene = SceneManager.ActiveScene;
+                if (riding && !result.Reloaded) { result.Reloaded = true; reloadedAt = frame; }
+            }
+            if (!riding && Running()) riding = true;
+            if (!riding) continue;
+
+            // Every frame from the first ridden one counts for allocation, but a level's load and start.
+            if (!loaded && !(frame == reloadedAt + 1))
+            {
+                result.Bytes += allocated;
+                result.AllocFrames++;
+            }
+            if (wasRunning && Running() && !loaded)
+            {
+                result.FrameMs.Add(ms);
+                result.RiddenFrames++;
+                result.Uploads += host.Scene.GpuUploads - uploads;
+                result.DrawCalls += host.Scene.DrawCalls;
+                result.ShadowDrawCalls += host.Scene.ShadowDrawCalls;
+                if (compareFrames > 0 && !compared && result.RiddenFrames == 900)
+                {
+                    compared = true;
+                    (result.BareMs, result.OurMs) = BareFrame.Compare(host, compareFrames);
+                }
+            }
+            if (result.Reloaded && frame - reloadedAt > afterReload && Running()) break;
+        }
+        GameLoop.Reset();
+        return result;
+    }
+
+    static bool Running() => GameManager.ins is { gameState: GameManager.GameState.Running };
 }

@@ -22,8 +22,11 @@ internal sealed class DesktopHost : IDisposable
     readonly Fonts _fonts;
     readonly UIRenderer _ui;
     readonly AdOverlayView _ads;
+    readonly WindowMessages _messages;
+    WindowMessage? _saveFailing;
     readonly DesktopInput _input = new();
     readonly RaylibAudioBackend? _audio;
+    readonly AudioRecorder? _recorder;
     readonly IAudioBackend _previousAudio;
     readonly Action _draw;
     readonly FrameGridClock _grid = new();
@@ -34,8 +37,11 @@ internal sealed class DesktopHost : IDisposable
     string? _captureTo;
     int _width, _height;
 
-    /// <summary>Opens the window; throws <see cref="DisplayUnavailableException"/> when there is no display.</summary>
-    public DesktopHost(int width = DefaultWidth, int height = DefaultHeight, bool sound = true, bool vsync = false)
+    /// <summary>
+    /// Opens the window; throws <see cref="DisplayUnavailableException"/> when there is no display. With a
+    /// recorder, the game's mix is also written to its file, frame by frame.
+    /// </summary>
+    public DesktopHost(int width = DefaultWidth, int height = DefaultHeight, bool sound = true, bool vsync = false, AudioRecorder? recorder = null)
     {
         if (!DisplayAvailable()) throw new DisplayUnavailableException();
         SetTraceLogLevel(TraceLogLevel.Warning);
@@ -53,17 +59,24 @@ internal sealed class DesktopHost : IDisposable
         _fonts = new Fonts();
         _ui = new UIRenderer(_gpu, _fonts);
         _ads = new AdOverlayView(_fonts);
+        _messages = new WindowMessages(_fonts);
         _previousAudio = Audio.Backend;
-        if (sound)
-        {
-            _audio = RaylibAudioBackend.TryOpen();
-            if (_audio is not null) Audio.Backend = _audio;
-        }
+        if (sound) _audio = RaylibAudioBackend.TryOpen();
+        _recorder = recorder;
+        IAudioBackend? device = _audio;
+        if (_recorder is not null) device = device is null ? _recorder.Mixer : new AudioFanOut(device, _recorder.Mixer);
+        if (device is not null) Audio.Backend = device;
         _draw = Draw;
         ReadSize();
     }
 
     public SceneRenderer Scene => _scene;
+
+    /// <summary>Messages the player must see, over everything else in the window.</summary>
+    public WindowMessages Messages => _messages;
+
+    /// <summary>The saved progress: its notices are shown in the window and a failed save is retried.</summary>
+    public KeyValueStore? Store { get; set; }
 
     /// <summary>Where pictures the game asks for (<see cref="ScreenCapture"/>) are saved.</summary>
     public string ScreenshotFolder
@@ -103,9 +116,10 @@ internal sealed class DesktopHost : IDisposable
         ReadSize();
         // Whether an ad covered the game before its close button or Escape took it away this frame.
         var blocked = AdOverlay.BlocksInput;
-        var overlayHasPointer = _ads.HandleInput(_width, _height, _input.Devices);
+        PumpStore();
+        _messages.Update();
+        var overlayHasPointer = _messages.HandleInput(_width, _height, _input.Devices) | _ads.HandleInput(_width, _height, _input.Devices);
         _input.Update(blocked || AdOverlay.BlocksInput, _height, overlayHasPointer);
-        _audio?.Update();
         ApplyFrameRate();
         ApplyCursor();
         _captureTo = captureTo;
@@ -122,8 +136,60 @@ internal sealed class DesktopHost : IDisposable
         {
             if (i > 0) AgeTouches();
             GameLoop.RunFrame(FrameGrid.FrameSeconds, i == frames - 1 ? _draw : null);
+            _recorder?.Advance(Time.UnscaledDeltaTime);
         }
         _gpu.EndFrame();
+    }
+
+    /// <summary>
+    /// Shows one message on its own (the game cannot go on) until the player dismisses it (a click,
+    /// Enter or Escape), closes the window, or <paramref name="seconds"/> or <paramref name="frames"/> pass.
+    /// </summary>
+    public void ShowAlone(string text, double seconds, int? frames = null)
+    {
+        var message = _messages.Show(text, seconds, MessageTone.Problem);
+        for (var frame = 0; frame < (frames ?? int.MaxValue) && !WindowShouldClose() && !message.Dismissed; frame++)
+        {
+            _input.Poll();
+            ReadSize();
+            _messages.Update();
+            var devices = _input.Devices;
+            _messages.HandleInput(_width, _height, devices);
+            if (devices.KeyPresses(KeyboardKey.Enter) + devices.KeyPresses(KeyboardKey.KpEnter) + devices.KeyPresses(KeyboardKey.Escape) > 0)
+                _messages.Dismiss(message);
+            BeginDrawing();
+            ClearBackground(new Raylib_cs.Color(18, 22, 30, 255));
+            _messages.Draw(_width, _height);
+            EndDrawing();
+        }
+    }
+
+    /// <summary>The store's notices into the window; a failed save tried again when due.</summary>
+    void PumpStore()
+    {
+        if (Store is null) return;
+        Store.RetryIfDue();
+        while (Store.TryTakeNotice(out var notice))
+        {
+            switch (notice.Kind)
+            {
+                case StorageNoticeKind.SaveFailing:
+                    _messages.Dismiss(_saveFailing);
+                    _saveFailing = _messages.Show(notice.Message, null, MessageTone.Problem);
+                    break;
+                case StorageNoticeKind.SavingWorksAgain:
+                    _messages.Dismiss(_saveFailing);
+                    _saveFailing = null;
+                    _messages.Show(notice.Message, 6);
+                    break;
+                case StorageNoticeKind.DamagedFileMovedAside:
+                    _messages.Show(notice.Message, 20, MessageTone.Problem);
+                    break;
+                default:
+                    _messages.Show(notice.Message, 12);
+                    break;
+            }
+        }
     }
 
     /// <summary>
@@ -184,6 +250,7 @@ internal sealed class DesktopHost : IDisposable
         _scene.DrawScreen(_width, _height);
         _ui.Draw(_width, _height);
         _ads.Draw(_width, _height);
+        _messages.Draw(_width, _height);
         if (_captureTo is { } path)
         {
             Screenshots.Save(path);
@@ -207,11 +274,8 @@ internal sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
-        if (_audio is not null)
-        {
-            Audio.Backend = _previousAudio;
-            _audio.Dispose();
-        }
+        if (_audio is not null || _recorder is not null) Audio.Backend = _previousAudio;
+        _audio?.Dispose();
         _scene.Dispose();
         _gpu.Dispose();
         _fonts.Dispose();

@@ -6,9 +6,10 @@ namespace Gallop.Desktop;
 
 /// <summary>
 /// The game's executable. `gallop [--scene NAME] [--seed N] [--data-dir DIR] [--frames N]
-/// [--screenshot PATH] [--headless] [--fps N] [--autoplay] [--replay FILE]`. Exit codes: 0 done, 1 no
+/// [--screenshot PATH] [--headless] [--fps N] [--autoplay] [--audio-out FILE.wav] [--replay FILE]`. Exit codes: 0 done, 1 no
 /// display, 2 a bad command line (or a replay that cannot be played), 3 the game stopped on an error (one
-/// line on the console, the details in crash.log), 4 a replay went differently from its recorded run.
+/// line on the console, the details in crash.log), 4 progress that could not be saved, 5 a replay went
+/// differently from its recorded run.
 /// </summary>
 public static class Program
 {
@@ -61,6 +62,18 @@ public static class Program
             return 1;
         }
 
+        AudioRecorder? recorder;
+        try
+        {
+            recorder = options.AudioOut is { } wav ? new AudioRecorder(wav) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"gallop: --audio-out cannot write {options.AudioOut}: {e.Message}");
+            return 2;
+        }
+        using var recording = recorder;
+
         KeyValueStore store;
         try
         {
@@ -68,7 +81,9 @@ public static class Program
         }
         catch (SaveInUseException e)
         {
-            errors.WriteLine($"gallop: {e.Message} Close that one first, or give this one another --data-dir.");
+            var line = $"{e.Message} Close that one first, or give this one another --data-dir.";
+            errors.WriteLine($"gallop: {line}");
+            if (!options.Headless) ShowInWindow(line, options.Frames);
             return 2;
         }
         catch (Exception e) when (e is StorageException or IOException or UnauthorizedAccessException or ArgumentException)
@@ -77,6 +92,7 @@ public static class Program
             return 2;
         }
 
+        int result;
         using (store)
         {
             PlayerPrefs.Use(store);
@@ -92,10 +108,9 @@ public static class Program
                 Gallop.Game.ReplaySession.Watch(replay);
                 Gallop.Game.ReplaySession.QuitWhenOver = options.Headless;
             }
-            int result;
             try
             {
-                result = options.Headless ? RunHeadless(options, first) : RunWindowed(options, first, Path.Combine(dataDir, "screenshots"), args, errors);
+                result = options.Headless ? RunHeadless(options, first, store, recorder) : RunWindowed(options, first, dataDir, store, args, errors, recorder);
                 Gallop.Game.ReplayDirector.ins?.finishRun();
                 if (replay is not null && options.Headless) result = ReportReplay(replay, output);
             }
@@ -103,10 +118,49 @@ public static class Program
             {
                 // The progress saved so far is kept (the store saves on every write); the player gets one
                 // clear line and the details go to a file instead of a raw stack trace.
-                result = ReportCrash(e, dataDir, errors);
+                result = ReportCrash(e, dataDir, errors, out _);
             }
-            store.Save();
-            return result;
+        }
+        // Closing the store saved what was left, or found it cannot.
+        if (!store.HasUnsavedChanges) return result;
+        errors.WriteLine($"gallop: {store.UnsavedChanges} changes to the saved progress could not be written to {store.FilePath} " +
+                         $"({store.SaveError}); the progress since the last save is lost.");
+        return result == 0 ? UnsavedExitCode : result;
+    }
+
+    /// <summary>The exit code of a run that ended with progress that could not be saved.</summary>
+    public const int UnsavedExitCode = 4;
+
+    /// <summary>The exit code of a replay whose play went differently from its recording.</summary>
+    public const int ReplayDiffersExitCode = 5;
+
+    /// <summary>How a replay watched headless ended, as one line; <see cref="ReplayDiffersExitCode"/> when play went differently.</summary>
+    static int ReportReplay(Gallop.Game.Replay replay, TextWriter output)
+    {
+        var h = replay.Header;
+        if (Gallop.Game.ReplaySession.LastResult is not { } r)
+        {
+            output.WriteLine($"replay: level {h.Level}, horse {h.Horse}: stopped before its end.");
+            return ReplayDiffersExitCode;
+        }
+        var verdict = r.Matches ? "as recorded" : r.DifferentAtSecond is int s ? $"went differently from the recording after {s} s" : "ended differently from the recording";
+        output.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"replay: level {h.Level}, horse {h.Horse}, seed {h.Seed}: {Gallop.Game.ReplayOutcomes.Describe(r.Outcome)}, {r.Coins} coins, {r.Distance:0} m, {replay.End.Steps * 0.02:0.0} s ({verdict})"));
+        return r.Matches ? 0 : ReplayDiffersExitCode;
+    }
+
+    /// <summary>A message in a window of its own, when one can open, before the game exits.</summary>
+    static void ShowInWindow(string text, int? frames)
+    {
+        if (!DesktopHost.DisplayAvailable()) return;
+        try
+        {
+            using var host = new DesktopHost(sound: false);
+            host.ShowAlone(text, 30, frames is null ? null : Math.Min(frames.Value, 60));
+        }
+        catch (DisplayUnavailableException)
+        {
+            // The line on the terminal has said it.
         }
     }
 
@@ -160,12 +214,12 @@ public static class Program
             ? word
             : "'" + word.Replace("'", "'\\''", StringComparison.Ordinal) + "'";
 
-    static int RunWindowed(GameOptions options, string first, string screenshots, string[] args, TextWriter errors)
+    static int RunWindowed(GameOptions options, string first, string dataDir, KeyValueStore store, string[] args, TextWriter errors, AudioRecorder? recorder)
     {
         DesktopHost host;
         try
         {
-            host = new DesktopHost();
+            host = new DesktopHost(recorder: recorder);
         }
         catch (DisplayUnavailableException)
         {
@@ -174,29 +228,32 @@ public static class Program
         }
         using (host)
         {
-            host.ScreenshotFolder = screenshots;
-            SceneManager.LoadImmediately(first);
-            host.Run(options.Frames, options.Screenshot);
+            host.ScreenshotFolder = Path.Combine(dataDir, "screenshots");
+            host.Store = store;
+            try
+            {
+                SceneManager.LoadImmediately(first);
+                host.Run(options.Frames, options.Screenshot);
+            }
+            catch (Exception e)
+            {
+                // Play cannot go on: the player reads why in the window before it closes.
+                var code = ReportCrash(e, dataDir, errors, out var line);
+                try
+                {
+                    host.ShowAlone(line + " The game has to close; your progress so far is saved.", 60, options.Frames is null ? null : 60);
+                }
+                catch (Exception again)
+                {
+                    errors.WriteLine($"gallop: the message could not be shown in the window: {again.Message}");
+                }
+                return code;
+            }
         }
         return 0;
     }
 
-    /// <summary>How a replay watched headless ended, as one line; 4 when play went differently from the recording.</summary>
-    static int ReportReplay(Gallop.Game.Replay replay, TextWriter output)
-    {
-        var h = replay.Header;
-        if (Gallop.Game.ReplaySession.LastResult is not { } r)
-        {
-            output.WriteLine($"replay: level {h.Level}, horse {h.Horse}: stopped before its end.");
-            return 4;
-        }
-        var verdict = r.Matches ? "as recorded" : r.DifferentAtSecond is int s ? $"went differently from the recording after {s} s" : "ended differently from the recording";
-        output.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"replay: level {h.Level}, horse {h.Horse}, seed {h.Seed}: {Gallop.Game.ReplayOutcomes.Describe(r.Outcome)}, {r.Coins} coins, {r.Distance:0} m, {replay.End.Steps * 0.02:0.0} s ({verdict})"));
-        return r.Matches ? 0 : 4;
-    }
-
-    static int ReportCrash(Exception e, string dataDir, TextWriter errors)
+    static int ReportCrash(Exception e, string dataDir, TextWriter errors, out string line)
     {
         var log = Path.Combine(dataDir, "crash.log");
         try
@@ -207,22 +264,39 @@ public static class Program
         {
             log = "(crash.log could not be written: " + writeError.Message + ")";
         }
+        line = $"The game stopped on an error: {e.GetType().Name}: {e.Message} (details in {log}).";
         errors.WriteLine($"gallop: the game stopped on an error: {e.GetType().Name}: {e.Message} (details in {log})");
         return 3;
     }
 
-    /// <summary>No window and no sound: fixed 1/60 s frames as fast as they run; ads close themselves.</summary>
-    static int RunHeadless(GameOptions options, string first)
+    /// <summary>
+    /// No window and no sound device: fixed 1/60 s frames as fast as they run; ads close themselves. A
+    /// recorder gets one frame of samples after each frame.
+    /// </summary>
+    static int RunHeadless(GameOptions options, string first, KeyValueStore store, AudioRecorder? recorder)
     {
         const float Frame = 1f / 60f;
         AdSdkHost.Options.AutoCloseAfterSeconds = HeadlessAdSeconds;
         Screen.SetSize(DesktopHost.DefaultWidth, DesktopHost.DefaultHeight);
-        SceneManager.LoadImmediately(first);
-        for (var frame = 1; !Application.QuitRequested; frame++)
+        var previousAudio = Audio.Backend;
+        if (recorder is not null) Audio.Backend = recorder.Mixer;
+        try
         {
-            AdSdkHost.Pump(Frame);
-            GameLoop.RunFrame(Frame);
-            if (options.Frames is int n && frame >= n) break;
+            SceneManager.LoadImmediately(first);
+            for (var frame = 1; !Application.QuitRequested; frame++)
+            {
+                AdSdkHost.Pump(Frame);
+                GameLoop.RunFrame(Frame);
+                recorder?.Advance(Time.UnscaledDeltaTime);
+                // No window to show notices in: the store has written them to the terminal already.
+                store.RetryIfDue();
+                while (store.TryTakeNotice(out _)) { }
+                if (options.Frames is int n && frame >= n) break;
+            }
+        }
+        finally
+        {
+            Audio.Backend = previousAudio;
         }
         return 0;
     }

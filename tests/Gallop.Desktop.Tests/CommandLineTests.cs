@@ -56,6 +56,10 @@ public class CommandLineTests : IDisposable
     [InlineData("--replay plays a recorded run: leave out --autoplay.", "--replay", "run.replay", "--autoplay")]
     [InlineData("--replay plays in the level scene 'Game', not 'Showcase'.", "--replay", "run.replay", "--scene", "Showcase")]
     [InlineData("cannot be played: there is no such file", "--headless", "--replay", "{data}/none.replay")]
+    [InlineData("is a folder", "--audio-out", "{data}")]
+    [InlineData("ending in .wav", "--audio-out", "{data}/mix.mp3")]
+    [InlineData("--audio-out needs a value (FILE.wav)", "--audio-out", "--headless")]
+    [InlineData("--audio-out cannot write /proc/gallop-mix.wav", "--audio-out", "/proc/gallop-mix.wav", "--headless", "--frames", "1", "--data-dir", "{data}")]
     public void A_bad_value_is_named_in_the_one_line(string expected, params string[] args)
     {
         var (code, errors) = Run(args.Select(a => a.Replace("{data}", _data.FullName, StringComparison.Ordinal)).ToArray());
@@ -97,6 +101,54 @@ public class CommandLineTests : IDisposable
         Assert.Equal(2, code);
         var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains("in use by another running copy of the game", line);
+    }
+
+    /// <summary>Another program holds the save file locked from frame 2 on: every save fails.</summary>
+    sealed class FileHog : Behaviour
+    {
+        public static string File = "";
+        Microsoft.Data.Sqlite.SqliteConnection? _hold;
+
+        protected override void Update()
+        {
+            if (Time.FrameCount != 2) return;
+            _hold = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={File};Pooling=False");
+            _hold.Open();
+            using var command = _hold.CreateCommand();
+            command.CommandText = "BEGIN EXCLUSIVE";
+            command.ExecuteNonQuery();
+            PlayerPrefs.SetInt("TotalCoins", 42);
+            PlayerPrefs.Save();
+        }
+
+        protected override void OnDestroy() => _hold?.Dispose();
+    }
+
+    [Fact]
+    public void Progress_that_cannot_be_saved_is_reported_at_exit_with_a_non_zero_code()
+    {
+        GameLoop.Reset();
+        FileHog.File = Path.Combine(_data.FullName, KeyValueStore.FileName);
+        SceneManager.Register("Hog", _ => new GameObject("hog").AddComponent<FileHog>());
+        var output = new StringWriter();
+        var previous = Log.Output;
+        Log.Output = output;
+        int code;
+        var errors = new StringWriter();
+        try
+        {
+            code = Program.Run(["--headless", "--scene", "Hog", "--frames", "5", "--data-dir", _data.FullName], new StringWriter(), errors);
+        }
+        finally
+        {
+            Log.Output = previous;
+        }
+
+        Assert.Equal(Program.UnsavedExitCode, code);
+        var line = Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("could not be written", line);
+        Assert.Contains("database is locked", line);
+        Assert.Single(output.ToString().Split('\n'), l => l.StartsWith("error: Could not save", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -1,3 +1,5 @@
+using Gallop.Engine;
+
 namespace Gallop.Desktop.Tests;
 
 public class SmokeTests
@@ -23,6 +25,77 @@ public class SmokeTests
             Assert.True(sky.B > sky.R && sky.B > 150, $"sky {sky}");
             var button = png[233, 473];
             Assert.True(button.R > 200 && button.G is > 110 and < 200 && button.B < 90, $"button {button}");
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+}
+
+public class ShadowSmokeTests
+{
+    /// <summary>Mean brightness (0..255) of a box of a picture.</summary>
+    static double Brightness(Png png, int x0, int y0, int x1, int y1)
+    {
+        double sum = 0;
+        for (var y = y0; y < y1; y++)
+            for (var x = x0; x < x1; x++)
+            {
+                var p = png[x, y];
+                sum += 0.299 * p.R + 0.587 * p.G + 0.114 * p.B;
+            }
+        return sum / ((x1 - x0) * (y1 - y0));
+    }
+
+    static double MedianBrightness(Png png, int x0, int y0, int x1, int y1)
+    {
+        var values = new List<double>();
+        for (var y = y0; y < y1; y++)
+            for (var x = x0; x < x1; x++)
+            {
+                var p = png[x, y];
+                values.Add(0.299 * p.R + 0.587 * p.G + 0.114 * p.B);
+            }
+        values.Sort();
+        return values[values.Count / 2];
+    }
+
+    static Png Ride(DirectoryInfo dir, int shadows)
+    {
+        var data = Path.Combine(dir.FullName, $"data{shadows}");
+        Directory.CreateDirectory(data);
+        using (var store = KeyValueStore.Open(data))
+        {
+            store.SetInt("SelectedLevel", 1);
+            store.SetInt("CurrentLevelIndex", 1);
+            store.SetInt("Shadows", shadows);
+            store.Save();
+        }
+        var shot = Path.Combine(dir.FullName, $"shadows{shadows}.png");
+        var (code, output) = Xvfb.RunGame(TimeSpan.FromMinutes(3),
+            "--scene", "Game", "--autoplay", "--seed", "3", "--frames", "200", "--screenshot", shot, "--data-dir", data);
+        Assert.True(code == 0, $"exit code {code}:\n{output}");
+        return Png.Read(shot);
+    }
+
+    [XvfbFact]
+    public void The_horse_casts_a_shadow_on_the_road_only_with_shadows_on()
+    {
+        var dir = Directory.CreateTempSubdirectory("gallop-shadows-");
+        try
+        {
+            var off = Ride(dir, 0);
+            var on = Ride(dir, 1);
+            // The first level's sun shines from behind on the right: the horse's shadow falls on the road
+            // just left of its hooves, where nothing else stands (the camera keeps the horse in the middle).
+            var shadowOff = Brightness(off, 565, 410, 605, 490);
+            var shadowOn = Brightness(on, 565, 410, 605, 490);
+            Assert.True(shadowOn < shadowOff * 0.8, $"left of the hooves: {shadowOn:0} with shadows, {shadowOff:0} without");
+            // Most of the open road in front of the camera is in the sun either way: no surface shadows itself.
+            var sunOff = MedianBrightness(off, 300, 640, 980, 700);
+            var sunOn = MedianBrightness(on, 300, 640, 980, 700);
+            Assert.True(Math.Abs(sunOn - sunOff) < sunOff * 0.08, $"the road near the camera: {sunOn:0} with shadows, {sunOff:0} without");
         }
         finally
         {

@@ -28,6 +28,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly SkyRenderer _sky;
     readonly SortedDraws _transparent = new();
     int _viewportHeight = 1;
+    uint _framebuffer;
+    bool _seeThrough;
     static readonly EngineMaterial DefaultMaterial = new("Default", EngineColor.White);
 
     public SceneRenderer(GpuResources gpu)
@@ -43,11 +45,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _sky = new SkyRenderer(gpu);
     }
 
+    /// <summary>When set, the next frames' passes and draws are written down here (the benchmark's bare comparison).</summary>
+    internal FrameRecording? Recording { get; set; }
+
+    internal LitShader Shader => _shader;
+
     /// <summary>The sorted list of every enabled renderer.</summary>
     internal DrawList List => _list;
 
     /// <summary>Draw calls and renderers skipped by the view volume in the last frame.</summary>
     public int DrawCalls { get; private set; }
+    /// <summary>Everything sent to the GPU so far (meshes, textures): none should be sent while a level is played.</summary>
+    public long GpuUploads => _gpu.Uploads;
+
     /// <summary>Casters drawn into the shadow map in the last frame.</summary>
     public int ShadowDrawCalls { get; private set; }
     public int Culled { get; private set; }
@@ -62,10 +72,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var rt = _gpu.Target(camera.TargetTexture!);
             BeginTextureMode(rt);
+            _framebuffer = rt.Id;
             var w = camera.TargetTexture!.Width;
             var h = camera.TargetTexture.Height;
             DrawCamera(camera, 0, 0, w, h, w, h);
             EndTextureMode();
+            _framebuffer = 0;
         }
     }
 
@@ -107,6 +119,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         PrepareShadows(camera, aspect);
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(x, y, w, h);
+        Recording?.BeginPass(_framebuffer, x, y, w, h, camera.ClearFlags == CameraClearFlags.SolidColor,
+            camera.ClearFlags == CameraClearFlags.DepthOnly, ToRl(camera.BackgroundColor.WithAlpha(1f)));
         var full = x == 0 && y == 0 && w == surfaceW && h == surfaceH;
         switch (camera.ClearFlags)
         {
@@ -170,7 +184,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _shader.SetShadows(false, default, 0f, 0f, 0f);
             return;
         }
-        _shadows.Draw(_list, camera, aspect, light);
+        _shadows.Draw(_list, camera, aspect, light, Recording);
         ShadowDrawCalls += _shadows.DrawCalls;
         map->Texture = _shadows.Map!.Texture;
         var distance = MathF.Min(camera.FarClipPlane, RenderSettings.ShadowDistance);
@@ -220,19 +234,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         // The sky last among the solid things: only what they left uncovered is shaded.
         if (camera.ClearFlags == CameraClearFlags.SolidColor && !camera.Orthographic && RenderSettings.Sky is { } sky)
-            _sky.Draw(sky, eye, MathF.Max(0.01f, camera.NearClipPlane));
+            _sky.Draw(sky, eye, MathF.Max(0.01f, camera.NearClipPlane), Recording);
         if (_transparent.Count == 0) return;
 
         // See-through things farthest first, without writing depth (only these few are sorted each frame).
         _transparent.Sort(nearestFirst: false);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
+        _seeThrough = true;
         for (var i = 0; i < _transparent.Count; i++)
         {
             var r = _transparent.Renderer(i);
             Draw(r.Mesh!, r.SharedMaterial ?? DefaultMaterial, _transparent.Matrix(i));
         }
         _transparent.Clear();
+        _seeThrough = false;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
     }
@@ -257,9 +273,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
         map->Color = ToRl(material.Color);
         map->Texture = material.MainTexture is { } tex ? _gpu.Texture(tex) : _white;
-        _shader.SetUv(material.MainTextureScale, material.MainTextureOffset, material.MainTexture is Gallop.Engine.RenderTexture);
-        _shader.SetSurface(material.EmissionEnabled ? Rgb(material.EmissionColor) : Vector3.Zero, material.Unlit);
-        DrawMesh(gpu.Native, _material, ToRaylib(world));
+        var renderTarget = material.MainTexture is Gallop.Engine.RenderTexture;
+        var emission = material.EmissionEnabled ? Rgb(material.EmissionColor) : Vector3.Zero;
+        if (material.MainTexture is null) _shader.SetTextured(false);
+        else _shader.SetUv(material.MainTextureScale, material.MainTextureOffset, renderTarget);
+        _shader.SetSurface(emission, material.Unlit);
+        var transform = ToRaylib(world);
+        DrawMesh(gpu.Native, _material, transform);
+        if (Recording is { } rec)
+        {
+            rec.Add(gpu.Native, _material, transform, lit: true, depthMask: !_seeThrough, cull: true);
+            rec.SetSurface(material.MainTexture is not null, material.MainTextureScale, material.MainTextureOffset, renderTarget, emission, material.Unlit);
+        }
         DrawCalls++;
     }
 

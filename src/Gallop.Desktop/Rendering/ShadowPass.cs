@@ -76,7 +76,7 @@ internal sealed unsafe class ShadowPass : IDisposable
     }
 
     /// <summary>Fits the light's view to the camera, then draws the casters of the list into the map.</summary>
-    public void Draw(DrawList list, Camera camera, float aspect, Light light)
+    public void Draw(DrawList list, Camera camera, float aspect, Light light, FrameRecording? recording = null)
     {
         DrawCalls = 0;
         if (_map is null) return;
@@ -106,6 +106,7 @@ internal sealed unsafe class ShadowPass : IDisposable
         Rlgl.EnableFramebuffer(_map.Framebuffer);
         Rlgl.Viewport(0, 0, _map.Size, _map.Size);
         Rlgl.ClearScreenBuffers();
+        recording?.BeginPass(_map.Framebuffer, 0, 0, _map.Size, _map.Size, true, false, default);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
@@ -136,7 +137,9 @@ internal sealed unsafe class ShadowPass : IDisposable
             if (-c.Z + radius < near || -c.Z - radius > far) continue;
             var gpu = mesh.BackendHandle as GpuMesh;
             if (gpu is null) continue;
-            DrawMesh(gpu.Native, _material, SceneRenderer.ToRaylib(m));
+            var transform = SceneRenderer.ToRaylib(m);
+            DrawMesh(gpu.Native, _material, transform);
+            recording?.Add(gpu.Native, _material, transform, lit: false, depthMask: true, cull: false);
             DrawCalls++;
         }
 

@@ -133,7 +133,7 @@ internal sealed unsafe class SkyRenderer : IDisposable
     }
 
     /// <summary>Draws the sky for a camera whose view and projection are set, eye in the drawing space.</summary>
-    public void Draw(Sky sky, Vector3 eyeWorld, float near)
+    public void Draw(Sky sky, Vector3 eyeWorld, float near, FrameRecording? recording = null)
     {
         if (!Valid) return;
         Prepare(sky);
@@ -145,7 +145,9 @@ internal sealed unsafe class SkyRenderer : IDisposable
         {
             SetShaderValue(_skyline, _skylineHorizon, Rgb(sky.Horizon), ShaderUniformDataType.Vec3);
             SetShaderValue(_skyline, _skylineHaze, new Vector2(Math.Clamp(sky.SkylineHaze, 0f, 1f), 160f), ShaderUniformDataType.Vec2);
-            DrawMesh(skyline.Native, _skylineMaterial, SceneRenderer.ToRaylib(eye));
+            var transform = SceneRenderer.ToRaylib(eye);
+            DrawMesh(skyline.Native, _skylineMaterial, transform);
+            recording?.Add(skyline.Native, _skylineMaterial, transform, lit: false, depthMask: true, cull: false);
         }
 
         var lightDir = Light.AllLights.Count > 0 ? Light.AllLights[0].Transform.Forward : new Vector3(0, -1, 0);
@@ -159,7 +161,9 @@ internal sealed unsafe class SkyRenderer : IDisposable
         // Well inside the near plane's reach and never clipped by the far one (the shader puts it there).
         var radius = MathF.Max(1f, near * 20f);
         Rlgl.DisableDepthMask();
-        DrawMesh(_sphere, _domeMaterial, SceneRenderer.ToRaylib(Matrix4x4.CreateScale(radius) * eye));
+        var dome = SceneRenderer.ToRaylib(Matrix4x4.CreateScale(radius) * eye);
+        DrawMesh(_sphere, _domeMaterial, dome);
+        recording?.Add(_sphere, _domeMaterial, dome, lit: false, depthMask: false, cull: false);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();

@@ -15,7 +15,11 @@ namespace Gallop.Engine;
 /// </summary>
 public sealed class EngineContext
 {
-    static readonly AsyncLocal<EngineContext?> InFlow = new();
+    // The logical call's choice, mirrored into a field of the running thread whenever it changes there
+    // (a set, or the runtime switching execution contexts at an await or a thread start): reading the
+    // mirror costs what reading a static does, and facade calls read it all the time.
+    [ThreadStatic] static EngineContext? _onThisThread;
+    static readonly AsyncLocal<EngineContext?> InFlow = new(static change => _onThisThread = change.CurrentValue);
     static readonly EngineContext ProcessContext = new();
 
     /// <summary>
@@ -23,7 +27,7 @@ public sealed class EngineContext
     /// </summary>
     public static EngineContext Current
     {
-        get => InFlow.Value ?? Shared();
+        get => _onThisThread ?? Shared();
         set => InFlow.Value = value ?? throw new ArgumentNullException(nameof(value));
     }
 
@@ -76,16 +80,32 @@ public sealed class EngineContext
     internal PhysicsWorld? PhysicsWorld;
 
     object?[] _services = [];
+    readonly object _servicesGate = new();
 
     /// <summary>
     /// This context's instance of a service kept by a layer above the engine (the game's managers,
-    /// the advertising network): made on first use, so each context has its own.
+    /// the advertising network): made on first use, so each context has its own. Safe to call from
+    /// the game's other threads (ad event handlers): a service is made once.
     /// </summary>
     public T Service<T>() where T : class, new()
     {
         var slot = ServiceSlot<T>.Index;
-        if (slot >= _services.Length) Array.Resize(ref _services, Math.Max(slot + 1, _services.Length * 2));
-        return (T)(_services[slot] ??= new T());
+        var services = Volatile.Read(ref _services);
+        return slot < services.Length && services[slot] is T made ? made : Make<T>(slot);
+    }
+
+    T Make<T>(int slot) where T : class, new()
+    {
+        lock (_servicesGate)
+        {
+            if (slot >= _services.Length)
+            {
+                var grown = new object?[Math.Max(slot + 1, _services.Length * 2)];
+                _services.CopyTo(grown, 0);
+                Volatile.Write(ref _services, grown);
+            }
+            return (T)(_services[slot] ??= new T());
+        }
     }
 
     static int _slots;

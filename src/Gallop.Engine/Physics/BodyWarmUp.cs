@@ -1,7 +1,9 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Gallop.Engine;
 
@@ -58,6 +60,25 @@ internal static class BodyWarmUp
         {
             _unavailable = true;
         }
+    }
+
+    /// <summary>
+    /// Jitter sets up its contact solver's buffers at the first contact a world ever has (some 35 kB):
+    /// two boxes far below the level touch for one step and leave, so that the first touch of a level
+    /// allocates nothing. Returns the world empty.
+    /// </summary>
+    internal static void FirstContact(Jitter2.World world)
+    {
+        var floor = world.CreateRigidBody();
+        floor.AddShape(new BoxShape(1f));
+        floor.Position = new JVector(0, -100000f, 0);
+        floor.MotionType = MotionType.Static;
+        var box = world.CreateRigidBody();
+        box.AddShape(new BoxShape(1f));
+        box.Position = new JVector(0, -100000f + 0.9f, 0);
+        world.Step(0.02f, false);
+        world.Remove(box);
+        world.Remove(floor);
     }
 
     /// <summary>

@@ -24,7 +24,7 @@ public sealed class FeedbackEffects : Behaviour
     /// <summary>Degrees the view widens by at a sprint.</summary>
     public float sprintFovWidening = 9f;
     /// <summary>How much of the horse's rise over a jump the camera leaves out (0 follows it fully).</summary>
-    public float jumpCameraLag = 0.45f;
+    public float jumpCameraLag = 0.6f;
     /// <summary>A car passed with its centre nearer than this to the horse's, sideways, is a near miss.</summary>
     public float nearMissDistance = 2.7f;
 
@@ -45,6 +45,9 @@ public sealed class FeedbackEffects : Behaviour
     public ParticlePool? Dust => _dust;
     public ParticlePool? Streaks => _streaks;
     public FeedbackOverlay? Overlay => _overlay;
+
+    /// <summary>Car passes shown so far in this level.</summary>
+    public int Passes { get; private set; }
 
     /// <summary>Near misses heard so far in this level.</summary>
     public int NearMisses { get; private set; }
@@ -80,6 +83,7 @@ public sealed class FeedbackEffects : Behaviour
     public void carPassed(Vector3 where, int coins)
     {
         if (coins <= 0) return;
+        Passes++;
         _overlay?.Pop(where + new Vector3(0f, 2.6f, 0f), coins);
     }
 

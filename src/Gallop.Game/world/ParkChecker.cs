@@ -20,6 +20,7 @@ public sealed class ParkChecker : Behaviour
         {
             SoundManager.ins?.playSound(SoundManager.ins.carPassSound);
             other.GameObject.SetActive(false);
+            FeedbackEffects.ins?.carPassed(other.Transform.Root.Position, 10);
             Invoke(nameof(addCarPassCoins), 0.5f);
         }
     }
@@ -49,6 +50,7 @@ public sealed class ParkChecker : Behaviour
         }
         else
         {
+            FeedbackEffects.ins?.crashed((Transform.Position + other.Transform.Position) * 0.5f);
             gm.OnBusCrashed();
             car.startCrashAnimation(15f, 60f, 60f);
         }

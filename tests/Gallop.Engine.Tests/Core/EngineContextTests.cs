@@ -3,7 +3,7 @@ namespace Gallop.Engine.Tests.Core;
 public class EngineContextTests : EngineTest
 {
     [Fact]
-    public void The_context_a_test_made_is_current_in_its_body_and_in_threads_it_starts()
+    public async Task The_context_a_test_made_is_current_in_its_body_in_threads_it_starts_and_after_awaits()
     {
         Assert.Same(Context, EngineContext.Current);
         EngineContext? seen = null;
@@ -11,6 +11,10 @@ public class EngineContextTests : EngineTest
         thread.Start();
         thread.Join();
         Assert.Same(Context, seen);
+
+        Assert.Same(Context, await Task.Run(() => EngineContext.Current));
+        await Task.Delay(1); // may resume on another of the runner's threads
+        Assert.Same(Context, EngineContext.Current);
     }
 
     [Fact]
@@ -59,9 +63,17 @@ public class EngineContextTests : EngineTest
         public int Value;
     }
 
+    sealed class Shared
+    {
+    }
+
     [Fact]
     public void A_service_is_made_once_per_context()
     {
+        var seen = new Shared[64];
+        Parallel.For(0, seen.Length, i => seen[i] = Context.Service<Shared>()); // the game's other threads ask too
+        Assert.All(seen, s => Assert.Same(seen[0], s));
+
         Context.Service<Counter>().Value = 7;
         Assert.Equal(7, EngineContext.Current.Service<Counter>().Value);
         PerContext<string>.Value = "mine";

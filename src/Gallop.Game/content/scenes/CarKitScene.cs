@@ -54,7 +54,7 @@ public static class CarKitScene
         Ui.Label("Text", help.Transform,
             "Arrows / W A S D  drive and steer     Space  brake     Q / E  gear down / up\n" +
             "M  automatic on/off     X  driven wheels     G  ghost of the route since the last G\n" +
-            "R  put the car back on its wheels     purple pad  teleport     Esc / Backspace / pad B  back to the menu",
+            "R  put the car back on its wheels     purple pad  teleport     Esc  back to the menu",
             24, Vector2.Zero, new Vector2(850f, 100f), UiStyle.TextMain, TextAnchor.MiddleLeft);
 
         // The object the car reports its wheel rpm to, shown as a small gauge card.

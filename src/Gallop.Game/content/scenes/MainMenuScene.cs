@@ -10,6 +10,9 @@ namespace Gallop.Game.Content;
 /// </summary>
 public static class MainMenuScene
 {
+    /// <summary>The menus' keys, on the main menu's side panel.</summary>
+    public const string MenuKeys = "Arrows move, Enter chooses,\nEsc goes back (pad: d-pad, A, B)";
+
     public static void Build(Scene scene)
     {
         var cam = MenuParts.MainCamera(Color.FromHex("#9CCBEB"));
@@ -65,6 +68,8 @@ public static class MainMenuScene
         });
 
         HorseTag(panel);
+        var keys = Ui.Label("KeysHint", panel, MenuKeys, 28, new Vector2(84, 40), new Vector2(560, 90), UiStyle.TextSoft, TextAnchor.LowerLeft);
+        MenuParts.At(keys, MenuParts.BottomLeft);
 
         // Back (Escape, Backspace, the gamepad's B) asks before the game closes.
         var ask = QuitDialog(panel);

@@ -1,0 +1,104 @@
+using System.Diagnostics;
+using Gallop.Desktop;
+using Gallop.Desktop.Rendering;
+using Gallop.Engine;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Gallop.Bench;
+
+/// <summary>
+/// One Game-scene frame drawn two ways, in turns, with the world held still (time scale 0): by the
+/// game's own frame (input, update, the renderer's culling and list walk, the shadow pass, the sky, the
+/// canvas, the swap), and by a bare Raylib loop that replays the very same draws of that frame (meshes,
+/// matrices, colours, the same shaders and shadow map) with nothing else but the swap.
+/// </summary>
+internal static unsafe class BareFrame
+{
+    /// <summary>Median milliseconds of a bare frame and of ours, over <paramref name="frames"/> of each in three turns.</summary>
+    public static (double Bare, double Ours) Compare(DesktopHost host, int frames)
+    {
+        const float Dt = 1f / 60f;
+        var scale = Time.TimeScale;
+        Time.TimeScale = 0f;
+        for (var i = 0; i < 10; i++) host.Frame(Dt);
+        var recording = new FrameRecording();
+        host.Scene.Recording = recording;
+        host.Frame(Dt);
+        host.Scene.Recording = null;
+
+        var ours = new List<double>();
+        var bare = new List<double>();
+        for (var turn = 0; turn < 3; turn++)
+        {
+            ours.Add(Median(frames, () => host.Frame(Dt)));
+            bare.Add(Median(frames, () => Replay(recording, host.Scene.Shader)));
+        }
+        Time.TimeScale = scale;
+        ours.Sort();
+        bare.Sort();
+        return (bare[1], ours[1]);
+    }
+
+    static double Median(int frames, Action frame)
+    {
+        var times = new double[frames];
+        for (var i = 0; i < frames; i++)
+        {
+            var t0 = Stopwatch.GetTimestamp();
+            frame();
+            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+        return Stats.Median(times);
+    }
+
+    /// <summary>The recorded passes and draws as plain Raylib calls.</summary>
+    static void Replay(FrameRecording rec, LitShader lit)
+    {
+        BeginDrawing();
+        foreach (var pass in rec.Passes)
+        {
+            Rlgl.DrawRenderBatchActive();
+            if (pass.Framebuffer != 0) Rlgl.EnableFramebuffer(pass.Framebuffer);
+            else Rlgl.DisableFramebuffer();
+            Rlgl.Viewport(pass.X, pass.Y, pass.Width, pass.Height);
+            if (pass.ClearAll) ClearBackground(pass.Clear);
+            Rlgl.EnableDepthTest();
+            for (var i = pass.FirstDraw; i < pass.FirstDraw + pass.DrawCount; i++)
+            {
+                var d = rec.Draws[i];
+                Rlgl.SetMatrixProjection(d.Projection);
+                Rlgl.SetMatrixModelView(d.ModelView);
+                if (!d.Cull) Rlgl.DisableBackfaceCulling();
+                if (!d.DepthMask) Rlgl.DisableDepthMask();
+                var material = d.Material;
+                material.Maps[(int)MaterialMapIndex.Albedo].Color = d.Color;
+                material.Maps[(int)MaterialMapIndex.Albedo].Texture = d.Texture;
+                material.Maps[(int)MaterialMapIndex.Metalness].Texture = d.Shadow;
+                if (d.Lit)
+                {
+                    if (!d.Textured) lit.SetTextured(false);
+                    else lit.SetUv(d.UvScale, d.UvOffset, d.UvRenderTarget);
+                    lit.SetSurface(d.Emission, d.Unlit);
+                }
+                DrawMesh(d.Mesh, material, d.Transform);
+                if (!d.Cull || !d.DepthMask)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    Rlgl.EnableBackfaceCulling();
+                    Rlgl.EnableDepthMask();
+                }
+            }
+            Rlgl.DrawRenderBatchActive();
+        }
+        Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, GetScreenWidth(), GetScreenHeight());
+        Rlgl.DisableDepthTest();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, GetScreenWidth(), GetScreenHeight(), 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        EndDrawing();
+    }
+}
