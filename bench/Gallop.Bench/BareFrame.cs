@@ -77,7 +77,8 @@ internal static unsafe class BareFrame
                 material.Maps[(int)MaterialMapIndex.Metalness].Texture = d.Shadow;
                 if (d.Lit)
                 {
-                    lit.SetUv(d.UvScale, d.UvOffset, d.UvRenderTarget);
+                    if (!d.Textured) lit.SetTextured(false);
+                    else lit.SetUv(d.UvScale, d.UvOffset, d.UvRenderTarget);
                     lit.SetSurface(d.Emission, d.Unlit);
                 }
                 DrawMesh(d.Mesh, material, d.Transform);

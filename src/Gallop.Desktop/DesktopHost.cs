@@ -26,6 +26,7 @@ internal sealed class DesktopHost : IDisposable
     WindowMessage? _saveFailing;
     readonly DesktopInput _input = new();
     readonly RaylibAudioBackend? _audio;
+    readonly AudioRecorder? _recorder;
     readonly IAudioBackend _previousAudio;
     readonly Action _draw;
     readonly FrameGridClock _grid = new();
@@ -36,8 +37,11 @@ internal sealed class DesktopHost : IDisposable
     string? _captureTo;
     int _width, _height;
 
-    /// <summary>Opens the window; throws <see cref="DisplayUnavailableException"/> when there is no display.</summary>
-    public DesktopHost(int width = DefaultWidth, int height = DefaultHeight, bool sound = true, bool vsync = false)
+    /// <summary>
+    /// Opens the window; throws <see cref="DisplayUnavailableException"/> when there is no display. With a
+    /// recorder, the game's mix is also written to its file, frame by frame.
+    /// </summary>
+    public DesktopHost(int width = DefaultWidth, int height = DefaultHeight, bool sound = true, bool vsync = false, AudioRecorder? recorder = null)
     {
         if (!DisplayAvailable()) throw new DisplayUnavailableException();
         SetTraceLogLevel(TraceLogLevel.Warning);
@@ -57,11 +61,11 @@ internal sealed class DesktopHost : IDisposable
         _ads = new AdOverlayView(_fonts);
         _messages = new WindowMessages(_fonts);
         _previousAudio = Audio.Backend;
-        if (sound)
-        {
-            _audio = RaylibAudioBackend.TryOpen();
-            if (_audio is not null) Audio.Backend = _audio;
-        }
+        if (sound) _audio = RaylibAudioBackend.TryOpen();
+        _recorder = recorder;
+        IAudioBackend? device = _audio;
+        if (_recorder is not null) device = device is null ? _recorder.Mixer : new AudioFanOut(device, _recorder.Mixer);
+        if (device is not null) Audio.Backend = device;
         _draw = Draw;
         ReadSize();
     }
@@ -116,7 +120,6 @@ internal sealed class DesktopHost : IDisposable
         _messages.Update();
         var overlayHasPointer = _messages.HandleInput(_width, _height, _input.Devices) | _ads.HandleInput(_width, _height, _input.Devices);
         _input.Update(blocked || AdOverlay.BlocksInput, _height, overlayHasPointer);
-        _audio?.Update();
         ApplyFrameRate();
         ApplyCursor();
         _captureTo = captureTo;
@@ -133,6 +136,7 @@ internal sealed class DesktopHost : IDisposable
         {
             if (i > 0) AgeTouches();
             GameLoop.RunFrame(FrameGrid.FrameSeconds, i == frames - 1 ? _draw : null);
+            _recorder?.Advance(Time.UnscaledDeltaTime);
         }
         _gpu.EndFrame();
     }
@@ -270,11 +274,8 @@ internal sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
-        if (_audio is not null)
-        {
-            Audio.Backend = _previousAudio;
-            _audio.Dispose();
-        }
+        if (_audio is not null || _recorder is not null) Audio.Backend = _previousAudio;
+        _audio?.Dispose();
         _scene.Dispose();
         _gpu.Dispose();
         _fonts.Dispose();

@@ -84,6 +84,15 @@ public class DrawListTests : IDisposable
         redBox2.Material.Color = Color.Yellow;
         Assert.Equal(["redBox", "blueBall", "blueBox", "redBox2"], Order());
 
+        // A later queue (the ground) goes after every default one, whatever its age.
+        var ground = new Material("Ground", Color.Green) { RenderQueue = Material.DefaultQueue + 400 };
+        var early = Renderer("ground", ground, _box);
+        Assert.Equal(["redBox", "blueBall", "blueBox", "redBox2", "ground"], Order());
+        early.SharedMaterial = _red; // the oldest material of the default queue: first
+        Assert.Equal(["ground", "redBox", "blueBall", "blueBox", "redBox2"], Order());
+        GameObject.Destroy(early.GameObject);
+        GameLoop.RunFrame(1f / 60f);
+
         // A renderer with no mesh is listed (it may get one) but uses no mesh.
         var empty = new GameObject("empty").AddComponent<MeshRenderer>(r => r.SharedMaterial = _red);
         Assert.Contains("empty", Order());

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Gallop.Engine;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -5,33 +7,20 @@ using static Raylib_cs.Raylib;
 namespace Gallop.Desktop.Platform;
 
 /// <summary>
-/// Plays the engine's voices through Raylib: each clip is loaded once, overlapping voices of a clip
-/// play on aliases of that sound, loops restart when they end. The engine keeps each voice's timing,
-/// so this only mirrors start, stop, changes and pauses.
+/// Plays the engine's voices on the sound device: one float stream whose samples the engine's
+/// <see cref="SoftwareMixer"/> makes on the audio thread as the device asks for them (about 10 ms at a
+/// time), so effects start at once, music streams without loading, and what is heard is the very mix
+/// that <c>--audio-out</c> writes to a file.
 /// </summary>
 internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 {
-    const int MaxAliasesPerClip = 8;
+    /// <summary>The mixer the device's callback reads; one sound device per process.</summary>
+    static SoftwareMixer? s_playing;
 
-    sealed class LoadedClip
-    {
-        public required AudioClip Source;
-        public Sound Sound;
-        public readonly List<Sound> Aliases = new();
-        public readonly List<int> Owners = new();
-    }
+    readonly SoftwareMixer _mixer = new();
+    AudioStream _stream;
 
-    struct Voice
-    {
-        public int Id;
-        public LoadedClip Clip;
-        public int Slot;
-        public bool Loop;
-        public bool Paused;
-    }
-
-    readonly List<Voice> _voices = new();
-    readonly List<LoadedClip> _clips = new();
+    RaylibAudioBackend() { }
 
     /// <summary>Opens the sound device; null when there is none (the silent backend then keeps time).</summary>
     public static RaylibAudioBackend? TryOpen()
@@ -42,9 +31,41 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             return null;
         }
         InitAudioDevice();
-        if (IsAudioDeviceReady()) return new RaylibAudioBackend();
-        Log.Info("No sound device: the game runs silent.");
-        return null;
+        if (!IsAudioDeviceReady())
+        {
+            Log.Info("No sound device: the game runs silent.");
+            return null;
+        }
+        var backend = new RaylibAudioBackend();
+        SetAudioStreamBufferSizeDefault(1024);
+        backend._stream = LoadAudioStream((uint)backend._mixer.SampleRate, 32, 1);
+        if (!IsAudioStreamValid(backend._stream))
+        {
+            CloseAudioDevice();
+            Log.Info("The sound device gave no stream: the game runs silent.");
+            return null;
+        }
+        s_playing = backend._mixer;
+        SetAudioStreamCallback(backend._stream, &Fill);
+        PlayAudioStream(backend._stream);
+        return backend;
+    }
+
+    /// <summary>The device asks for <paramref name="frames"/> mono float samples.</summary>
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    static void Fill(void* buffer, uint frames)
+    {
+        var span = new Span<float>(buffer, (int)frames);
+        try
+        {
+            if (s_playing is { } mixer) mixer.Mix(span);
+            else span.Clear();
+        }
+        catch (Exception)
+        {
+            // An exception may not cross into the native audio thread: this chunk stays silent.
+            span.Clear();
+        }
     }
 
     /// <summary>
@@ -70,127 +91,20 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         catch (UnauthorizedAccessException) { return false; }
     }
 
-    public void Start(int voice, AudioClip clip, float volume, float pitch, bool loop)
-    {
-        var loaded = Load(clip);
-        if (loaded is null) return;
-        var slot = FreeSlot(loaded);
-        var sound = loaded.Aliases[slot];
-        loaded.Owners[slot] = voice;
-        SetSoundVolume(sound, volume);
-        SetSoundPitch(sound, pitch);
-        PlaySound(sound);
-        _voices.Add(new Voice { Id = voice, Clip = loaded, Slot = slot, Loop = loop });
-    }
+    public void Start(int voice, AudioClip clip, float volume, float pitch, bool loop) => _mixer.Start(voice, clip, volume, pitch, loop);
 
-    public void Stop(int voice)
-    {
-        var i = Find(voice);
-        if (i < 0) return;
-        var v = _voices[i];
-        if (v.Clip.Owners[v.Slot] == voice)
-        {
-            StopSound(v.Clip.Aliases[v.Slot]);
-            v.Clip.Owners[v.Slot] = 0;
-        }
-        _voices.RemoveAt(i);
-    }
+    public void Stop(int voice) => _mixer.Stop(voice);
 
-    public void Change(int voice, float volume, float pitch)
-    {
-        var i = Find(voice);
-        if (i < 0) return;
-        var v = _voices[i];
-        if (v.Clip.Owners[v.Slot] != voice) return;
-        SetSoundVolume(v.Clip.Aliases[v.Slot], volume);
-        SetSoundPitch(v.Clip.Aliases[v.Slot], pitch);
-    }
+    public void Change(int voice, float volume, float pitch) => _mixer.Change(voice, volume, pitch);
 
-    public void Pause(int voice, bool paused)
-    {
-        var i = Find(voice);
-        if (i < 0) return;
-        var v = _voices[i];
-        if (v.Clip.Owners[v.Slot] != voice) return;
-        if (paused) PauseSound(v.Clip.Aliases[v.Slot]);
-        else ResumeSound(v.Clip.Aliases[v.Slot]);
-        v.Paused = paused;
-        _voices[i] = v;
-    }
-
-    /// <summary>Once per frame: restarts loops that reached their end and forgets finished voices.</summary>
-    public void Update()
-    {
-        for (var i = _voices.Count - 1; i >= 0; i--)
-        {
-            var v = _voices[i];
-            if (v.Clip.Owners[v.Slot] != v.Id) { _voices.RemoveAt(i); continue; } // its slot was taken over
-            var sound = v.Clip.Aliases[v.Slot];
-            if (v.Paused || IsSoundPlaying(sound)) continue;
-            if (v.Loop) PlaySound(sound);
-            else
-            {
-                v.Clip.Owners[v.Slot] = 0;
-                _voices.RemoveAt(i);
-            }
-        }
-    }
-
-    int Find(int voice)
-    {
-        for (var i = 0; i < _voices.Count; i++)
-            if (_voices[i].Id == voice) return i;
-        return -1;
-    }
-
-    LoadedClip? Load(AudioClip clip)
-    {
-        if (clip.BackendHandle is LoadedClip loaded) return loaded;
-        if (clip.Samples.Length == 0) return null;
-        Sound sound;
-        fixed (short* p = clip.Samples)
-        {
-            var wave = new Wave { SampleCount = (uint)clip.Samples.Length, SampleRate = (uint)clip.SampleRate, SampleSize = 16, Channels = 1, Data = p };
-            sound = LoadSoundFromWave(wave); // the samples are copied
-        }
-        if (!IsSoundValid(sound)) return null;
-        loaded = new LoadedClip { Source = clip, Sound = sound };
-        loaded.Aliases.Add(sound);
-        loaded.Owners.Add(0);
-        clip.BackendHandle = loaded;
-        _clips.Add(loaded);
-        return loaded;
-    }
-
-    /// <summary>A copy of the clip that is not sounding; a new alias, or the longest-playing one when all are busy.</summary>
-    static int FreeSlot(LoadedClip c)
-    {
-        for (var i = 0; i < c.Aliases.Count; i++)
-            if (c.Owners[i] == 0 || !IsSoundPlaying(c.Aliases[i])) return i;
-        if (c.Aliases.Count < MaxAliasesPerClip)
-        {
-            c.Aliases.Add(LoadSoundAlias(c.Sound));
-            c.Owners.Add(0);
-            return c.Aliases.Count - 1;
-        }
-        // Voice ids grow, so the smallest owner started first.
-        var oldest = 0;
-        for (var i = 1; i < c.Owners.Count; i++)
-            if (c.Owners[i] < c.Owners[oldest]) oldest = i;
-        StopSound(c.Aliases[oldest]);
-        return oldest;
-    }
+    public void Pause(int voice, bool paused) => _mixer.Pause(voice, paused);
 
     public void Dispose()
     {
-        foreach (var c in _clips)
-        {
-            for (var i = 1; i < c.Aliases.Count; i++) UnloadSoundAlias(c.Aliases[i]);
-            UnloadSound(c.Sound);
-            c.Source.BackendHandle = null;
-        }
-        _clips.Clear();
-        _voices.Clear();
+        StopAudioStream(_stream);
+        s_playing = null;
+        UnloadAudioStream(_stream);
+        _mixer.Clear();
         CloseAudioDevice();
     }
 }

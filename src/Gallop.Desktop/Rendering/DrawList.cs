@@ -4,8 +4,8 @@ using Mesh = Gallop.Engine.Mesh;
 namespace Gallop.Desktop.Rendering;
 
 /// <summary>
-/// Every listed renderer, kept sorted by material, then mesh, then renderer, so draws that share a
-/// material follow one another. It changes only when a renderer is enabled or disabled or replaces its
+/// Every listed renderer, kept sorted by its material's queue, then material, then mesh, then renderer,
+/// so draws that share a material follow one another and the ground comes after what stands on it. It changes only when a renderer is enabled or disabled or replaces its
 /// mesh or material: nothing is rebuilt or sorted from frame to frame.
 /// </summary>
 internal sealed class DrawList : IDrawListener, IDisposable
@@ -41,7 +41,8 @@ internal sealed class DrawList : IDrawListener, IDisposable
         for (var i = 0; i < active.Count; i++) RendererAdded(active[i]);
     }
 
-    public static DrawKey KeyOf(MeshRenderer r) => new(r.SharedMaterial?.Id ?? 0, r.Mesh?.Id ?? 0, r.DrawId);
+    public static DrawKey KeyOf(MeshRenderer r) =>
+        new(r.SharedMaterial?.RenderQueue ?? Material.DefaultQueue, r.SharedMaterial?.Id ?? 0, r.Mesh?.Id ?? 0, r.DrawId);
 
     public void RendererAdded(MeshRenderer renderer)
     {

@@ -30,7 +30,7 @@ internal sealed class FrameRecording
         public Matrix4x4 Transform, Projection, ModelView;
         public bool Lit, DepthMask, Cull;
         public Vector2 UvScale, UvOffset;
-        public bool UvRenderTarget;
+        public bool UvRenderTarget, Textured;
         public Vector3 Emission;
         public bool Unlit;
     }
@@ -59,10 +59,10 @@ internal sealed class FrameRecording
     }
 
     /// <summary>The lit shader's per-draw values of the last draw added.</summary>
-    public void SetSurface(Vector2 uvScale, Vector2 uvOffset, bool renderTarget, Vector3 emission, bool unlit)
+    public void SetSurface(bool textured, Vector2 uvScale, Vector2 uvOffset, bool renderTarget, Vector3 emission, bool unlit)
     {
         var d = Draws[^1];
-        (d.UvScale, d.UvOffset, d.UvRenderTarget, d.Emission, d.Unlit) = (uvScale, uvOffset, renderTarget, emission, unlit);
+        (d.Textured, d.UvScale, d.UvOffset, d.UvRenderTarget, d.Emission, d.Unlit) = (textured, uvScale, uvOffset, renderTarget, emission, unlit);
         Draws[^1] = d;
     }
 }

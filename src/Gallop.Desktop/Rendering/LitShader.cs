@@ -56,6 +56,7 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 ambientColor;
         uniform vec3 emissionColor;
         uniform float unlit;
+        uniform float textured;
         uniform vec3 viewPosition;
         uniform vec3 fogColor;
         uniform vec3 fogRange;
@@ -73,7 +74,8 @@ internal sealed unsafe class LitShader : IDisposable
         }
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec4 base = colDiffuse * fragColor;
+            if (textured > 0.5) base *= texture(texture0, fragTexCoord);
             vec3 n = normalize(fragNormal);
             float distance = length(viewPosition - fragPosition);
             float diffuse = max(dot(n, -lightDirection), 0.0);
@@ -86,7 +88,8 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
-    readonly int _lightVP, _shadowParams;
+    readonly int _lightVP, _shadowParams, _textured;
+    float _lastTextured = float.NaN;
     readonly int _uvTransform, _lightDirection, _lightColor, _ambient, _emission, _unlit, _viewPosition, _fogColor, _fogRange;
     Vector4 _lastUv = new(float.NaN);
     Vector3 _lastEmission = new(float.NaN);
@@ -100,6 +103,7 @@ internal sealed unsafe class LitShader : IDisposable
         _uvTransform = GetShaderLocation(Shader, "uvTransform");
         _lightVP = GetShaderLocation(Shader, "lightVP");
         _shadowParams = GetShaderLocation(Shader, "shadowParams");
+        _textured = GetShaderLocation(Shader, "textured");
         // The shadow map rides in the material's second map: Raylib binds it to texture unit 1.
         Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = GetShaderLocation(Shader, "shadowMap");
         SetShaderValue(Shader, Shader.Locs[(int)ShaderLocationIndex.MapMetalness], 1, ShaderUniformDataType.Sampler2D);
@@ -154,12 +158,22 @@ internal sealed unsafe class LitShader : IDisposable
         }
     }
 
+    /// <summary>Whether the material has a main texture to sample (most are vertex colours only).</summary>
+    public void SetTextured(bool textured)
+    {
+        var t = textured ? 1f : 0f;
+        if (t == _lastTextured) return;
+        _lastTextured = t;
+        SetShaderValue(Shader, _textured, t, ShaderUniformDataType.Float);
+    }
+
     /// <summary>
     /// The main texture's tiling and offset, in the engine's texture space (v up). Meshes carry v
     /// flipped for textures stored top-down; a render target is stored bottom-up.
     /// </summary>
     public void SetUv(Vector2 scale, Vector2 offset, bool renderTarget = false)
     {
+        SetTextured(true);
         var v = renderTarget
             ? new Vector4(scale.X, -scale.Y, offset.X, scale.Y + offset.Y)
             : new Vector4(scale.X, scale.Y, offset.X, 1f - scale.Y - offset.Y);

@@ -275,14 +275,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         map->Texture = material.MainTexture is { } tex ? _gpu.Texture(tex) : _white;
         var renderTarget = material.MainTexture is Gallop.Engine.RenderTexture;
         var emission = material.EmissionEnabled ? Rgb(material.EmissionColor) : Vector3.Zero;
-        _shader.SetUv(material.MainTextureScale, material.MainTextureOffset, renderTarget);
+        if (material.MainTexture is null) _shader.SetTextured(false);
+        else _shader.SetUv(material.MainTextureScale, material.MainTextureOffset, renderTarget);
         _shader.SetSurface(emission, material.Unlit);
         var transform = ToRaylib(world);
         DrawMesh(gpu.Native, _material, transform);
         if (Recording is { } rec)
         {
             rec.Add(gpu.Native, _material, transform, lit: true, depthMask: !_seeThrough, cull: true);
-            rec.SetSurface(material.MainTextureScale, material.MainTextureOffset, renderTarget, emission, material.Unlit);
+            rec.SetSurface(material.MainTexture is not null, material.MainTextureScale, material.MainTextureOffset, renderTarget, emission, material.Unlit);
         }
         DrawCalls++;
     }

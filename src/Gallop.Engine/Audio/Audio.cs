@@ -1,6 +1,6 @@
 namespace Gallop.Engine;
 
-/// <summary>The audio backend in use and the master volume.</summary>
+/// <summary>The audio backend in use, the master volume and the volumes of music and effects.</summary>
 public static class Audio
 {
     internal sealed class State
@@ -8,6 +8,10 @@ public static class Audio
         internal int NextVoice;
         internal IAudioBackend Backend = new SilentAudioBackend();
         internal float MasterVolume = 1f;
+        internal float MusicVolume = 1f;
+        internal float EffectsVolume = 1f;
+        /// <summary>Enabled sources, so a volume change reaches the voices already sounding.</summary>
+        internal readonly List<AudioSource> Live = new();
     }
 
     static State S => EngineContext.Current.AudioState;
@@ -22,8 +26,36 @@ public static class Audio
     public static float MasterVolume
     {
         get => S.MasterVolume;
-        set => S.MasterVolume = value;
+        set { S.MasterVolume = Volume(value); Refresh(); }
     }
+
+    /// <summary>Volume 0..1 of the sources in <see cref="AudioGroup.Music"/>.</summary>
+    public static float MusicVolume
+    {
+        get => S.MusicVolume;
+        set { S.MusicVolume = Volume(value); Refresh(); }
+    }
+
+    /// <summary>Volume 0..1 of every other source (<see cref="AudioGroup.Effects"/>).</summary>
+    public static float EffectsVolume
+    {
+        get => S.EffectsVolume;
+        set { S.EffectsVolume = Volume(value); Refresh(); }
+    }
+
+    internal static float GroupVolume(AudioGroup group) =>
+        S.MasterVolume * (group == AudioGroup.Music ? S.MusicVolume : S.EffectsVolume);
+
+    internal static void Register(AudioSource source) => S.Live.Add(source);
+
+    internal static void Unregister(AudioSource source) => S.Live.Remove(source);
+
+    static void Refresh()
+    {
+        foreach (var source in S.Live) source.VolumeChanged();
+    }
+
+    static float Volume(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
 
     internal static int NewVoice() => ++S.NextVoice;
 

@@ -6,16 +6,20 @@ namespace Gallop.Engine;
 /// </summary>
 public sealed class AudioSource : Behaviour
 {
-    readonly struct Voice(int id, double end)
+    readonly struct Voice(int id, double end, float scale, float pitch)
     {
         public readonly int Id = id;
         public readonly double End = end;
+        public readonly float Scale = scale;
+        public readonly float Pitch = pitch;
     }
 
     readonly List<Voice> _oneShots = new();
     float _volume = 1f;
     float _pitch = 1f;
     int _voice;
+    bool _mute;
+    AudioGroup _group;
     bool _playing;
     bool _paused;
     double _basePosition;   // seconds into the clip when the playhead was last rebased
@@ -24,12 +28,23 @@ public sealed class AudioSource : Behaviour
     public AudioClip? Clip { get; set; }
     public bool Loop { get; set; }
     public bool PlayOnAwake { get; set; }
-    public bool Mute { get; set; }
+    public bool Mute
+    {
+        get => _mute;
+        set { _mute = value; VolumeChanged(); }
+    }
+
+    /// <summary>Which volume setting the source follows (music or effects).</summary>
+    public AudioGroup Group
+    {
+        get => _group;
+        set { _group = value; VolumeChanged(); }
+    }
 
     public float Volume
     {
         get => _volume;
-        set { _volume = Math.Clamp(value, 0f, 1f); Changed(); }
+        set { _volume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f; Changed(); }
     }
 
     /// <summary>Playback speed, 0.01 to 10; lower values are kept at a small positive speed.</summary>
@@ -73,7 +88,7 @@ public sealed class AudioSource : Behaviour
     /// <summary>One-shots still tracked (ended ones are dropped whenever a new one starts).</summary>
     internal int TrackedOneShots => _oneShots.Count;
 
-    float EffectiveVolume => Mute ? 0f : _volume * Audio.MasterVolume;
+    float EffectiveVolume => _mute ? 0f : _volume * Audio.GroupVolume(_group);
 
     public void Play()
     {
@@ -111,17 +126,20 @@ public sealed class AudioSource : Behaviour
         if (oneShot is null) return;
         ForgetEndedOneShots();
         var id = Audio.NewVoice();
-        _oneShots.Add(new Voice(id, Audio.Now + oneShot.Length / _pitch));
-        Audio.Backend.Start(id, oneShot, EffectiveVolume * Math.Clamp(volumeScale, 0f, 1f), _pitch, false);
+        var scale = float.IsFinite(volumeScale) ? Math.Clamp(volumeScale, 0f, 1f) : 0f;
+        _oneShots.Add(new Voice(id, Audio.Now + oneShot.Length / _pitch, scale, _pitch));
+        Audio.Backend.Start(id, oneShot, EffectiveVolume * scale, _pitch, false);
     }
 
     protected internal override void OnEnable()
     {
+        Audio.Register(this);
         if (PlayOnAwake && Clip is not null && !_playing) Play();
     }
 
     protected internal override void OnDisable()
     {
+        Audio.Unregister(this);
         StopMain();
         foreach (var v in _oneShots) Audio.Backend.Stop(v.Id);
         _oneShots.Clear();
@@ -149,6 +167,15 @@ public sealed class AudioSource : Behaviour
     void Changed()
     {
         if (_playing) Audio.Backend.Change(_voice, EffectiveVolume, _pitch);
+    }
+
+    /// <summary>The mute switch or a volume setting changed: the main voice and the one-shots follow.</summary>
+    internal void VolumeChanged()
+    {
+        Changed();
+        ForgetEndedOneShots();
+        var volume = EffectiveVolume;
+        foreach (var v in _oneShots) Audio.Backend.Change(v.Id, volume * v.Scale, v.Pitch);
     }
 
     void StopMain()

@@ -80,16 +80,32 @@ public sealed class EngineContext
     internal PhysicsWorld? PhysicsWorld;
 
     object?[] _services = [];
+    readonly object _servicesGate = new();
 
     /// <summary>
     /// This context's instance of a service kept by a layer above the engine (the game's managers,
-    /// the advertising network): made on first use, so each context has its own.
+    /// the advertising network): made on first use, so each context has its own. Safe to call from
+    /// the game's other threads (ad event handlers): a service is made once.
     /// </summary>
     public T Service<T>() where T : class, new()
     {
         var slot = ServiceSlot<T>.Index;
-        if (slot >= _services.Length) Array.Resize(ref _services, Math.Max(slot + 1, _services.Length * 2));
-        return (T)(_services[slot] ??= new T());
+        var services = Volatile.Read(ref _services);
+        return slot < services.Length && services[slot] is T made ? made : Make<T>(slot);
+    }
+
+    T Make<T>(int slot) where T : class, new()
+    {
+        lock (_servicesGate)
+        {
+            if (slot >= _services.Length)
+            {
+                var grown = new object?[Math.Max(slot + 1, _services.Length * 2)];
+                _services.CopyTo(grown, 0);
+                Volatile.Write(ref _services, grown);
+            }
+            return (T)(_services[slot] ??= new T());
+        }
     }
 
     static int _slots;

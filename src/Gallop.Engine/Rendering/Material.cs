@@ -32,6 +32,7 @@ public sealed class Material
         MainTextureScale = source.MainTextureScale;
         Transparent = source.Transparent;
         Unlit = source.Unlit;
+        RenderQueue = source.RenderQueue;
         foreach (var k in source._keywords) _keywords.Add(k);
         foreach (var (k, v) in source._colors) _colors[k] = v;
     }
@@ -44,6 +45,16 @@ public sealed class Material
     public Vector2 MainTextureScale { get; set; } = Vector2.One;
     /// <summary>Drawn after opaque things with its colour's alpha.</summary>
     public bool Transparent { get; set; }
+    /// <summary>
+    /// Solid things are drawn in increasing queue (then grouped by material). The default is
+    /// <see cref="DefaultQueue"/>; big surfaces that others stand on (the ground) draw later, so the
+    /// parts of them hidden behind what stands on them are never shaded. Read when a renderer is
+    /// enabled or takes the material.
+    /// </summary>
+    public int RenderQueue { get; set; } = DefaultQueue;
+
+    public const int DefaultQueue = 2000;
+
     /// <summary>Ignores lights (sky, glowing signs).</summary>
     public bool Unlit { get; set; }
 

@@ -118,12 +118,14 @@ internal interface IDrawListener
     void RendererChanged(MeshRenderer renderer);
 }
 
-/// <summary>A renderer's place in a draw order: by material, then mesh, then the renderer itself.</summary>
-internal readonly record struct DrawKey(int Material, int Mesh, int Renderer) : IComparable<DrawKey>
+/// <summary>A renderer's place in a draw order: by its material's queue, then material, then mesh, then the renderer itself.</summary>
+internal readonly record struct DrawKey(int Queue, int Material, int Mesh, int Renderer) : IComparable<DrawKey>
 {
     public int CompareTo(DrawKey other)
     {
-        var c = Material.CompareTo(other.Material);
+        var c = Queue.CompareTo(other.Queue);
+        if (c != 0) return c;
+        c = Material.CompareTo(other.Material);
         if (c != 0) return c;
         c = Mesh.CompareTo(other.Mesh);
         return c != 0 ? c : Renderer.CompareTo(other.Renderer);

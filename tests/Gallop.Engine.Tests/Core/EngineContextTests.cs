@@ -63,9 +63,17 @@ public class EngineContextTests : EngineTest
         public int Value;
     }
 
+    sealed class Shared
+    {
+    }
+
     [Fact]
     public void A_service_is_made_once_per_context()
     {
+        var seen = new Shared[64];
+        Parallel.For(0, seen.Length, i => seen[i] = Context.Service<Shared>()); // the game's other threads ask too
+        Assert.All(seen, s => Assert.Same(seen[0], s));
+
         Context.Service<Counter>().Value = 7;
         Assert.Equal(7, EngineContext.Current.Service<Counter>().Value);
         PerContext<string>.Value = "mine";

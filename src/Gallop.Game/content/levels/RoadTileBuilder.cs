@@ -48,7 +48,7 @@ public static class RoadTileBuilder
         RoadsideScenery.Add(kit, index);
 
         var ground = new GameObject("Ground", tile.Transform);
-        ground.AddComponent<MeshRenderer>(r => { r.Mesh = flat.Build($"TileGround{index}"); r.SharedMaterial = SceneryMaterials.Solid; r.CastShadows = false; });
+        ground.AddComponent<MeshRenderer>(r => { r.Mesh = flat.Build($"TileGround{index}"); r.SharedMaterial = SceneryMaterials.Ground; r.CastShadows = false; });
         var look = new GameObject("Scenery", tile.Transform);
         look.AddComponent<MeshRenderer>(r => { r.Mesh = solid.Build($"Tile{index}"); r.SharedMaterial = SceneryMaterials.Solid; });
         if (glow.VertexCount > 0)
@@ -72,7 +72,7 @@ public static class RoadTileBuilder
         kit.Patch(-GroundHalfWidth, -RoadHalfWidth, 0f, length, -0.06f, theme.Ground);
         kit.Patch(RoadHalfWidth, GroundHalfWidth, 0f, length, -0.06f, theme.Ground);
         kit.Patch(-RoadHalfWidth, RoadHalfWidth, 0f, length, 0f, theme.Asphalt);
-        apron.AddComponent<MeshRenderer>(r => { r.Mesh = solid.Build("RoadApron"); r.SharedMaterial = SceneryMaterials.Solid; r.CastShadows = false; });
+        apron.AddComponent<MeshRenderer>(r => { r.Mesh = solid.Build("RoadApron"); r.SharedMaterial = SceneryMaterials.Ground; r.CastShadows = false; });
         return apron;
     }
 
