@@ -30,7 +30,7 @@ public class KeyboardPlayTests
             var script = $$"""
                 "{{dotnet}}" "{{game}}" --data-dir "{{dir.FullName}}/data" --fps 30 & game=$!
                 tap() { sleep "$2"; xdotool key "$1"; }
-                sleep 4; xdotool mousemove 1270 10
+                timeout 30 xdotool search --sync --name '^Gallop$' >/dev/null; sleep 3; xdotool mousemove 1270 10
                 tap Return 3; tap Return 4
                 tap Escape 7; tap Up 1; tap Up 0.5; tap Return 0.5
                 tap Escape 4; tap Return 1

@@ -50,4 +50,12 @@ internal interface IInputDevices
         var edges = MouseTransitions(button);
         return edges >= 2 || (edges == 1 && IsMouseDown(button));
     }
+
+    /// <summary>Whether the gamepad button went down since the last poll (also when it is already up again).</summary>
+    bool PadPressed(GamepadButton button)
+    {
+        if (!GamepadAvailable) return false;
+        var edges = PadTransitions(button);
+        return edges >= 2 || (edges == 1 && IsPadDown(button));
+    }
 }

@@ -33,7 +33,7 @@ internal sealed class AdOverlayView
     public AdOverlayView(Fonts fonts) => _fonts = fonts;
 
     /// <summary>
-    /// Handles the pointer and Escape for the overlay before the game sees input. Returns true while
+    /// Handles the pointer and Back (Escape, Backspace, the gamepad's B) for the overlay before the game sees input. Returns true while
     /// the mouse belongs to the overlay or a banner (the game then gets no mouse press).
     /// </summary>
     public bool HandleInput(int width, int height, IInputDevices devices)
@@ -43,7 +43,7 @@ internal sealed class AdOverlayView
         var overlay = AdOverlay.Current;
         if (overlay is not null)
         {
-            if (devices.KeyPresses(KeyboardKey.Escape) > 0) overlay.Skip();
+            if (BackPressed(devices)) overlay.Skip();
             else if (pressed)
             {
                 Layout(width, height, out _, out var close, out var learn, out _);
@@ -67,6 +67,11 @@ internal sealed class AdOverlayView
         if (_bannerHeld && !devices.IsMouseDown(MouseButton.Left) && !pressed) _bannerHeld = false;
         return _bannerHeld;
     }
+
+    /// <summary>Back, as everywhere: Escape, Backspace or the gamepad's B, tapped since the last frame.</summary>
+    internal static bool BackPressed(IInputDevices devices) =>
+        devices.KeyPresses(KeyboardKey.Escape) > 0 || devices.KeyPresses(KeyboardKey.Backspace) > 0
+        || devices.PadPressed(GamepadButton.RightFaceRight);
 
     public void Draw(int width, int height)
     {

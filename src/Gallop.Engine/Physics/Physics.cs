@@ -112,12 +112,4 @@ public static partial class Physics
 
     /// <summary>Hands every moved transform to the physics world now.</summary>
     public static void SyncTransforms() => PhysicsWorld.Existing?.SyncTransforms();
-
-    internal static void ResetSettings()
-    {
-        Gravity = DefaultGravity;
-        QueriesHitTriggers = true;
-        AutoSyncTransforms = true;
-        ReuseCollisionCallbacks = true;
-    }
 }

@@ -242,16 +242,6 @@ internal sealed partial class PhysicsWorld
         }
     }
 
-    void ResetPairs()
-    {
-        _triggers.Clear();
-        _triggersNow.Clear();
-        _collisions.Clear();
-        _collisionsNow.Clear();
-        _events.Clear();
-        _queuedEvents.Clear();
-    }
-
     // ---- dispatch ----
 
     /// <summary>Raises this step's events in a stable order: exits before enters, then by creation order.</summary>

@@ -521,39 +521,4 @@ internal sealed partial class PhysicsWorld : IEngineSystem
     }
 
     public void SceneUnloaded(Scene scene) => _queuedEvents.Clear();
-
-    public void Reset()
-    {
-        foreach (var rb in _bodies)
-        {
-            rb.SimBody = null;
-            rb.SimColliders.Clear();
-            rb.SimWheels.Clear();
-            rb.SimDirty = false;
-        }
-        foreach (var p in _inWorld)
-        {
-            if (p.StaticBody is not null) Watch(p.Collider.Transform, -1);
-            p.Collider.Proxy = null;
-            p.Clear();
-            _freeProxies.Push(p);
-        }
-        _inWorld.Clear();
-        _spares.Clear();
-        _world.Clear();
-        PairSetSizing.Apply(_world.DynamicTree);
-        _bodies.Clear();
-        _movedStatics.Clear();
-        _compoundChildren.Clear();
-        _wheels.Clear();
-        _dirtyColliders.Clear();
-        _dirtyBodies.Clear();
-        _retryBodies.Clear();
-        _retryColliders.Clear();
-        _byShapeId.Clear();
-        ResetPairs();
-        Physics.ResetSettings();
-        _gravity = Physics.Gravity;
-        _world.Gravity = _gravity.ToJ();
-    }
 }

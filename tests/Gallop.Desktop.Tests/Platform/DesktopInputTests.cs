@@ -128,4 +128,29 @@ public sealed class DesktopInputTests : IDisposable
         Frame();
         Assert.Equal((true, false, true), State(KeyCode.Escape));
     }
+
+    [Fact]
+    public void Back_leaves_a_full_screen_ad_from_the_keyboard_or_the_gamepad()
+    {
+        var cases = new (string What, Action Do, bool Back)[]
+        {
+            ("Escape tapped", () => _devices.Tap(KeyboardKey.Escape), true),
+            ("Backspace tapped", () => _devices.Tap(KeyboardKey.Backspace), true),
+            ("pad B tapped", () => _devices.TapPad(GamepadButton.RightFaceRight), true),
+            ("pad B pressed and held", () => _devices.HoldPad(GamepadButton.RightFaceRight, true), true),
+            ("pad A tapped", () => _devices.TapPad(GamepadButton.RightFaceDown), false),
+            ("Enter tapped", () => _devices.Tap(KeyboardKey.Enter), false),
+        };
+        foreach (var (what, press, back) in cases)
+        {
+            _devices.PadDown.Clear();
+            _devices.NextFrame();
+            press();
+            Assert.True(back == UI.AdOverlayView.BackPressed(_devices), what);
+        }
+        _devices.NextFrame();
+        _devices.Gamepad = false; // a pad that is gone says nothing
+        _devices.TapPad(GamepadButton.RightFaceRight);
+        Assert.False(UI.AdOverlayView.BackPressed(_devices));
+    }
 }
