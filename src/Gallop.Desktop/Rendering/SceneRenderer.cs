@@ -222,6 +222,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
         _shadows.Draw(_list, camera, aspect, light, Recording);
+        // The pass leaves its framebuffer for the window's: back to the one this camera draws into.
+        if (_framebuffer != 0) Rlgl.EnableFramebuffer(_framebuffer);
         ShadowDrawCalls += _shadows.DrawCalls;
         map->Texture = _shadows.Map!.Texture;
         var distance = MathF.Min(camera.FarClipPlane, RenderSettings.ShadowDistance);
