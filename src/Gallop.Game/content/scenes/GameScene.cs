@@ -17,6 +17,9 @@ public static class GameScene
     /// <summary>The scene with the given level and horse templates (tests give small stand-ins).</summary>
     internal static void Build(Scene scene, ObjectTemplate[] levels, ObjectTemplate[] horses)
     {
+        // First of all: it seeds the run's random numbers before anything else can draw one.
+        new GameObject("Replay").AddComponent<ReplayDirector>();
+
         var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
         var cam = camera.AddComponent<Camera>();
         cam.FarClipPlane = DrawDistance;
