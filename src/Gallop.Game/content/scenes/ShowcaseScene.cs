@@ -149,7 +149,7 @@ public static class ShowcaseScene
         title.Bold = true;
         title.Outline = true;
 
-        var panel = Node("Panel", canvas.Transform, new Vector2(0f, 0f), new Vector2(40, 40), new Vector2(620, 470));
+        var panel = Node("Panel", canvas.Transform, new Vector2(0f, 0f), new Vector2(40, 40), new Vector2(620, 420));
         panel.AddComponent<Image>(i => { i.Color = new Color(0.08f, 0.1f, 0.16f, 0.82f); i.Sprite = new Sprite("Panel") { CornerRadius = 28 }; });
 
         var button = Node("ColourButton", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(520, 100));
@@ -170,13 +170,13 @@ public static class ShowcaseScene
                 spinning[i].GameObject.GetComponent<MeshRenderer>()!.SharedMaterial!.Color = palette[(i + shift) % palette.Length];
         });
 
-        var speedLabel = Node("SpeedLabel", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0, -175), new Vector2(520, 50)).AddComponent<Text>();
+        var speedLabel = Node("SpeedLabel", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(520, 50)).AddComponent<Text>();
         speedLabel.Content = "Spin speed";
         speedLabel.FontSize = 36;
         speedLabel.Alignment = TextAnchor.MiddleLeft;
 
         // A clear hit area taller than the track, so the slider is easy to grab on a small window.
-        var sliderGo = Node("SpeedSlider", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0, -228), new Vector2(560, 84));
+        var sliderGo = Node("SpeedSlider", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0, -204), new Vector2(560, 84));
         sliderGo.AddComponent<Image>(i => i.Color = Color.Clear);
         var track = Node("Track", sliderGo.Transform, Centre, Vector2.Zero, new Vector2(520, 36));
         track.AddComponent<Image>(i => { i.Color = new Color(0.25f, 0.28f, 0.36f); i.Sprite = new Sprite("Track") { CornerRadius = 18 }; i.RaycastTarget = false; });
@@ -193,7 +193,7 @@ public static class ShowcaseScene
         slider.Value = spinner.degreesPerSecond;
         slider.OnValueChanged.AddPersistentListener(v => spinner.degreesPerSecond = v);
 
-        var toggleGo = Node("FogToggle", panel.Transform, new Vector2(0f, 0f), new Vector2(50, 36), new Vector2(80, 80));
+        var toggleGo = Node("FogToggle", panel.Transform, new Vector2(0f, 0f), new Vector2(50, 28), new Vector2(80, 80));
         toggleGo.AddComponent<Image>(i => { i.Color = new Color(0.25f, 0.28f, 0.36f); i.Sprite = new Sprite("Box") { CornerRadius = 12 }; });
         var check = Node("Checkmark", toggleGo.Transform, Centre, Vector2.Zero, new Vector2(50, 50));
         var checkImage = check.AddComponent<Image>(i => { i.Color = new Color(0.3f, 0.75f, 0.95f); i.Sprite = new Sprite("Check") { CornerRadius = 8 }; i.RaycastTarget = false; });
@@ -205,7 +205,7 @@ public static class ShowcaseScene
             RenderSettings.Fog = on;
             camera.FarClipPlane = on ? 90f : 200f;
         });
-        var fogLabel = Node("FogLabel", panel.Transform, new Vector2(0f, 0f), new Vector2(150, 44), new Vector2(420, 64)).AddComponent<Text>();
+        var fogLabel = Node("FogLabel", panel.Transform, new Vector2(0f, 0f), new Vector2(150, 36), new Vector2(420, 64)).AddComponent<Text>();
         fogLabel.Content = "Fog in the distance";
         fogLabel.FontSize = 36;
         fogLabel.Alignment = TextAnchor.MiddleLeft;

@@ -109,11 +109,11 @@ internal static class SettingsWindowBuilder
     /// <summary>A "Mute" pill at the end of a volume row, lit while muted.</summary>
     static void MuteSwitch(Transform w, string name, float y)
     {
-        var t = Ui.Node(name, w, new Vector2(540, y), new Vector2(140, 72));
+        var t = Ui.Node(name, w, new Vector2(540, y), new Vector2(140, 80));
         var bg = Ui.Paint(t, UiStyle.PanelInset, UiStyle.Pill);
         var on = Ui.Picture("Checkmark", t.Transform, Vector2.Zero, Vector2.Zero, UiStyle.Accent, UiStyle.Pill);
         on.RectTransform.Stretch();
-        Ui.Label("Label", t.Transform, "Mute", 34, Vector2.Zero, new Vector2(130, 68), bold: true);
+        Ui.Label("Label", t.Transform, "Mute", 34, Vector2.Zero, new Vector2(130, 76), bold: true);
         var toggle = t.AddComponent<Toggle>();
         toggle.TargetGraphic = bg;
         toggle.Graphic = on;
