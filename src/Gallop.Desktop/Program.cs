@@ -18,7 +18,10 @@ public static class Program
 
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 
-    public static int Run(string[] args, TextWriter output, TextWriter errors)
+    public static int Run(string[] args, TextWriter output, TextWriter errors) => Run(args, output, errors, null);
+
+    /// <summary>The same, with a look at the game after each headless frame (frame numbers count from 1), for tests.</summary>
+    internal static int Run(string[] args, TextWriter output, TextWriter errors, Action<int>? afterHeadlessFrame)
     {
         var options = GameOptions.Parse(args, out var error, out var exitNow, output);
         if (exitNow is int code) return code;
@@ -110,7 +113,7 @@ public static class Program
             }
             try
             {
-                result = options.Headless ? RunHeadless(options, first, store, recorder) : RunWindowed(options, first, dataDir, store, args, errors, recorder);
+                result = options.Headless ? RunHeadless(options, first, store, recorder, afterHeadlessFrame) : RunWindowed(options, first, dataDir, store, args, errors, recorder);
                 Gallop.Game.ReplayDirector.ins?.finishRun();
                 if (replay is not null && options.Headless) result = ReportReplay(replay, output);
             }
@@ -273,7 +276,7 @@ public static class Program
     /// No window and no sound device: fixed 1/60 s frames as fast as they run; ads close themselves. A
     /// recorder gets one frame of samples after each frame.
     /// </summary>
-    static int RunHeadless(GameOptions options, string first, KeyValueStore store, AudioRecorder? recorder)
+    static int RunHeadless(GameOptions options, string first, KeyValueStore store, AudioRecorder? recorder, Action<int>? afterFrame)
     {
         const float Frame = 1f / 60f;
         AdSdkHost.Options.AutoCloseAfterSeconds = HeadlessAdSeconds;
@@ -288,6 +291,7 @@ public static class Program
                 AdSdkHost.Pump(Frame);
                 GameLoop.RunFrame(Frame);
                 recorder?.Advance(Time.UnscaledDeltaTime);
+                afterFrame?.Invoke(frame);
                 // No window to show notices in: the store has written them to the terminal already.
                 store.RetryIfDue();
                 while (store.TryTakeNotice(out _)) { }
