@@ -22,6 +22,8 @@ public sealed record GameOptions
     public string? ExportIcon { get; init; }
     /// <summary>The game's own mix is written here as a WAV file (no sound device needed).</summary>
     public string? AudioOut { get; init; }
+    /// <summary>Play this replay file in the level scene (headless: print how it ended, then quit).</summary>
+    public string? Replay { get; init; }
 
     /// <summary>
     /// Parses the command line. Returns null with <paramref name="error"/> set to one clear line when a
@@ -42,11 +44,12 @@ public sealed record GameOptions
         var fps = new Option<int?>("--fps") { CustomParser = r => WholeNumber(r, 0), Description = "Target frame rate; 0 is unlimited.", HelpName = "N" };
         var autoplay = new Option<bool>("--autoplay") { Description = "A bot rides the level with the same controls a player has." };
         var exportIcon = new Option<string>("--export-icon") { Description = "Write the game's icon as a PNG (for a desktop entry) and exit.", HelpName = "PATH" };
+        var replay = new Option<string>("--replay") { Description = "Watch a recorded run (with --headless: print how it ended).", HelpName = "FILE" };
         var audioOut = new Option<string>("--audio-out") { Description = "Write the game's sound (music, effects, engines, as mixed for the player) to a WAV file; no sound device needed.", HelpName = "FILE.wav" };
 
         var root = new RootCommand("Gallop: ride a horse along an endless road among the traffic.")
         {
-            scene, seed, dataDir, frames, screenshot, headless, fps, autoplay, exportIcon, audioOut,
+            scene, seed, dataDir, frames, screenshot, headless, fps, autoplay, exportIcon, audioOut, replay,
         };
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
@@ -74,6 +77,7 @@ public sealed record GameOptions
             Autoplay = result.GetValue(autoplay),
             ExportIcon = result.GetValue(exportIcon),
             AudioOut = result.GetValue(audioOut),
+            Replay = result.GetValue(replay),
         };
         // The bot rides a level: without a scene named it starts in one rather than waiting in the menus.
         if (options.Autoplay && options.Scene is null) options = options with { Scene = AutoplayScene };
@@ -85,6 +89,9 @@ public sealed record GameOptions
     static string? Check(GameOptions o)
     {
         if (o.Scene is not null && string.IsNullOrWhiteSpace(o.Scene)) return "--scene needs a scene name.";
+        if (o.Replay is not null && !IsPath(o.Replay)) return "--replay needs a replay file.";
+        if (o.Replay is not null && o.Autoplay) return "--replay plays a recorded run: leave out --autoplay.";
+        if (o.Replay is not null && o.Scene is not null && o.Scene != AutoplayScene) return $"--replay plays in the level scene '{AutoplayScene}', not '{o.Scene}'.";
         if (o.DataDir is not null && !IsPath(o.DataDir)) return "--data-dir needs a folder path.";
         if (o.Screenshot is not null && !IsPath(o.Screenshot)) return "--screenshot needs a file path.";
         if (o.Headless && o.Screenshot is not null)
@@ -137,7 +144,7 @@ public sealed record GameOptions
 
     /// <summary>The options that take a value, with the value's name in the help.</summary>
     static readonly (string Name, string Value)[] ValueOptions =
-        [("--scene", "NAME"), ("--seed", "N"), ("--data-dir", "DIR"), ("--frames", "N"), ("--screenshot", "PATH"), ("--fps", "N"), ("--export-icon", "PATH"), ("--audio-out", "FILE.wav")];
+        [("--scene", "NAME"), ("--seed", "N"), ("--data-dir", "DIR"), ("--frames", "N"), ("--screenshot", "PATH"), ("--fps", "N"), ("--export-icon", "PATH"), ("--audio-out", "FILE.wav"), ("--replay", "FILE")];
 
     /// <summary>
     /// An option that takes a value but is last, or is followed by another option, is missing its value.
