@@ -28,6 +28,9 @@ internal sealed class MusicVoice
     public float Level => _env * _velocity;
     public int Age => _age;
 
+    /// <summary>Silences the voice at once.</summary>
+    public void Stop() => Active = false;
+
     public void Start(MusicInstrument ins, int instrument, float hz, int length, float velocity, uint seed)
     {
         _ins = ins;
