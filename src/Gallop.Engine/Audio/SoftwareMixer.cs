@@ -136,6 +136,8 @@ public sealed class SoftwareMixer : IAudioBackend
     }
 
     /// <summary>Writes the next <paramref name="output"/>.Length samples of the mix (−1..1) over the span.</summary>
+    // Runs on the audio thread: compiled fully optimised from the first call, so no tier-up pause.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public void Mix(Span<float> output)
     {
         output.Clear();

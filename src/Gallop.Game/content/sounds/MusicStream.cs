@@ -31,6 +31,8 @@ internal sealed class MusicStream : ISampleStream
     /// <summary>Loudness of the whole mix before the limit.</summary>
     public float MasterGain { get; set; } = 0.55f;
 
+    // Audio-thread code is compiled fully optimised from the first call: no tier-up pause mid-song.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public int Read(Span<float> buffer)
     {
         var total = (int)Math.Min(buffer.Length, _score.Length - _at);
@@ -74,6 +76,7 @@ internal sealed class MusicStream : ISampleStream
         foreach (var v in _voices) v.Stop();
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     void RenderBlock(Span<float> output)
     {
         var dry = _dry.AsSpan(0, output.Length);

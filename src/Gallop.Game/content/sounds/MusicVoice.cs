@@ -70,6 +70,7 @@ internal sealed class MusicVoice
     }
 
     /// <summary>Adds this voice into <paramref name="into"/> (dry) and <paramref name="send"/> (to the reverb).</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public void Render(Span<float> into, Span<float> send)
     {
         var ins = _ins;
