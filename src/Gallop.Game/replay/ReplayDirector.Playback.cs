@@ -11,6 +11,7 @@ public sealed partial class ReplayDirector
         // Nothing but the recording works the horse or the level's windows.
         if (GameObject.Find("Canvas")?.GetComponent<PauseKeys>() is { } keys) keys.Enabled = false;
         foreach (var bot in FindObjectsOfType<AutoplayRider>(true)) bot.Enabled = false;
+        StartPlaybackView();
     }
 
     /// <summary>The recorded controls of this frame and this step (slot 0: outside the steps).</summary>
@@ -70,7 +71,13 @@ public sealed partial class ReplayDirector
 
     void PlaybackLateUpdate()
     {
-        if (_over || _frame < _replay!.End.Frames) return;
+        if (_over)
+        {
+            // The level's own end window stays away while the replay's shows.
+            if (GameManager.ins is { IsDestroyed: false, levelEndWindow: { ActiveSelf: true } end }) end.SetActive(false);
+            return;
+        }
+        if (_frame < _replay!.End.Frames) return;
         _over = true;
         var game = GameManager.ins;
         var horse = game?.horse;

@@ -37,6 +37,7 @@ public sealed partial class ReplayDirector : Behaviour, IHorseControlTap
     bool _applying;
     bool _over;
     bool _begun;
+    string? _finishedPath;
     int _sampled;
     // The level's parts, found once when the run begins.
     GameManager? _game;
@@ -124,6 +125,7 @@ public sealed partial class ReplayDirector : Behaviour, IHorseControlTap
             StartFloats = _startFloats,
         };
         _recorder = new ReplayRecorder(OpenWriter(header));
+        if (WatchButton(game) is { } watch) watch.OnClick.AddListener(watchThisRun);
         _sensitivity = InputManager.ins?.steeringSensitivity ?? float.NaN;
     }
 
@@ -271,7 +273,30 @@ public sealed partial class ReplayDirector : Behaviour, IHorseControlTap
         _recorder.Dispose();
         if (path is null) return;
         ReplaySession.LastRecorded = path;
+        _finishedPath = path;
+        WatchButton(game)?.GameObject.SetActive(true);
         if (ReplaySession.Folder is { } folder) ReplayLibrary.Prune(folder);
+    }
+
+    static Button? WatchButton(GameManager? game) =>
+        game?.levelEndWindow?.Transform.Find("Bg/WatchReplayButton")?.GameObject.GetComponent<Button>();
+
+    /// <summary>The level end window's "Watch replay": this run, played back from its file.</summary>
+    public void watchThisRun()
+    {
+        if (_finishedPath is not { } path) return;
+        try
+        {
+            ReplaySession.Watch(ReplayFile.Read(path), Content.GameScenes.Replays);
+        }
+        catch (ReplayFormatException e)
+        {
+            ReplayLibrary.MoveAside(path, e.Reason);
+            WatchButton(GameManager.ins)?.GameObject.SetActive(false);
+            return;
+        }
+        Time.TimeScale = 1f;
+        SceneManager.LoadScene(SceneManager.ActiveScene.Name);
     }
 
     /// <summary>The game is closing: a run still being ridden is kept as left early.</summary>

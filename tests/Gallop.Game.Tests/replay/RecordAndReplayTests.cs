@@ -56,12 +56,21 @@ public sealed class RecordAndReplayTests : ReplayTest
         if (ending == Ending.PausedAndResumed)
             Assert.Contains(replay.Events, e => e.Control == ReplayControl.Pause);
 
-        var saved = SavedState();
+        // The run's own level end banks its coins meanwhile: the save is taken once it has been left.
+        SceneManager.LoadScene(Content.GameScenes.BusSelect);
+        Frames(2);
+        var store = PlayerPrefs.Store;
+        var saved = SavedState(store);
         var result = Watch(replay, Script(ending, recording: false));
 
         Assert.True(result.Matches, $"{result} {Terminal}");
         Assert.Equal(replay.End.Coins, result.Coins);
-        Assert.Equal(saved, SavedState());
+        Assert.NotSame(store, PlayerPrefs.Store); // the replay plays on a store of its own
+        Assert.Equal(saved, SavedState(store));
+        SceneManager.LoadScene(Content.GameScenes.BusSelect);
+        Frames(1);
+        Assert.Same(store, PlayerPrefs.Store);
+        Assert.Equal(saved, SavedState(store));
     }
 
     [Fact]
@@ -94,8 +103,9 @@ public sealed class RecordAndReplayTests : ReplayTest
         Assert.True(result.Matches, $"{result} {Terminal}");
     }
 
-    static string SavedState() => string.Join(",",
-        SaveKeys.TotalCoins.Read(), SaveKeys.LevelPlayed(1).Read(), SaveKeys.LevelStars(1).Read(),
-        SaveKeys.LevelUnlocked(2).Read(), SaveKeys.AdsCounter.Read(), SaveKeys.SelectedLevel.Read(),
-        PlayerPrefs.Store.HasUnsavedChanges);
+    /// <summary>What a finished level would change in the player's save.</summary>
+    static string SavedState(KeyValueStore store) => string.Join(",",
+        store.GetInt(SaveKeys.TotalCoins.Name), store.GetInt(SaveKeys.LevelPlayed(1).Name), store.GetInt(SaveKeys.LevelStars(1).Name),
+        store.GetInt(SaveKeys.LevelUnlocked(2).Name), store.GetInt(SaveKeys.AdsCounter.Name), store.GetInt(SaveKeys.SelectedLevel.Name),
+        store.HasUnsavedChanges);
 }

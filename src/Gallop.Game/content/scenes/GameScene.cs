@@ -75,6 +75,7 @@ public static class GameScene
         LevelEndWindowBuilder.Build(canvas, gameManager);
         GameDialogs.BuildConfirmationDialog(canvas);
         GameDialogs.BuildMessageDialog(canvas);
+        ReplayHud.Build(canvas);
 
         // Keys and gamepad in the windows; while none is shown the arrows steer and Escape, P or Start pause.
         FocusWiring.Window(canvas, "PauseWindow", "Bg/CloseButton", "Bg/CloseButton");
