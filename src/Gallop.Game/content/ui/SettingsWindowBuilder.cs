@@ -49,12 +49,13 @@ internal static class SettingsWindowBuilder
     }
 
     static void RowLabel(Transform w, string name, string caption, float y) =>
-        Ui.Label(name, w, caption, 40, new Vector2(LabelX - 90, y), new Vector2(460, 80), UiStyle.TextSoft, TextAnchor.MiddleLeft);
+        Ui.Label(name, w, caption, 40, new Vector2(LabelX - 102, y), new Vector2(460, 80), UiStyle.TextSoft, TextAnchor.MiddleLeft);
 
     static void Slider(Transform w, string name, string caption, float y, float min, float max, bool whole)
     {
         RowLabel(w, name.Replace("Slider", "Label", StringComparison.Ordinal), caption, y);
-        var go = Ui.Node(name, w, new Vector2(ControlX - 60, y), new Vector2(440, 64));
+        // The row is tall enough to grab with the pointer even on the smallest window.
+        var go = Ui.Node(name, w, new Vector2(ControlX - 60, y), new Vector2(440, 84));
         var s = go.Transform;
 
         var track = Ui.Picture("Background", s, Vector2.Zero, new Vector2(0, -44), UiStyle.Track, UiStyle.Pill);
@@ -111,11 +112,11 @@ internal static class SettingsWindowBuilder
     /// <summary>A "Mute" pill at the end of a volume row, lit while muted.</summary>
     static void MuteSwitch(Transform w, string name, float y)
     {
-        var t = Ui.Node(name, w, new Vector2(540, y), new Vector2(140, 72));
+        var t = Ui.Node(name, w, new Vector2(540, y), new Vector2(140, 80));
         var bg = Ui.Paint(t, UiStyle.PanelInset, UiStyle.Pill);
         var on = Ui.Picture("Checkmark", t.Transform, Vector2.Zero, Vector2.Zero, UiStyle.Accent, UiStyle.Pill);
         on.RectTransform.Stretch();
-        Ui.Label("Label", t.Transform, "Mute", 34, Vector2.Zero, new Vector2(130, 68), bold: true);
+        Ui.Label("Label", t.Transform, "Mute", 34, Vector2.Zero, new Vector2(130, 76), bold: true);
         var toggle = t.AddComponent<Toggle>();
         toggle.TargetGraphic = bg;
         toggle.Graphic = on;
