@@ -16,6 +16,8 @@ public static class GameScenes
     public const string Showcase = "Showcase";
     public const string Dashboard = "Dashboard";
     public const string CarKit = "CarKit";
+    public const string Modes = "Modes";
+    public const string ModeRide = "ModeRide";
 
     /// <summary>Registers the scenes once per engine context (the host calls this at start; tests after a reset).</summary>
     public static void RegisterAll()
@@ -29,6 +31,8 @@ public static class GameScenes
         Register(Showcase, ShowcaseScene.Build);
         Register(Dashboard, DashboardScene.Build);
         Register(CarKit, CarKitScene.Build);
+        Register(Modes, ModesScene.Build);
+        Register(ModeRide, ModeRideScene.Build);
     }
 
     /// <summary>Every scene starts with the saved shadows switch handed to the renderer.</summary>
