@@ -22,6 +22,8 @@ public sealed record GameOptions
     public string? ExportIcon { get; init; }
     /// <summary>The game's own mix is written here as a WAV file (no sound device needed).</summary>
     public string? AudioOut { get; init; }
+    /// <summary>Play this replay file in the level scene (headless: print how it ended, then quit).</summary>
+    public string? Replay { get; init; }
     /// <summary>A mode to ride (endless, timetrial, free, daily) instead of a level.</summary>
     public string? Mode { get; init; }
 
@@ -44,12 +46,13 @@ public sealed record GameOptions
         var fps = new Option<int?>("--fps") { CustomParser = r => WholeNumber(r, 0), Description = "Target frame rate; 0 is unlimited.", HelpName = "N" };
         var autoplay = new Option<bool>("--autoplay") { Description = "A bot rides the level with the same controls a player has." };
         var exportIcon = new Option<string>("--export-icon") { Description = "Write the game's icon as a PNG (for a desktop entry) and exit.", HelpName = "PATH" };
+        var replay = new Option<string>("--replay") { Description = "Watch a recorded run (with --headless: print how it ended).", HelpName = "FILE" };
         var audioOut = new Option<string>("--audio-out") { Description = "Write the game's sound (music, effects, engines, as mixed for the player) to a WAV file; no sound device needed.", HelpName = "FILE.wav" };
 
         var mode = new Option<string>("--mode") { Description = "Ride a mode instead of a level: endless, timetrial, free or daily; prints the score at the end.", HelpName = "NAME" };
         var root = new RootCommand("Gallop: ride a horse along an endless road among the traffic.")
         {
-            scene, seed, dataDir, frames, screenshot, headless, fps, autoplay, exportIcon, audioOut, mode,
+            scene, seed, dataDir, frames, screenshot, headless, fps, autoplay, exportIcon, audioOut, replay, mode,
         };
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
@@ -77,6 +80,7 @@ public sealed record GameOptions
             Autoplay = result.GetValue(autoplay),
             ExportIcon = result.GetValue(exportIcon),
             AudioOut = result.GetValue(audioOut),
+            Replay = result.GetValue(replay),
             Mode = result.GetValue(mode),
         };
         if (options.Mode is not null && options.Scene is null) options = options with { Scene = ModeScene };
@@ -90,6 +94,9 @@ public sealed record GameOptions
     static string? Check(GameOptions o)
     {
         if (o.Scene is not null && string.IsNullOrWhiteSpace(o.Scene)) return "--scene needs a scene name.";
+        if (o.Replay is not null && !IsPath(o.Replay)) return "--replay needs a replay file.";
+        if (o.Replay is not null && o.Autoplay) return "--replay plays a recorded run: leave out --autoplay.";
+        if (o.Replay is not null && o.Scene is not null && o.Scene != AutoplayScene) return $"--replay plays in the level scene '{AutoplayScene}', not '{o.Scene}'.";
         if (o.Mode is not null && !Gallop.Game.RideModes.TryParse(o.Mode, out _))
             return $"--mode takes endless, timetrial, free or daily, not '{o.Mode}'.";
         if (o.Mode is not null && o.Scene != ModeScene) return "--mode rides in a scene of its own: leave out --scene.";
@@ -148,7 +155,7 @@ public sealed record GameOptions
 
     /// <summary>The options that take a value, with the value's name in the help.</summary>
     static readonly (string Name, string Value)[] ValueOptions =
-        [("--scene", "NAME"), ("--seed", "N"), ("--data-dir", "DIR"), ("--frames", "N"), ("--screenshot", "PATH"), ("--fps", "N"), ("--export-icon", "PATH"), ("--audio-out", "FILE.wav"), ("--mode", "NAME")];
+        [("--scene", "NAME"), ("--seed", "N"), ("--data-dir", "DIR"), ("--frames", "N"), ("--screenshot", "PATH"), ("--fps", "N"), ("--export-icon", "PATH"), ("--audio-out", "FILE.wav"), ("--replay", "FILE"), ("--mode", "NAME")];
 
     /// <summary>
     /// An option that takes a value but is last, or is followed by another option, is missing its value.

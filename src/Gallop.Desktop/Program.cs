@@ -6,8 +6,10 @@ namespace Gallop.Desktop;
 
 /// <summary>
 /// The game's executable. `gallop [--scene NAME] [--seed N] [--data-dir DIR] [--frames N]
-/// [--screenshot PATH] [--headless] [--fps N] [--autoplay] [--audio-out FILE.wav]`. Exit codes: 0 done, 1 no display, 2 a bad
-/// command line, 3 the game stopped on an error (one line on the console, the details in crash.log).
+/// [--screenshot PATH] [--headless] [--fps N] [--autoplay] [--audio-out FILE.wav] [--replay FILE]`. Exit codes: 0 done, 1 no
+/// display, 2 a bad command line (or a replay that cannot be played), 3 the game stopped on an error (one
+/// line on the console, the details in crash.log), 4 progress that could not be saved, 5 a replay went
+/// differently from its recorded run.
 /// </summary>
 public static class Program
 {
@@ -16,7 +18,10 @@ public static class Program
 
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 
-    public static int Run(string[] args, TextWriter output, TextWriter errors)
+    public static int Run(string[] args, TextWriter output, TextWriter errors) => Run(args, output, errors, null);
+
+    /// <summary>The same, with a look at the game after each headless frame (frame numbers count from 1), for tests.</summary>
+    internal static int Run(string[] args, TextWriter output, TextWriter errors, Action<int>? afterHeadlessFrame)
     {
         var options = GameOptions.Parse(args, out var error, out var exitNow, output);
         if (exitNow is int code) return code;
@@ -34,6 +39,20 @@ public static class Program
         }
 
         GameScenes.RegisterAll();
+        Gallop.Game.Replay? replay = null;
+        if (options.Replay is { } replayFile)
+        {
+            try
+            {
+                replay = Gallop.Game.ReplayFile.Read(replayFile);
+            }
+            catch (Gallop.Game.ReplayFormatException e)
+            {
+                errors.WriteLine($"gallop: the replay {replayFile} cannot be played: {e.Reason}.");
+                return 2;
+            }
+            options = options with { Scene = GameOptions.AutoplayScene };
+        }
         var first = options.Scene ?? SceneManager.NameOf(0);
         if (!SceneManager.Exists(first))
         {
@@ -86,9 +105,18 @@ public static class Program
             if (options.Autoplay && first is GameOptions.AutoplayScene or GameOptions.ModeScene) PrepareBotSave(store);
             if (options.Mode is { } modeName && Gallop.Game.RideModes.TryParse(modeName, out var mode)) Gallop.Game.ModeChoice.Mode = mode;
             var dataDir = DataDirectory.Resolve(options.DataDir);
+            Gallop.Game.ReplaySession.Folder = Path.Combine(dataDir, "replays");
+            Gallop.Game.ReplaySession.Terminal = errors;
+            if (replay is not null)
+            {
+                Gallop.Game.ReplaySession.Watch(replay);
+                Gallop.Game.ReplaySession.QuitWhenOver = options.Headless;
+            }
             try
             {
-                result = options.Headless ? RunHeadless(options, first, store, recorder) : RunWindowed(options, first, dataDir, store, args, errors, recorder);
+                result = options.Headless ? RunHeadless(options, first, store, recorder, afterHeadlessFrame) : RunWindowed(options, first, dataDir, store, args, errors, recorder);
+                Gallop.Game.ReplayDirector.ins?.finishRun();
+                if (replay is not null && options.Headless) result = ReportReplay(replay, output);
                 if (options.Mode is not null) output.WriteLine(ModeRunLine());
             }
             catch (Exception e)
@@ -111,6 +139,24 @@ public static class Program
 
     /// <summary>The exit code of a run that ended with progress that could not be saved.</summary>
     public const int UnsavedExitCode = 4;
+
+    /// <summary>The exit code of a replay whose play went differently from its recording.</summary>
+    public const int ReplayDiffersExitCode = 5;
+
+    /// <summary>How a replay watched headless ended, as one line; <see cref="ReplayDiffersExitCode"/> when play went differently.</summary>
+    static int ReportReplay(Gallop.Game.Replay replay, TextWriter output)
+    {
+        var h = replay.Header;
+        if (Gallop.Game.ReplaySession.LastResult is not { } r)
+        {
+            output.WriteLine($"replay: level {h.Level}, horse {h.Horse}: stopped before its end.");
+            return ReplayDiffersExitCode;
+        }
+        var verdict = r.Matches ? "as recorded" : r.DifferentAtSecond is int s ? $"went differently from the recording after {s} s" : "ended differently from the recording";
+        output.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"replay: level {h.Level}, horse {h.Horse}, seed {h.Seed}: {Gallop.Game.ReplayOutcomes.Describe(r.Outcome)}, {r.Coins} coins, {r.Distance:0} m, {replay.End.Steps * 0.02:0.0} s ({verdict})"));
+        return r.Matches ? 0 : ReplayDiffersExitCode;
+    }
 
     /// <summary>A message in a window of its own, when one can open, before the game exits.</summary>
     static void ShowInWindow(string text, int? frames)
@@ -236,7 +282,7 @@ public static class Program
     /// No window and no sound device: fixed 1/60 s frames as fast as they run; ads close themselves. A
     /// recorder gets one frame of samples after each frame.
     /// </summary>
-    static int RunHeadless(GameOptions options, string first, KeyValueStore store, AudioRecorder? recorder)
+    static int RunHeadless(GameOptions options, string first, KeyValueStore store, AudioRecorder? recorder, Action<int>? afterFrame)
     {
         const float Frame = 1f / 60f;
         AdSdkHost.Options.AutoCloseAfterSeconds = HeadlessAdSeconds;
@@ -251,6 +297,7 @@ public static class Program
                 AdSdkHost.Pump(Frame);
                 GameLoop.RunFrame(Frame);
                 recorder?.Advance(Time.UnscaledDeltaTime);
+                afterFrame?.Invoke(frame);
                 // No window to show notices in: the store has written them to the terminal already.
                 store.RetryIfDue();
                 while (store.TryTakeNotice(out _)) { }

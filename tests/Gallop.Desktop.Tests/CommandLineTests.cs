@@ -53,6 +53,9 @@ public class CommandLineTests : IDisposable
     [InlineData("is a folder", "--export-icon", "{data}")]
     [InlineData("ending in .png", "--export-icon", "{data}/icon")]
     [InlineData("there is no folder", "--export-icon", "{data}/missing/icon.png")]
+    [InlineData("--replay plays a recorded run: leave out --autoplay.", "--replay", "run.replay", "--autoplay")]
+    [InlineData("--replay plays in the level scene 'Game', not 'Showcase'.", "--replay", "run.replay", "--scene", "Showcase")]
+    [InlineData("cannot be played: there is no such file", "--headless", "--replay", "{data}/none.replay")]
     [InlineData("is a folder", "--audio-out", "{data}")]
     [InlineData("ending in .wav", "--audio-out", "{data}/mix.mp3")]
     [InlineData("--audio-out needs a value (FILE.wav)", "--audio-out", "--headless")]
@@ -206,6 +209,27 @@ public class CommandLineTests : IDisposable
         Assert.Equal("Showcase", SceneManager.ActiveScene.Name);
         Assert.Equal(7, Gallop.Engine.Random.Seed);
         Assert.True(File.Exists(Path.Combine(_data.FullName, KeyValueStore.FileName)));
+    }
+
+    [Fact]
+    public void A_recorded_run_replays_headless_prints_how_it_ended_and_leaves_the_save_as_it_was()
+    {
+        var (code, errors) = Run("--headless", "--autoplay", "--seed", "7", "--frames", "600", "--data-dir", _data.FullName);
+        Assert.True(code == 0, errors);
+        GameLoop.Reset();
+        // The bot left the level after ten seconds: its run is kept as left early.
+        var replays = Path.Combine(_data.FullName, "replays");
+        var run = Assert.Single(Directory.GetFiles(replays, "*.replay"));
+        var save = File.ReadAllBytes(Path.Combine(_data.FullName, KeyValueStore.FileName));
+
+        var output = new StringWriter();
+        var errorsOut = new StringWriter();
+        code = Program.Run(["--headless", "--replay", run, "--data-dir", _data.FullName], output, errorsOut);
+
+        Assert.True(code == 0, errorsOut.ToString() + output);
+        Assert.Matches(@"^replay: level 1, horse 0, seed -?\d+: Left early, \d+ coins, \d+ m, \d+\.\d s \(as recorded\)$", output.ToString().Trim());
+        Assert.Equal(save, File.ReadAllBytes(Path.Combine(_data.FullName, KeyValueStore.FileName)));
+        Assert.Single(Directory.GetFiles(replays, "*.replay")); // watching records nothing
     }
 
     sealed class Exploder : Behaviour

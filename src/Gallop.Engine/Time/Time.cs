@@ -77,7 +77,8 @@ public static class Time
 
     public static int FrameCount => S.FrameCount;
 
-    internal static bool InFixedTimeStep => S.InFixedTimeStep;
+    /// <summary>Whether the code now running is inside a physics step (FixedUpdate and its events).</summary>
+    public static bool InFixedTimeStep => S.InFixedTimeStep;
     internal static float FrameDeltaTime => S.FrameDeltaTime;
     internal static double UnscaledTimeAsDouble => S.UnscaledTime;
     /// <summary>
@@ -120,6 +121,19 @@ public static class Time
     }
 
     internal static void EndFixedStep() => S.InFixedTimeStep = false;
+
+    /// <summary>
+    /// Starts the scaled clock and the physics clock again from zero, the steps on the frame's grid. A
+    /// level run calls it as its scene is built, so that a run does not depend on how long the game ran
+    /// before it (float sums of the clock and the steps' place among the frames would differ).
+    /// </summary>
+    public static void RestartClock()
+    {
+        var s = S;
+        s.Time = 0;
+        s.FixedTime = 0;
+        s.LevelLoadTime = 0;
+    }
 
     internal static void MarkLevelLoaded()
     {

@@ -21,7 +21,10 @@ public sealed class Canvas : Behaviour
     public int SortingOrder { get; set; }
 
     /// <summary>Reference pixels to screen pixels.</summary>
-    public float ScaleFactor => MathF.Min(Screen.Width / ReferenceResolution.X, Screen.Height / ReferenceResolution.Y);
+    public float ScaleFactor => ScaleFor(Screen.Width, Screen.Height);
+
+    /// <summary>The scale factor of a screen-space canvas on a window of the given size: the reference fits inside.</summary>
+    public static float ScaleFor(int width, int height) => MathF.Min(width / ReferenceResolution.X, height / ReferenceResolution.Y);
 
     /// <summary>The canvas's size in its own (reference) units: the window divided by the scale factor.</summary>
     public Vector2 Size

@@ -6,20 +6,28 @@ namespace Gallop.Engine;
 /// Numbers as display text in one format, each reading's string made once: counters, readouts and
 /// gauges that change every few frames then cost no garbage. A reading is the value rounded to
 /// 1/<c>scale</c> (halves away from zero, so a gauge at 12.5 reads 13); readings from −9 999 to
-/// 999 999 are kept, in blocks made as they are first needed, others are formatted anew. Safe to
-/// share between games on different threads.
+/// 9 999 are kept for good, in blocks made as they are first needed; readings up to 999 999 are kept
+/// in a table of 2048 slots, each holding the reading last put there, so a reading that
+/// keeps coming back costs nothing while ever new ones (a coin total that only grows) are let go
+/// instead of piling up; others are formatted anew. Safe to share between games on different threads.
 /// </summary>
 public sealed class NumberStrings
 {
     const int BlockSize = 1024;
     const long Lowest = -9_999;
+    const long HighestKeptForGood = 9_999;
     const long Highest = 999_999;
+    const int RecentSlots = 2048;
     /// <summary>What <see cref="KeyOf"/> gives for infinities and NaN.</summary>
     const long NotANumber = long.MinValue + 1;
 
     readonly Func<long, string> _make;
     readonly int _scale;
     readonly string?[]?[]? _blocks;
+    readonly Recent?[]? _recent;
+
+    /// <summary>A reading and its text, replaced whole, so a slot never pairs one reading with another's text.</summary>
+    sealed record Recent(long Key, string Text);
 
     /// <summary>
     /// A format that writes the reading <c>k</c> (the value times <paramref name="scale"/>, rounded) with
@@ -32,7 +40,9 @@ public sealed class NumberStrings
         ArgumentOutOfRangeException.ThrowIfLessThan(scale, 1);
         _make = make;
         _scale = scale;
-        if (cached) _blocks = new string?[]?[(Highest - Lowest) / BlockSize + 1];
+        if (!cached) return;
+        _blocks = new string?[]?[(HighestKeptForGood - Lowest) / BlockSize + 1];
+        _recent = new Recent?[RecentSlots];
     }
 
     /// <summary>Whole numbers in invariant digits with a minus sign for negatives.</summary>
@@ -49,7 +59,16 @@ public sealed class NumberStrings
     /// <summary>The text of a reading (a value already in 1/scale units).</summary>
     public string Of(long key)
     {
-        if (_blocks is null || key < Lowest || key > Highest) return _make(key);
+        if (_blocks is null || _recent is null || key < Lowest || key > Highest) return _make(key);
+        if (key > HighestKeptForGood)
+        {
+            ref var recent = ref _recent[key % RecentSlots];
+            var found = Volatile.Read(ref recent);
+            if (found?.Key == key) return found.Text;
+            var made = new Recent(key, _make(key));
+            Volatile.Write(ref recent, made);
+            return made.Text;
+        }
         var index = key - Lowest;
         ref var slot = ref _blocks[index / BlockSize];
         var block = slot ?? Interlocked.CompareExchange(ref slot, new string?[BlockSize], null) ?? slot;

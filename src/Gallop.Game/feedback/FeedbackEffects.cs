@@ -28,7 +28,7 @@ public sealed class FeedbackEffects : Behaviour
     /// <summary>A car passed with its centre nearer than this to the horse's, sideways, is a near miss.</summary>
     public float nearMissDistance = 2.7f;
 
-    static readonly Color DustColour = new(0.78f, 0.72f, 0.62f, 0.55f);
+    static readonly Color DustColour = new(0.72f, 0.66f, 0.56f, 0.8f);
     static readonly Color StreakColour = new(1f, 1f, 1f, 0.32f);
     const int DebrisCount = 14, DustCount = 24, StreakCount = 16, PopupCount = 4;
 
@@ -95,11 +95,11 @@ public sealed class FeedbackEffects : Behaviour
         for (var i = 0; i < DebrisCount; i++)
         {
             var v = new Vector3(Range(-5f, 5f), Range(3f, 7.5f), Range(-4f, 3f));
-            _debris?.Emit(where + new Vector3(Range(-0.6f, 0.6f), Range(0.3f, 1.2f), 0f), v, Range(1.4f, 2.2f), Range(0.12f, 0.3f),
+            _debris?.Emit(where + new Vector3(Range(-0.6f, 0.6f), Range(0.3f, 1.2f), 0f), v, Range(1.4f, 2.2f), Range(0.25f, 0.55f),
                 gravity: 14f, spin: new Vector3(Range(-500f, 500f), Range(-500f, 500f), Range(-500f, 500f)),
                 rotation: Quat.Euler(Range(0f, 360f), Range(0f, 360f), 0f));
         }
-        Puffs(where with { Y = 0.3f }, 10, 3.2f);
+        Puffs(where with { Y = 0.3f }, 14, 3.2f, 1.6f);
     }
 
     /// <summary>Hooves strike the road at <paramref name="where"/>: a take-off or a landing.</summary>
@@ -109,13 +109,13 @@ public sealed class FeedbackEffects : Behaviour
         if (strength >= 1f) _speaker?.PlayOneShot(FeedbackSounds.Thud, 0.6f);
     }
 
-    void Puffs(Vector3 where, int count, float spread)
+    void Puffs(Vector3 where, int count, float spread, float size = 1f)
     {
         for (var i = 0; i < count; i++)
         {
             var a = Range(0f, MathF.Tau);
             var v = new Vector3(MathF.Sin(a) * spread, Range(0.4f, 1.2f), MathF.Cos(a) * spread * 0.6f);
-            _dust?.Emit(where + new Vector3(Range(-0.3f, 0.3f), Range(0f, 0.2f), Range(-0.3f, 0.3f)), v, Range(0.7f, 1.1f), Range(0.35f, 0.6f),
+            _dust?.Emit(where + new Vector3(Range(-0.3f, 0.3f), Range(0f, 0.2f), Range(-0.3f, 0.3f)), v, Range(0.8f, 1.3f), size * Range(0.45f, 0.75f),
                 grow: 2.2f, drag: 2.5f, alpha: Range(0.6f, 1f));
         }
     }

@@ -14,7 +14,7 @@ public sealed class FeedbackOverlay
     const float PopupLife = 1.1f;
     const float CoinDelay = 0.15f;
     const float CoinFlight = 0.6f;
-    const float FlashLife = 0.35f;
+    const float FlashLife = 0.45f;
 
     struct Popup { public Vector3 World; public float Age; public bool Alive; }
     struct Flight { public Vector2 From; public float Age; public bool Alive; }

@@ -73,6 +73,7 @@ public sealed partial class GameManager
 
         if (saved.Shadows == 0) toggle(w, "ShadowsToggle").IsOn = false;
         else if (saved.Shadows == 1) toggle(w, "ShadowsToggle").IsOn = true;
+        AudioSettings.Load().Show(w);
 
         w.SetActive(true);
     }
@@ -89,7 +90,10 @@ public sealed partial class GameManager
             toggle(w, "ControlTypeToggleGroup/ButtonToggle").IsOn,
             toggle(w, "ControlTypeToggleGroup/SteeringWheelToggle").IsOn,
             toggle(w, "ShadowsToggle").IsOn);
-        settings.Save(); // the six settings are one change: one transaction
+        var audio = AudioSettings.FromWindow(w);
+        audio.Write();
+        settings.Save(); // the settings and the volumes are one change: one transaction
+        audio.Apply();
         var sensitivity = settings.SteeringSensitivity;
         var controlType = settings.ControlType;
         var distance = settings.DrawDistance;

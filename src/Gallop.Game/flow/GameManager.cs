@@ -141,6 +141,7 @@ public sealed partial class GameManager : Behaviour
             slider(settingsWindow, "SteeringSensitivitySlider").OnValueChanged.AddListener(_ => OnSteeringSensitivitySliderValueChanged());
             slider(settingsWindow, "TrafficDensitySlider").OnValueChanged.AddListener(_ => OnTrafficDensitySliderValueChanged());
             slider(settingsWindow, "DrawDistanceSlider").OnValueChanged.AddListener(_ => OnDrawDistanceSliderValueChanged());
+            AudioSettings.Wire(settingsWindow);
             button(settingsWindow, "ApplyButton").OnClick.AddListener(closeApplySettingsWindow);
             button(settingsWindow, "CancelButton").OnClick.AddListener(closeCancelSettingsWindow);
             settingsWindow.SetActive(false);

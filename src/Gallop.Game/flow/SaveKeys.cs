@@ -83,6 +83,14 @@ public static class SaveKeys
     public static readonly IntKey SpeedDisplay = new("SpeedDisplay", 1);
     /// <summary>1 shadows on, 0 off.</summary>
     public static readonly IntKey Shadows = new("Shadows", 0);
+    /// <summary>Music volume, 0 to 1.</summary>
+    public static readonly FloatKey MusicVolume = new("MusicVolume", 0.7f);
+    /// <summary>Volume of every other sound, 0 to 1.</summary>
+    public static readonly FloatKey EffectsVolume = new("EffectsVolume", 1f);
+    /// <summary>1 while the music is muted (its volume is kept for unmuting).</summary>
+    public static readonly IntKey MusicMuted = new("MusicMuted", 0);
+    /// <summary>1 while the effects are muted.</summary>
+    public static readonly IntKey EffectsMuted = new("EffectsMuted", 0);
 
     static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

@@ -35,7 +35,11 @@ public sealed class SoundManager : Behaviour
 
     AudioSource? audioSource;
 
-    protected override void Awake() => ins = this;
+    protected override void Awake()
+    {
+        ins = this;
+        AudioSettings.ApplySaved(); // the player's volumes hold in every scene that plays sound
+    }
 
     protected override void Start() => initAudioSource();
 

@@ -92,6 +92,7 @@ public partial class Horse : Behaviour
 
     public void OnStartSprint()
     {
+        if (!heard(ReplayControl.StartSprint)) return;
         SetParameters(run: false, sprint: true, idle: false);
         bRun = false;
         bSprint = true;
@@ -99,16 +100,25 @@ public partial class Horse : Behaviour
         bJump = false;
     }
 
-    public void OnStopSprint() => EnterRun();
+    public void OnStopSprint()
+    {
+        if (heard(ReplayControl.StopSprint)) EnterRun();
+    }
 
     /// <summary>
     /// The brake held: the running or sprinting horse slows smoothly to <see cref="trotSpeed"/> and
     /// holds it, whichever gait is asked for, until the brake is let go.
     /// </summary>
-    public void OnStartBrake() => bBrake = true;
+    public void OnStartBrake()
+    {
+        if (heard(ReplayControl.StartBrake)) bBrake = true;
+    }
 
     /// <summary>The brake let go: the horse picks up the speed of its gait again.</summary>
-    public void OnStopBrake() => bBrake = false;
+    public void OnStopBrake()
+    {
+        if (heard(ReplayControl.StopBrake)) bBrake = false;
+    }
 
     void EnterRun()
     {
@@ -143,7 +153,7 @@ public partial class Horse : Behaviour
     /// <summary>Starts a jump (only while the level runs); it ends 1.5 s later.</summary>
     public void OnStartJump()
     {
-        if (!LevelRunning) return;
+        if (!LevelRunning || !heard(ReplayControl.StartJump)) return;
         _animator?.SetBool("Jump", true);
         bJump = true;
         if (_body is not null) _body.IsKinematic = true;
@@ -174,7 +184,7 @@ public partial class Horse : Behaviour
 
     public void OnMoveLeft()
     {
-        if (bLeft) return;
+        if (bLeft || !heard(ReplayControl.MoveLeft)) return;
         turnAmount = 0f;
         bLeft = true;
         bRight = false;
@@ -182,7 +192,7 @@ public partial class Horse : Behaviour
 
     public void OnMoveRight()
     {
-        if (bRight) return;
+        if (bRight || !heard(ReplayControl.MoveRight)) return;
         turnAmount = 0f;
         bLeft = false;
         bRight = true;
@@ -190,7 +200,7 @@ public partial class Horse : Behaviour
 
     public void OnMoveForward()
     {
-        if (!bLeft && !bRight) return;
+        if ((!bLeft && !bRight) || !heard(ReplayControl.MoveForward)) return;
         turnAmount = 0f;
         bLeft = false;
         bRight = false;

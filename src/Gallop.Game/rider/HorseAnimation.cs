@@ -156,7 +156,7 @@ public class HorseAnimation : Behaviour
 
         // Neck and head: they counter the body's rock, stretch out when jumping and galloping.
         float neckPitch = -rock * 0.8f + 8f * _sprint * _move + 14f * _tuck, neckYaw = 0f, headPitch = 0f, headYaw = 0f;
-        float tailPitch = 30f * _move + 18f * _sprint * _move + 25f * _tuck, tailYaw = 8f * _move * MathF.Sin(stridePhase * 0.5f);
+        float tailPitch = 30f * _move + 14f * _sprint * _move + 6f * _tuck, tailYaw = 8f * _move * MathF.Sin(stridePhase * 0.5f);
         var pawUpper = 0f;
         var pawLower = 0f;
 

@@ -5,7 +5,7 @@ namespace Gallop.Game;
 
 /// <summary>
 /// The keyboard and gamepad controls, shown on screen for the first seconds of the first level a
-/// player runs, and listed beside the pause window every time it opens (the on-screen copy steps
+/// player runs, and listed beside the pause window's panel every time it opens (the on-screen copy steps
 /// aside meanwhile and comes back when the ride goes on).
 /// </summary>
 public class KeysHelp : Behaviour
@@ -20,7 +20,7 @@ public class KeysHelp : Behaviour
         "Start pauses. F11: full screen\n" +
         "Tilt mode: keys and stick tilt";
 
-    static readonly Vector2 BoxSize = new(540f, 320f);
+    static readonly Vector2 BoxSize = new(640f, 330f);
 
     /// <summary>Saved once the first-run help has been shown.</summary>
     public static readonly string ShownKey = SaveKeys.ControlsHelpShown.Name;
@@ -55,7 +55,7 @@ public class KeysHelp : Behaviour
         var text = new GameObject("Text", parent);
         var rect = text.AddComponent<RectTransform>();
         rect.SizeDelta = size;
-        text.AddComponent<Text>(t => { t.Content = KeysText; t.FontSize = 28; t.Color = Color.White; t.Alignment = TextAnchor.MiddleCenter; });
+        text.AddComponent<Text>(t => { t.Content = KeysText; t.FontSize = 30; t.Color = Color.White; t.Alignment = TextAnchor.MiddleCenter; });
     }
 
     protected override void Start()
@@ -67,15 +67,13 @@ public class KeysHelp : Behaviour
         AddToPauseWindow();
     }
 
-    /// <summary>Lists the keys beside the pause window's panel.</summary>
+    /// <summary>Lists the keys in the pause window, after its panel: the window's stack group places them beside it or under it.</summary>
     void AddToPauseWindow()
     {
-        var bg = Transform.Parent?.Find("PauseWindow/Bg");
-        if (bg is null || bg.Find("KeysHelp") is not null) return;
-        var go = new GameObject("KeysHelp", bg);
+        var window = Transform.Parent?.Find("PauseWindow");
+        if (window?.Find("Bg") is null || window.Find("KeysHelp") is not null) return;
+        var go = new GameObject("KeysHelp", window);
         var rect = go.AddComponent<RectTransform>();
-        rect.SetAnchors(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(0f, 0.5f));
-        rect.AnchoredPosition = new Vector2(24f, 0f);
         rect.SizeDelta = BoxSize;
         go.AddComponent<Image>(i => { i.Color = new Color(0f, 0f, 0f, 0.6f); i.RaycastTarget = false; i.Sprite = new Sprite("HelpBox") { CornerRadius = 20f }; });
         AddText(go.Transform, BoxSize);

@@ -12,6 +12,8 @@ public class NumberTextTests
     [InlineData(-10_000)]         // below: formatted anew
     [InlineData(1_023)]
     [InlineData(1_024)]
+    [InlineData(9_999)]           // the highest kept for good
+    [InlineData(10_000)]          // above: kept while it keeps coming back
     [InlineData(999_999)]         // the highest kept
     [InlineData(1_000_000)]
     [InlineData(int.MinValue)]
@@ -42,6 +44,19 @@ public class NumberStringsTests
         var text = Tenths.Get(value);
         Assert.Equal(expected, text);
         if (float.IsFinite(value)) Assert.Same(text, Tenths.Get(value));
+    }
+
+    [Fact]
+    public void Ever_new_large_readings_are_let_go_and_a_returning_one_is_kept()
+    {
+        var format = new NumberStrings(k => k.ToString(CultureInfo.InvariantCulture));
+        // A coin total counting up through new numbers level after level: far more than are kept.
+        var texts = new List<WeakReference<string>>();
+        for (var k = 10_000; k < 30_000; k++) texts.Add(new WeakReference<string>(format.Of(k)));
+        GC.Collect();
+        Assert.True(texts.Count(t => !t.TryGetTarget(out _)) > 15_000, "new readings pile up in the cache");
+        Assert.Equal("123456", format.Of(123_456));
+        Assert.Same(format.Of(123_457), format.Of(123_457));
     }
 
     [Fact]

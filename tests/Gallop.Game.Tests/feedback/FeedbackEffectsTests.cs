@@ -126,6 +126,22 @@ public class FeedbackEffectsTests : RiderTest
         Assert.InRange(Drawn().Position.Y - startCam, -0.03f, 0.03f);
     }
 
+    [Theory]
+    [InlineData(2f, 1)]
+    [InlineData(-2.2f, 1)]
+    [InlineData(4f, 0)]
+    public void Overtaking_a_car_close_beside_is_a_near_miss_with_a_whoosh_and_one_a_lane_away_is_not(float beside, int misses)
+    {
+        var road = new GameObject("Road");
+        road.SetActive(false);
+        RoadGenerator.ins = road.AddComponent<RoadGenerator>();
+        var (car, _) = Car(Horse.Transform.Position + new Vector3(beside, 0f, 3f));
+        RoadGenerator.ins.aiCars.Add(car.GetComponent<AICarManager>()!);
+        Steps(60); // the running horse goes past the parked car
+        Assert.True(Horse.Transform.Position.Z > car.Transform.Position.Z + 2f);
+        Assert.Equal(misses, _fx.NearMisses);
+    }
+
     [Fact]
     public void The_pools_never_grow_and_effects_allocate_nothing_once_warm()
     {

@@ -86,7 +86,7 @@ public sealed class OneCommitTests : LevelTest
         At("apply");
         Press("Canvas/SettingsWindow/ApplyButton");
         Assert.Equal(["apply"], commits);
-        foreach (var key in new[] { "SteeringControlType", "TrafficDensity", "DrawDistance", "SpeedDisplay", "Shadows" })
+        foreach (var key in new[] { "SteeringControlType", "TrafficDensity", "DrawDistance", "SpeedDisplay", "Shadows", "MusicVolume", "EffectsVolume", "MusicMuted", "EffectsMuted" })
             Assert.True(PlayerPrefs.HasKey(key), key);
         Assert.True(PlayerPrefs.HasKey("SteeringSensitivity"));
     }

@@ -12,6 +12,8 @@ public sealed class LevelEndingsTests : QaTest
     static void Start(int level, bool autoplay)
     {
         Autoplay.Enabled = autoplay;
+        // Each run draws its traffic from a seed taken from this one: 6 gives level 19 police cars too.
+        Engine.Random.InitState(6);
         Save("SelectedLevel", level);
         SceneManager.LoadImmediately(GameScenes.Game);
         Assert.True(RunUntil(() => GM.gameState == State.Running, 2f));
@@ -36,7 +38,7 @@ public sealed class LevelEndingsTests : QaTest
     /// horse: straight ahead when the sensor rides in front of the horse's chest, else just beside the
     /// horse's line, where only the sensor's wider flank reaches.
     /// </summary>
-    static float SensorFirst(AICarManager car)
+    internal static float SensorFirst(AICarManager car)
     {
         var horse = GM.horse!;
         var horseBox = horse.GameObject.GetComponent<BoxCollider>()!;
@@ -124,7 +126,7 @@ public sealed class LevelEndingsTests : QaTest
         for (var failure = 1; failure <= 3; failure++)
         {
             Frames(100); // the level's ads have loaded
-            ParkAhead(RoadGenerator.ins!.aiCars[0]);
+            ParkAhead(RoadGenerator.ins!.aiCars.First(c => !c.isPolice)); // a police car would end otherwise
             Assert.True(RunUntil(() => GM.gameState == State.LevelFailed, 4f), $"Failure {failure} did not come.");
             Frames(2);
             Assert.Equal(failure % 3, Saved("AdsCounter"));

@@ -53,7 +53,9 @@ public sealed class ScreenLayoutTests : QaTest
         SceneManager.LoadImmediately(GameScenes.Game);
         Assert.True(RunUntil(() => GM.gameState == GameManager.GameState.Running, 2f));
         Click("Canvas/" + opener);
-        AssertButtonsOnScreenApart(opener);
+        // What lies under the window's dimmed backdrop is covered on purpose: the rule's check knows it.
+        var offences = LayoutAudit.Check();
+        Assert.True(offences.Count == 0, string.Join("\n", offences));
     }
 
     [Theory]

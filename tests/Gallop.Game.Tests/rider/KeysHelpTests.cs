@@ -22,7 +22,7 @@ public class KeysHelpTests : RiderTest
     {
         Steps(1);
         Assert.True(Box.ActiveSelf);
-        var listed = _pauseBg.Transform.Find("KeysHelp/Text")!.GameObject.GetComponent<Text>()!;
+        var listed = _pauseWindow.Transform.Find("KeysHelp/Text")!.GameObject.GetComponent<Text>()!;
         Assert.Contains("Space", listed.Content);
 
         Game.gameState = GameManager.GameState.StartRunning;
@@ -42,7 +42,7 @@ public class KeysHelpTests : RiderTest
         PlayerPrefs.SetInt(KeysHelp.ShownKey, 1);
         Steps(1);
         Assert.False(Box.ActiveSelf);
-        Assert.NotNull(_pauseBg.Transform.Find("KeysHelp")); // the pause window lists them still
+        Assert.NotNull(_pauseWindow.Transform.Find("KeysHelp")); // the pause window lists them still
     }
 
     [Fact]

@@ -35,6 +35,39 @@ public class TownLookTests : WorldTest
         Assert.InRange(walker.StridePhase, 0f, 1f);
     }
 
+    [Fact]
+    public void Distant_cars_stay_one_cheap_mesh_however_round_the_near_ones_are()
+    {
+        foreach (var kind in Enum.GetValues<CarKind>())
+        {
+            var model = CarModels.Build(kind, Color.White);
+            var near = model.Body.TriangleCount + model.Lights.TriangleCount + model.AxleZ.Length * model.Axle.TriangleCount;
+            Assert.True(model.Far.TriangleCount < 400 && model.Far.TriangleCount * 3 < near, $"{kind}: far {model.Far.TriangleCount}, near {near}");
+            // The stand-in covers the same car: the same length and width, within a hand's breadth.
+            Assert.InRange(model.Far.BoundsMax.Z - model.Far.BoundsMin.Z, model.Size.Z - 0.2f, model.Size.Z + 0.3f);
+            Assert.InRange(model.Far.BoundsMax.X - model.Far.BoundsMin.X, model.Size.X - 0.2f, model.Size.X + 0.3f);
+        }
+    }
+
+    [Fact]
+    public void The_warm_up_shows_its_meshes_ahead_of_the_camera_for_a_few_frames_then_goes()
+    {
+        var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
+        camera.AddComponent<Camera>();
+        var frames = WalkerModel.Frames(0);
+        var warmup = new GameObject("MeshWarmup").AddComponent<MeshWarmup>(w => w.meshes = frames);
+        GameLoop.RunFrames(1, 1f / 60f);
+        var shown = warmup.GetComponentsInChildren<MeshRenderer>();
+        Assert.Equal(frames.Length, shown.Length);
+        Assert.All(shown, r =>
+        {
+            var local = camera.Transform.InverseTransformPoint(r.Transform.Position);
+            Assert.True(local.Z > 0.1f && local.Z < 2f && r.Transform.LocalScale.X < 0.01f);
+        });
+        GameLoop.RunFrames(5, 1f / 60f);
+        Assert.True(warmup.IsDestroyed);
+    }
+
     [Theory]
     [InlineData(DayTime.Day)]
     [InlineData(DayTime.Night)]

@@ -58,6 +58,8 @@ public static class LevelBuilder
             a.sky = SkyDome.For(theme, levelIndex * 31 + 5);
         });
 
+        new GameObject("Music", root.Transform).AddComponent<MusicPlayer>(m => m.music = MusicThemes.For(theme));
+
         var road = new GameObject("Road", root.Transform);
         var tiles = new List<GameObject>();
         for (var i = 0; i < RoadTileBuilder.TileCount; i++)

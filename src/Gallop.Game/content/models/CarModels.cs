@@ -38,8 +38,25 @@ public static class CarModels
         _ => FireTruck(paint),
     };
 
+    /// <summary>
+    /// A car's body as it is built: the full shell for near cars, and a plain stand-in of boxes for the one
+    /// merged mesh of distant cars, which must stay cheap however round the near one is.
+    /// </summary>
+    sealed class Shell
+    {
+        public readonly MeshBuilder Near = new();
+        public readonly MeshBuilder Far = new();
+    }
+
     static void Box(MeshBuilder b, float x, float y, float z, float sx, float sy, float sz, Color c) =>
         b.AddBox(new Vector3(x, y, z), new Vector3(sx, sy, sz), c);
+
+    /// <summary>A box in both the near and the far body.</summary>
+    static void Box(Shell b, float x, float y, float z, float sx, float sy, float sz, Color c)
+    {
+        Box(b.Near, x, y, z, sx, sy, sz, c);
+        Box(b.Far, x, y, z, sx, sy, sz, c);
+    }
 
     /// <summary>
     /// A car with a rounded body: a lofted lower body (bumpers, boot and bonnet in one smooth shell) and a
@@ -47,9 +64,9 @@ public static class CarModels
     /// of the shell (a police car's door band).
     /// </summary>
     static CarModel Car(Color paint, float length, float width, float cabinZ, float cabinLength, float wheel, float mass, float pitch,
-        Action<MeshBuilder, MeshBuilder>? extra = null, Func<Vector3, Color?>? paintAt = null)
+        Action<Shell, MeshBuilder>? extra = null, Func<Vector3, Color?>? paintAt = null)
     {
-        var body = new MeshBuilder();
+        var body = new Shell();
         float hl = length / 2f, hw = width / 2f;
         // Stations along the car: z, half width, centre height, half height.
         ReadOnlySpan<Vector4> shell =
@@ -66,7 +83,8 @@ public static class CarModels
         var rings = new LoftRing[shell.Length];
         for (var i = 0; i < shell.Length; i++)
             rings[i] = new LoftRing(new Vector3(0f, shell[i].Z, shell[i].X), Vector3.UnitX, Vector3.UnitY, shell[i].Y, shell[i].W, 0f, 5f);
-        Loft.Add(body, rings, 20, v => paintAt?.Invoke(v) ?? (v.Y < 0.42f ? Trim : paint));
+        Loft.Add(body.Near, rings, 20, v => paintAt?.Invoke(v) ?? (v.Y < 0.42f ? Trim : paint));
+        Box(body.Far, 0, 0.66f, 0, width, 0.64f, length, paint);
 
         // The cabin: glass all round under a painted roof; windscreen and rear window raked.
         float c0 = cabinZ - cabinLength / 2f, c1 = cabinZ + cabinLength / 2f, roof = 1.42f;
@@ -81,13 +99,15 @@ public static class CarModels
         var cab = new LoftRing[cabin.Length];
         for (var i = 0; i < cabin.Length; i++)
             cab[i] = new LoftRing(new Vector3(0f, cabin[i].Z, cabin[i].X), Vector3.UnitX, Vector3.UnitY, cabin[i].Y, cabin[i].W, 0f, 4f);
-        Loft.Add(body, cab, 16, v => v.Y > roof - 0.03f ? paint : Glass);
+        Loft.Add(body.Near, cab, 16, v => v.Y > roof - 0.03f ? paint : Glass);
+        Box(body.Far, 0, 1.17f, cabinZ, width * 0.8f, 0.48f, cabinLength, Glass);
+        Box(body.Far, 0, 1.42f, cabinZ, width * 0.76f, 0.04f, cabinLength * 0.7f, paint);
         // Pillars between the side windows, in the body colour.
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
-            Box(body, side * hw * 0.8f, 1.18f, cabinZ + 0.05f, 0.05f, 0.46f, 0.1f, paint);
+            Box(body.Near, side * hw * 0.8f, 1.18f, cabinZ + 0.05f, 0.05f, 0.46f, 0.1f, paint);
         // Mirrors by the windscreen.
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
-            Box(body, side * (hw + 0.06f), 1.02f, c1 - 0.05f, 0.14f, 0.09f, 0.16f, paint);
+            Box(body.Near, side * (hw + 0.06f), 1.02f, c1 - 0.05f, 0.14f, 0.09f, 0.16f, paint);
 
         var lights = new MeshBuilder();
         Lamps(lights, width, length, 0.7f);
@@ -108,9 +128,9 @@ public static class CarModels
     static CarModel Van(Color paint, bool ambulance)
     {
         const float w = 2f, l = 5.1f;
-        var body = new MeshBuilder();
-        Box(body, 0, 0.65f, 2.0f, w, 0.8f, 1.1f, paint);
-        Box(body, 0, 1.27f, -0.55f, w, 2.04f, 4.0f, paint);
+        var body = new Shell();
+        Rounded(body, 0.7f, 2.0f, w, 0.9f, 1.2f, paint, 0.2f);
+        Rounded(body, 1.27f, -0.55f, w, 2.04f, 4.0f, paint, 0.16f);
         Box(body, 0, 1.6f, 1.47f, w * 0.9f, 0.62f, 0.08f, Glass);
         Box(body, 0, 1.62f, 0.9f, w + 0.02f, 0.5f, 1.0f, Glass);
         Bumpers(body, w, l, 0.45f);
@@ -136,12 +156,12 @@ public static class CarModels
     static CarModel Lorry(Color paint)
     {
         const float w = 2.5f, l = 8.5f;
-        var body = new MeshBuilder();
+        var body = new Shell();
         Box(body, 0, 0.5f, 0, w * 0.9f, 0.3f, l * 0.97f, Trim);
-        Box(body, 0, 1.45f, 3.1f, w, 2.2f, 2.2f, paint);
+        Rounded(body, 1.45f, 3.1f, w, 2.2f, 2.2f, paint, 0.2f);
         Box(body, 0, 1.95f, 4.21f, w * 0.9f, 0.75f, 0.04f, Glass);
         Box(body, 0, 1.95f, 3.3f, w + 0.02f, 0.6f, 1.2f, Glass);
-        Box(body, 0, 1.95f, -1.1f, w, 2.9f, 6.2f, Color.FromHex("#ecebe6"));
+        Rounded(body, 1.95f, -1.1f, w, 2.9f, 6.2f, Color.FromHex("#ecebe6"), 0.1f);
         Box(body, 0, 1.0f, -1.1f, w + 0.03f, 0.25f, 6.0f, paint);
         Bumpers(body, w, l, 0.5f);
         var lights = new MeshBuilder();
@@ -152,8 +172,9 @@ public static class CarModels
     static CarModel Bus(Color paint)
     {
         const float w = 2.5f, l = 9f;
-        var body = new MeshBuilder();
-        Box(body, 0, 1.7f, 0, w, 2.8f, l, paint);
+        var body = new Shell();
+        Rounded(body, 1.7f, 0, w, 2.8f, l, paint, 0.22f);
+        Pillars(body, w, 2.1f, 0.85f, -l * 0.42f, l * 0.36f, 1.25f, paint);
         Box(body, 0, 2.1f, 0.1f, w + 0.02f, 0.85f, l * 0.9f, Glass);
         Box(body, 0, 1.85f, l / 2f + 0.01f, w * 0.9f, 1.3f, 0.04f, Glass);
         Box(body, 0, 3.14f, -0.5f, 1.6f, 0.12f, 3.0f, Steel);
@@ -167,9 +188,9 @@ public static class CarModels
     static CarModel PickUp(Color paint)
     {
         const float w = 1.9f, l = 5.2f;
-        var body = new MeshBuilder();
-        Box(body, 0, 0.65f, 0, w, 0.7f, l, paint);
-        Box(body, 0, 1.4f, 0.55f, w * 0.9f, 0.8f, 1.9f, paint);
+        var body = new Shell();
+        Rounded(body, 0.65f, 0, w, 0.7f, l, paint, 0.14f);
+        Rounded(body, 1.4f, 0.55f, w * 0.9f, 0.8f, 1.9f, paint, 0.14f);
         Box(body, 0, 1.42f, 0.55f, w * 0.92f, 0.48f, 1.96f, Glass);
         Box(body, -w / 2f + 0.05f, 1.2f, -1.45f, 0.1f, 0.4f, 2.2f, paint);
         Box(body, w / 2f - 0.05f, 1.2f, -1.45f, 0.1f, 0.4f, 2.2f, paint);
@@ -184,11 +205,11 @@ public static class CarModels
     static CarModel FireTruck(Color paint)
     {
         const float w = 2.5f, l = 8.2f;
-        var body = new MeshBuilder();
-        Box(body, 0, 1.5f, 2.85f, w, 2.3f, 2.4f, paint);
+        var body = new Shell();
+        Rounded(body, 1.5f, 2.85f, w, 2.3f, 2.4f, paint, 0.2f);
         Box(body, 0, 2.0f, 4.07f, w * 0.9f, 0.8f, 0.04f, Glass);
         Box(body, 0, 2.0f, 3.1f, w + 0.02f, 0.7f, 1.4f, Glass);
-        Box(body, 0, 1.6f, -1.15f, w, 2.5f, 5.6f, paint);
+        Rounded(body, 1.6f, -1.15f, w, 2.5f, 5.6f, paint, 0.12f);
         Box(body, 0, 1.0f, -1.15f, w + 0.03f, 0.14f, 5.5f, Color.White);
         Box(body, -0.5f, 2.95f, -0.9f, 0.1f, 0.12f, 6.2f, Steel);
         Box(body, 0.5f, 2.95f, -0.9f, 0.1f, 0.12f, 6.2f, Steel);
@@ -200,6 +221,32 @@ public static class CarModels
         Box(lights, 0.6f, 2.72f, 3.3f, 0.7f, 0.14f, 0.3f, Red);
         Box(lights, 0, 2.72f, 3.3f, 0.5f, 0.14f, 0.3f, Blue);
         return Finish(body, lights, 0.8f, new Vector3(w, 3.1f, l), 12000f, 0.5f, w, l, 0.7f, frontAxle: 2.8f, rearAxle: -2.7f);
+    }
+
+    /// <summary>
+    /// A box of full extents (w, h, l) centred at height y and position z along the car, with its edges
+    /// and corners rounded by about <paramref name="r"/>, shading smooth: a van's or a bus's shell.
+    /// </summary>
+    static void Rounded(Shell b, float y, float z, float w, float h, float l, Color c, float r)
+    {
+        Box(b.Far, 0f, y, z, w, h, l, c);
+        float hw = w / 2f, hh = h / 2f, hl = l / 2f;
+        ReadOnlySpan<Vector2> stations = [new(-hl, r), new(-hl + r * 0.3f, r * 0.3f), new(-hl + r, 0f), new(hl - r, 0f), new(hl - r * 0.3f, r * 0.3f), new(hl, r)];
+        Span<LoftRing> rings = stackalloc LoftRing[stations.Length];
+        for (var i = 0; i < stations.Length; i++)
+        {
+            var inset = stations[i].Y;
+            rings[i] = new LoftRing(new Vector3(0f, y, z + stations[i].X), Vector3.UnitX, Vector3.UnitY, hw - inset, hh - inset, 0f, 8f);
+        }
+        Loft.Add(b.Near, rings, 16, _ => c);
+    }
+
+    /// <summary>Body-coloured posts between the windows of a long glass band on both sides.</summary>
+    static void Pillars(Shell b, float width, float y, float height, float z0, float z1, float spacing, Color c)
+    {
+        for (var z = z0; z <= z1 + 0.01f; z += spacing)
+            foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+                Box(b.Near, side * (width / 2f + 0.02f), y, z, 0.03f, height, 0.12f, c);
     }
 
     /// <summary>A dark half disc on a car's side above a wheel: the arch the tyre turns in.</summary>
@@ -217,7 +264,7 @@ public static class CarModels
         }
     }
 
-    static void Bumpers(MeshBuilder b, float width, float length, float y)
+    static void Bumpers(Shell b, float width, float length, float y)
     {
         Box(b, 0, y, length / 2f, width * 1.01f, 0.22f, 0.12f, Trim);
         Box(b, 0, y, -length / 2f, width * 1.01f, 0.22f, 0.12f, Trim);
@@ -231,7 +278,7 @@ public static class CarModels
         Box(lights, width * 0.38f, y, -length / 2f - 0.02f, 0.28f, 0.15f, 0.04f, TailLamp);
     }
 
-    static CarModel Finish(MeshBuilder body, MeshBuilder lights, float lampY, Vector3 size, float mass, float wheel, float width, float length,
+    static CarModel Finish(Shell body, MeshBuilder lights, float lampY, Vector3 size, float mass, float wheel, float width, float length,
         float pitch, float? frontAxle = null, float? rearAxle = null)
     {
         var brakes = new MeshBuilder();
@@ -255,13 +302,15 @@ public static class CarModels
         // Dark wheel arches over both wheels on each side.
         foreach (var az in (ReadOnlySpan<float>)[front, rear])
             foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
-                Arch(body, side * (width / 2f + 0.006f), wheel, az, wheel + 0.08f);
-        var bodyMesh = body.Build("CarBody");
+                Arch(body.Near, side * (width / 2f + 0.006f), wheel, az, wheel + 0.08f);
+        var bodyMesh = body.Near.Build("CarBody");
         var lightsMesh = lights.Build("CarLights");
         var axleMesh = axle.Build("Axle");
-        // The whole car in one mesh, for distant cars.
-        var far = new MeshBuilder().AddMesh(bodyMesh, Matrix4x4.Identity).AddMesh(lightsMesh, Matrix4x4.Identity)
-            .AddMesh(axleMesh, Matrix4x4.CreateTranslation(0, wheel, front)).AddMesh(axleMesh, Matrix4x4.CreateTranslation(0, wheel, rear));
+        // The whole car in one cheap mesh for distant cars: the box stand-in, its lamps, plain wheels.
+        var far = body.Far.AddMesh(lightsMesh, Matrix4x4.Identity);
+        foreach (var az in (ReadOnlySpan<float>)[front, rear])
+            far.AddCylinder(Matrix4x4.CreateScale(wheel * 2f, width - 0.2f, wheel * 2f) * Matrix4x4.CreateRotationZ(MathF.PI / 2f) *
+                Matrix4x4.CreateTranslation(0, wheel, az), Tyre, 8, caps: true);
         return new CarModel(bodyMesh, lightsMesh, brakes.Build("BrakeLights"), axleMesh, far.Build("CarFar"), size, mass, wheel, [front, rear], pitch);
     }
 }

@@ -49,13 +49,15 @@ public static class CarKitScene
         var topRight = new Vector2(1f, 1f);
 
         // The keys on a dark rounded card, readable over the sky and the ground alike.
-        var help = Ui.Anchored("Help", canvas.Transform, topLeft, new Vector2(20f, -18f), new Vector2(900f, 124f));
+        var help = Ui.Anchored("Help", canvas.Transform, topLeft, new Vector2(20f, -18f), new Vector2(860f, 250f));
         Ui.Paint(help, UiStyle.Hud, UiStyle.Rounded, raycast: false);
         Ui.Label("Text", help.Transform,
-            "Arrows / W A S D  drive and steer     Space  brake     Q / E  gear down / up\n" +
-            "M  automatic on/off     X  driven wheels     G  ghost of the route since the last G\n" +
-            "R  put the car back on its wheels     purple pad  teleport     Esc  back to the menu",
-            24, Vector2.Zero, new Vector2(850f, 100f), UiStyle.TextMain, TextAnchor.MiddleLeft);
+            "Arrows / W A S D: drive and steer, Space: brake\n" +
+            "Q / E: gear down / up, M: automatic on/off\n" +
+            "X: driven wheels, G: ghost since the last G\n" +
+            "R: back on the wheels, purple pad: teleport\n" +
+            "Esc: back to the menu",
+            30, Vector2.Zero, new Vector2(820f, 230f), UiStyle.TextMain, TextAnchor.MiddleLeft);
 
         // The object the car reports its wheel rpm to, shown as a small gauge card.
         var bus = Ui.Anchored("Bus", canvas.Transform, topRight, new Vector2(-20f, -18f), new Vector2(300f, 64f));
@@ -66,7 +68,7 @@ public static class CarKitScene
 
         // Back to the menu: the button, Escape, Backspace or the gamepad's B; the arrows stay the car's.
         canvas.AddComponent<RectTransform>().Stretch();
-        var back = Ui.Button("BackButton", canvas.Transform, "Back", new Vector2(20f, -156f), new Vector2(220f, 84f), UiStyle.Secondary, 38);
+        var back = Ui.Button("BackButton", canvas.Transform, "Back", new Vector2(20f, -286f), new Vector2(220f, 84f), UiStyle.Secondary, 38);
         back.GameObject.GetComponent<RectTransform>()!.SetAnchors(topLeft, topLeft, topLeft);
         back.OnClick.AddPersistentListener(() => SceneManager.LoadScene(GameScenes.BusSelect));
         FocusWiring.BackOnly(canvas, back);

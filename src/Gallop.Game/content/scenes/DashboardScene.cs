@@ -42,7 +42,7 @@ public static class DashboardScene
         parts.MirrorView.Texture = mirrorTexture;
         AddHelp(canvas.Transform);
         canvas.AddComponent<RectTransform>().Stretch();
-        var back = Ui.Button("BackButton", canvas.Transform, "Back", new Vector2(10f, -208f), new Vector2(220f, 84f), UiStyle.Secondary, 38);
+        var back = Ui.Button("BackButton", canvas.Transform, "Back", new Vector2(10f, -366f), new Vector2(220f, 84f), UiStyle.Secondary, 38);
         MenuParts.At(back, MenuParts.TopLeft);
         back.OnClick.AddPersistentListener(() => SceneManager.LoadScene(GameScenes.BusSelect));
         FocusWiring.BackOnly(canvas, back);
@@ -186,7 +186,7 @@ public static class DashboardScene
         {
             r.SetAnchors(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f));
             r.AnchoredPosition = new Vector2(10f, -8f);
-            r.SizeDelta = new Vector2(540f, 190f);
+            r.SizeDelta = new Vector2(650f, 340f);
         });
         help.AddComponent<Image>(i =>
         {
@@ -203,7 +203,7 @@ public static class DashboardScene
         text.AddComponent<Text>(t =>
         {
             t.Content = DashboardKeys.Help;
-            t.FontSize = 21;
+            t.FontSize = 29;
             t.Alignment = TextAnchor.UpperLeft;
             t.Color = Color.White;
             t.Outline = true;

@@ -17,6 +17,9 @@ public static class GameScene
     /// <summary>The scene with the given level and horse templates (tests give small stand-ins).</summary>
     internal static void Build(Scene scene, ObjectTemplate[] levels, ObjectTemplate[] horses, ModeRun? modeRun = null)
     {
+        // First of all: it seeds the run's random numbers before anything else can draw one.
+        new GameObject("Replay").AddComponent<ReplayDirector>();
+
         var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
         var cam = camera.AddComponent<Camera>();
         cam.FarClipPlane = DrawDistance;
@@ -49,6 +52,8 @@ public static class GameScene
 
         new GameObject("AdMobAds").AddComponent<AdMobAds>();
         new GameObject("FeedbackEffects").AddComponent<FeedbackEffects>();
+        // The walkers' strides and the effects' pieces reach the host while the level loads, not mid-ride.
+        new GameObject("MeshWarmup").AddComponent<MeshWarmup>(w => w.meshes = [.. WalkerModel.AllFrames(), FeedbackMeshes.Shard, FeedbackMeshes.Puff]);
 
         BuildCanvas(gameManager);
     }
@@ -71,6 +76,7 @@ public static class GameScene
         LevelEndWindowBuilder.Build(canvas, gameManager);
         GameDialogs.BuildConfirmationDialog(canvas);
         GameDialogs.BuildMessageDialog(canvas);
+        ReplayHud.Build(canvas);
 
         // Keys and gamepad in the windows; while none is shown the arrows steer and Escape, P or Start pause.
         FocusWiring.Window(canvas, "PauseWindow", "Bg/CloseButton", "Bg/CloseButton");

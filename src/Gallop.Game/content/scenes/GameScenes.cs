@@ -18,6 +18,7 @@ public static class GameScenes
     public const string CarKit = "CarKit";
     public const string Modes = "Modes";
     public const string ModeRide = "ModeRide";
+    public const string Replays = "Replays";
 
     /// <summary>Registers the scenes once per engine context (the host calls this at start; tests after a reset).</summary>
     public static void RegisterAll()
@@ -33,6 +34,7 @@ public static class GameScenes
         Register(CarKit, CarKitScene.Build);
         Register(Modes, ModesScene.Build);
         Register(ModeRide, ModeRideScene.Build);
+        Register(Replays, ReplaysScene.Build);
     }
 
     /// <summary>Every scene starts with the saved shadows switch handed to the renderer.</summary>

@@ -71,8 +71,12 @@ public static class MainMenuScene
             Application.Quit();
         });
 
+        var replays = Ui.Button("ReplaysButton", panel, "Replays", new Vector2(400, -350), new Vector2(300, 100), UiStyle.Secondary, 44);
+        MenuParts.At(replays, MenuParts.Left);
+        MenuParts.LeadsTo(replays, GameScenes.Replays, loading);
+
         HorseTag(panel);
-        var keys = Ui.Label("KeysHint", panel, MenuKeys, 28, new Vector2(84, 40), new Vector2(560, 90), UiStyle.TextSoft, TextAnchor.LowerLeft);
+        var keys = Ui.Label("KeysHint", panel, MenuKeys, 30, new Vector2(84, 40), new Vector2(600, 90), UiStyle.TextSoft, TextAnchor.LowerLeft);
         MenuParts.At(keys, MenuParts.BottomLeft);
 
         // Back (Escape, Backspace, the gamepad's B) asks before the game closes.

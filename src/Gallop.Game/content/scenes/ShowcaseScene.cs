@@ -170,18 +170,21 @@ public static class ShowcaseScene
                 spinning[i].GameObject.GetComponent<MeshRenderer>()!.SharedMaterial!.Color = palette[(i + shift) % palette.Length];
         });
 
-        var speedLabel = Node("SpeedLabel", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0, -175), new Vector2(520, 50)).AddComponent<Text>();
+        var speedLabel = Node("SpeedLabel", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(520, 50)).AddComponent<Text>();
         speedLabel.Content = "Spin speed";
         speedLabel.FontSize = 36;
         speedLabel.Alignment = TextAnchor.MiddleLeft;
 
-        var sliderGo = Node("SpeedSlider", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0, -235), new Vector2(520, 36));
-        sliderGo.AddComponent<Image>(i => { i.Color = new Color(0.25f, 0.28f, 0.36f); i.Sprite = new Sprite("Track") { CornerRadius = 18 }; });
-        var fill = Node("Fill", sliderGo.Transform, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        // A clear hit area taller than the track, so the slider is easy to grab on a small window.
+        var sliderGo = Node("SpeedSlider", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0, -204), new Vector2(560, 84));
+        sliderGo.AddComponent<Image>(i => i.Color = Color.Clear);
+        var track = Node("Track", sliderGo.Transform, Centre, Vector2.Zero, new Vector2(520, 36));
+        track.AddComponent<Image>(i => { i.Color = new Color(0.25f, 0.28f, 0.36f); i.Sprite = new Sprite("Track") { CornerRadius = 18 }; i.RaycastTarget = false; });
+        var fill = Node("Fill", track.Transform, Vector2.Zero, Vector2.Zero, Vector2.Zero);
         var fillRect = fill.GetComponent<RectTransform>()!;
         fillRect.SetAnchors(Vector2.Zero, new Vector2(0, 1), Vector2.Zero);
         fill.AddComponent<Image>(i => { i.Color = new Color(0.3f, 0.75f, 0.95f); i.Sprite = new Sprite("Fill") { CornerRadius = 18 }; i.RaycastTarget = false; });
-        var handle = Node("Handle", sliderGo.Transform, Vector2.Zero, Vector2.Zero, new Vector2(56, 56));
+        var handle = Node("Handle", track.Transform, Vector2.Zero, Vector2.Zero, new Vector2(56, 56));
         handle.GetComponent<RectTransform>()!.SetAnchors(new Vector2(0, 0.5f), new Vector2(0, 0.5f), Centre);
         handle.AddComponent<Image>(i => { i.Color = Color.White; i.Sprite = new Sprite("Knob") { Round = true }; i.RaycastTarget = false; });
         var slider = sliderGo.AddComponent<Slider>(s => { s.MinValue = 0; s.MaxValue = 180; s.WholeNumbers = true; });
@@ -190,9 +193,9 @@ public static class ShowcaseScene
         slider.Value = spinner.degreesPerSecond;
         slider.OnValueChanged.AddPersistentListener(v => spinner.degreesPerSecond = v);
 
-        var toggleGo = Node("FogToggle", panel.Transform, new Vector2(0f, 0f), new Vector2(50, 40), new Vector2(64, 64));
+        var toggleGo = Node("FogToggle", panel.Transform, new Vector2(0f, 0f), new Vector2(50, 28), new Vector2(80, 80));
         toggleGo.AddComponent<Image>(i => { i.Color = new Color(0.25f, 0.28f, 0.36f); i.Sprite = new Sprite("Box") { CornerRadius = 12 }; });
-        var check = Node("Checkmark", toggleGo.Transform, Centre, Vector2.Zero, new Vector2(40, 40));
+        var check = Node("Checkmark", toggleGo.Transform, Centre, Vector2.Zero, new Vector2(50, 50));
         var checkImage = check.AddComponent<Image>(i => { i.Color = new Color(0.3f, 0.75f, 0.95f); i.Sprite = new Sprite("Check") { CornerRadius = 8 }; i.RaycastTarget = false; });
         var toggle = toggleGo.AddComponent<Toggle>(t => t.Graphic = checkImage);
         toggle.IsOn = true;
@@ -202,7 +205,7 @@ public static class ShowcaseScene
             RenderSettings.Fog = on;
             camera.FarClipPlane = on ? 90f : 200f;
         });
-        var fogLabel = Node("FogLabel", panel.Transform, new Vector2(0f, 0f), new Vector2(140, 40), new Vector2(400, 64)).AddComponent<Text>();
+        var fogLabel = Node("FogLabel", panel.Transform, new Vector2(0f, 0f), new Vector2(150, 36), new Vector2(420, 64)).AddComponent<Text>();
         fogLabel.Content = "Fog in the distance";
         fogLabel.FontSize = 36;
         fogLabel.Alignment = TextAnchor.MiddleLeft;

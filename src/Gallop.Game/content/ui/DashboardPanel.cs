@@ -113,7 +113,7 @@ internal static class DashboardPanel
     static void BuildMessageDisplay(Transform canvas, DashboardPanelParts parts)
     {
         var lcd = Fill(Box(canvas, "MessageDisplay", 960, 490, 420, 46), Lcd, SmallPanel);
-        var msg = Label(lcd.Transform, "ConsoleText", 210, 23, 410, 40, "", 26, LcdInk);
+        var msg = Label(lcd.Transform, "ConsoleText", 210, 23, 410, 44, "", 30, LcdInk);
         parts.Console = lcd.GameObject.AddComponent<DisplayMsg>(d => d.msgTxt = msg);
     }
 

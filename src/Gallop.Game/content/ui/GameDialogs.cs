@@ -9,6 +9,8 @@ internal static class GameDialogs
     public static void BuildPauseWindow(Transform canvas)
     {
         var window = Ui.Window("PauseWindow", canvas);
+        // The panel and the keys listed beside it stay one centred group on every window size.
+        window.AddComponent<StackGroup>();
         var bg = Ui.Panel("Bg", window.Transform, Vector2.Zero, new Vector2(720, 880));
         var b = bg.Transform;
         Ui.Label("Title", b, "Paused", 72, new Vector2(0, 345), new Vector2(640, 110), bold: true);

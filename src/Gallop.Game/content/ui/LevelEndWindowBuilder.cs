@@ -47,13 +47,16 @@ internal static class LevelEndWindowBuilder
         Ui.Label("Text", total.Transform, "0", 52, new Vector2(100, 0), new Vector2(220, 80), UiStyle.Gold, TextAnchor.MiddleLeft, bold: true);
 
         // The buttons lie directly under "Bg"; two rows keep themselves centred around what is shown.
-        var size = new Vector2(280, 100);
+        // Four buttons fit the panel's width when the run's replay can be watched.
+        var size = new Vector2(220, 100);
         var row1 = new[]
         {
-            Ui.Button("BackButton", b, "Menu", new Vector2(0, -272), size, UiStyle.Secondary),
-            Ui.Button("RestartButton", b, "Restart", new Vector2(0, -272), size, UiStyle.Secondary),
-            Ui.Button("NextLevelButton", b, "Next Level", new Vector2(0, -272), size, UiStyle.Go),
+            Ui.Button("BackButton", b, "Menu", new Vector2(0, -272), size, UiStyle.Secondary, 38),
+            Ui.Button("RestartButton", b, "Restart", new Vector2(0, -272), size, UiStyle.Secondary, 38),
+            Ui.Button("WatchReplayButton", b, "Watch replay", new Vector2(0, -272), size, UiStyle.Secondary, 32),
+            Ui.Button("NextLevelButton", b, "Next Level", new Vector2(0, -272), size, UiStyle.Go, 36),
         };
+        row1[2].GameObject.SetActive(false);
         var rewarded = Ui.Button("RewardedButton", b, "Double your coins (ad)", new Vector2(0, -386), new Vector2(560, 86), UiStyle.Reward, 38);
         rewarded.OnClick.AddPersistentListener(gameManager.OnRewardedButtonClicked);
         var rate = Ui.Button("RateButton", b, "Rate the Game", new Vector2(0, -386), new Vector2(330, 86), UiStyle.Primary, 38);

@@ -35,12 +35,13 @@ internal static class MenuParts
         sun.Transform.Rotation = Quat.Euler(pitch, yaw, 0f);
     }
 
-    /// <summary>The shared sound player (the menus play its click and hint sounds).</summary>
+    /// <summary>The shared sound player (the menus play its click and hint sounds) and the menu music.</summary>
     public static void SoundPlayer()
     {
         var sound = new GameObject("SoundManager");
         sound.AddComponent<AudioSource>();
         sound.AddComponent<SoundManager>(SoundBank.Fill);
+        new GameObject("Music").AddComponent<MusicPlayer>(m => m.music = MusicThemes.MenuTheme);
     }
 
     /// <summary>The scene object "Canvas" with its full-screen child "Panel" that holds the screen.</summary>

@@ -4,8 +4,9 @@ using Gallop.Engine;
 namespace Gallop.Game.Content;
 
 /// <summary>
-/// The settings window: three sliders with their value labels, the speed-unit and control-type choices,
-/// the shadows switch, and apply / cancel. The slider ranges bound every value the game saves.
+/// The settings window: three sliders with their value labels, the music and effects volumes (0–100 %)
+/// with their mute switches, the speed-unit and control-type choices, the shadows switch, and apply /
+/// cancel. The slider ranges bound every value the game saves.
 /// </summary>
 internal static class SettingsWindowBuilder
 {
@@ -15,36 +16,43 @@ internal static class SettingsWindowBuilder
     {
         var window = Ui.Window("SettingsWindow", canvas);
         var w = window.Transform;
-        Ui.Panel("Bg", w, Vector2.Zero, new Vector2(1240, 960));
-        Ui.Label("Title", w, "Settings", 68, new Vector2(0, 395), new Vector2(900, 100), bold: true);
+        Ui.Panel("Bg", w, Vector2.Zero, new Vector2(1240, 1040));
+        Ui.Label("Title", w, "Settings", 68, new Vector2(0, 440), new Vector2(900, 100), bold: true);
 
         // Sensitivity 0.5–1.8: below half the horse barely turns; at 2 the on-screen wheel could not turn at all.
-        Slider(w, "SteeringSensitivitySlider", "Steering sensitivity", 270, 0.5f, 1.8f, whole: false);
+        Slider(w, "SteeringSensitivitySlider", "Steering sensitivity", 335, 0.5f, 1.8f, whole: false);
         // Density 1–10: one car at 1, the level's own traffic at 10 (the default).
-        Slider(w, "TrafficDensitySlider", "Traffic density", 165, PlaySettings.MinTrafficDensity, PlaySettings.DefaultTrafficDensity, whole: true);
-        Slider(w, "DrawDistanceSlider", "Drawing distance", 60, 150, 1000, whole: true);
+        Slider(w, "TrafficDensitySlider", "Traffic density", 245, PlaySettings.MinTrafficDensity, PlaySettings.DefaultTrafficDensity, whole: true);
+        Slider(w, "DrawDistanceSlider", "Drawing distance", 155, 150, 1000, whole: true);
 
-        RowLabel(w, "SpeedLabel", "Speed units", -50);
-        Choices(w, "SpeedDisplayToggleGroup", -50, [("kmhToggle", "km/h"), ("mphToggle", "mph")], 230);
+        // Volumes in whole percent; a mute switch keeps the volume for when it is switched back on.
+        Slider(w, "MusicVolumeSlider", "Music", 65, 0, 100, whole: true);
+        MuteSwitch(w, "MusicMuteToggle", 65);
+        Slider(w, "EffectsVolumeSlider", "Sound effects", -25, 0, 100, whole: true);
+        MuteSwitch(w, "EffectsMuteToggle", -25);
 
-        RowLabel(w, "ControlLabel", "Controls", -155);
-        Choices(w, "ControlTypeToggleGroup", -155,
+        RowLabel(w, "SpeedLabel", "Speed units", -115);
+        Choices(w, "SpeedDisplayToggleGroup", -115, [("kmhToggle", "km/h"), ("mphToggle", "mph")], 230);
+
+        RowLabel(w, "ControlLabel", "Controls", -205);
+        Choices(w, "ControlTypeToggleGroup", -205,
             [("TiltToggle", "Tilt"), ("ButtonToggle", "Buttons"), ("SteeringWheelToggle", "Wheel")], 200);
 
-        RowLabel(w, "ShadowsLabel", "Shadows", -260);
-        CheckBox(w, "ShadowsToggle", new Vector2(ControlX - 280 + 45, -260));
+        RowLabel(w, "ShadowsLabel", "Shadows", -295);
+        CheckBox(w, "ShadowsToggle", new Vector2(ControlX - 280 + 45, -295));
 
-        Ui.Button("CancelButton", w, "Cancel", new Vector2(-200, -385), new Vector2(340, 104), UiStyle.Secondary);
-        Ui.Button("ApplyButton", w, "Apply", new Vector2(200, -385), new Vector2(340, 104), UiStyle.Go);
+        Ui.Button("CancelButton", w, "Cancel", new Vector2(-200, -430), new Vector2(340, 104), UiStyle.Secondary);
+        Ui.Button("ApplyButton", w, "Apply", new Vector2(200, -430), new Vector2(340, 104), UiStyle.Go);
     }
 
     static void RowLabel(Transform w, string name, string caption, float y) =>
-        Ui.Label(name, w, caption, 40, new Vector2(LabelX - 90, y), new Vector2(460, 80), UiStyle.TextSoft, TextAnchor.MiddleLeft);
+        Ui.Label(name, w, caption, 40, new Vector2(LabelX - 102, y), new Vector2(460, 80), UiStyle.TextSoft, TextAnchor.MiddleLeft);
 
     static void Slider(Transform w, string name, string caption, float y, float min, float max, bool whole)
     {
         RowLabel(w, name.Replace("Slider", "Label", StringComparison.Ordinal), caption, y);
-        var go = Ui.Node(name, w, new Vector2(ControlX - 60, y), new Vector2(440, 64));
+        // The row is tall enough to grab with the pointer even on the smallest window.
+        var go = Ui.Node(name, w, new Vector2(ControlX - 60, y), new Vector2(440, 84));
         var s = go.Transform;
 
         var track = Ui.Picture("Background", s, Vector2.Zero, new Vector2(0, -44), UiStyle.Track, UiStyle.Pill);
@@ -96,6 +104,20 @@ internal static class SettingsWindowBuilder
             toggle.Group = group;
         }
         return group;
+    }
+
+    /// <summary>A "Mute" pill at the end of a volume row, lit while muted.</summary>
+    static void MuteSwitch(Transform w, string name, float y)
+    {
+        var t = Ui.Node(name, w, new Vector2(540, y), new Vector2(140, 80));
+        var bg = Ui.Paint(t, UiStyle.PanelInset, UiStyle.Pill);
+        var on = Ui.Picture("Checkmark", t.Transform, Vector2.Zero, Vector2.Zero, UiStyle.Accent, UiStyle.Pill);
+        on.RectTransform.Stretch();
+        Ui.Label("Label", t.Transform, "Mute", 34, Vector2.Zero, new Vector2(130, 76), bold: true);
+        var toggle = t.AddComponent<Toggle>();
+        toggle.TargetGraphic = bg;
+        toggle.Graphic = on;
+        on.Enabled = false;
     }
 
     static void CheckBox(Transform w, string name, Vector2 position)

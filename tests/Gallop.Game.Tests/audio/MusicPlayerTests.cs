@@ -1,0 +1,58 @@
+using Gallop.Engine;
+using Gallop.Game.Content;
+
+namespace Gallop.Game.Tests.Music;
+
+public sealed class MusicPlayerTests : GameTestBase
+{
+    readonly SoftwareMixer mixer = new();
+
+    public MusicPlayerTests()
+    {
+        GameLoop.NewEmptyScene();
+        Audio.Backend = mixer;
+    }
+
+    static AudioSource Source(MusicPlayer p) => p.GetComponent<AudioSource>()!;
+
+    [Fact]
+    public void The_music_loops_in_the_music_group_and_stops_with_the_clock()
+    {
+        var player = new GameObject("Music").AddComponent<MusicPlayer>(m => m.music = MusicThemes.MenuTheme);
+        Steps(5);
+        var source = Source(player);
+        Assert.True(source.IsPlaying);
+        Assert.True(source.Loop);
+        Assert.Equal(AudioGroup.Music, source.Group);
+
+        Time.TimeScale = 0f;
+        Steps(2);
+        var held = source.PlaybackTime;
+        Steps(30);
+        Assert.Equal(held, source.PlaybackTime);
+        Time.TimeScale = 1f;
+        Steps(30);
+        Assert.True(source.PlaybackTime > held + 0.5f);
+    }
+
+    [Theory]
+    [InlineData(GameManager.GameState.Running, false)]
+    [InlineData(GameManager.GameState.Paused, false)]
+    [InlineData(GameManager.GameState.LevelFailedAnimation, true)]
+    [InlineData(GameManager.GameState.LevelFailed, true)]
+    [InlineData(GameManager.GameState.LevelCompleted, true)]
+    [InlineData(GameManager.GameState.PoliceCrashAnimation, true)]
+    public void The_music_ducks_while_the_level_ends_and_comes_back_after(GameManager.GameState state, bool ducked)
+    {
+        var gm = Level(GameManager.GameState.Running);
+        var player = new GameObject("Music").AddComponent<MusicPlayer>(m => m.music = MusicThemes.MenuTheme);
+        Steps(60);
+        Assert.Equal(player.volume, Source(player).Volume, 3);
+        gm.gameState = state;
+        Steps(60);
+        Assert.Equal(player.volume * (ducked ? player.duckedLevel : 1f), Source(player).Volume, 3);
+        gm.gameState = GameManager.GameState.Running;
+        Steps(60);
+        Assert.Equal(player.volume, Source(player).Volume, 3);
+    }
+}
