@@ -12,7 +12,7 @@ namespace Gallop.Bench;
 /// traffic): what one level frame costs, how many times faster than real time a level runs on one core
 /// (riding frames; the figure with level loads follows), and what the frames allocate over the whole
 /// run: every measured frame, and the frames that build no level (a crash or a level end loads a new
-/// scene, which allocates by nature).
+/// scene, which allocates by nature), and what the broad phase did for the placed horse and cars.
 /// </summary>
 public sealed class LevelBench : ScenarioBench
 {
@@ -138,6 +138,7 @@ public sealed class LevelBench : ScenarioBench
         Figures.Print("level_frame_alloc", allBytes / (double)frames, "B");
         Figures.Print("level_riding_frame_alloc", ridingFrames > 0 ? ridingBytes / (double)ridingFrames : 0, "B");
         Figures.Print("level_frame_time_p99", Stats.Percentile(times, 0.99), "us");
+        TreeFigures.Print("");
         Figures.Print("level_tiles", RoadGenerator.ins?.tiles.Count ?? 0, "");
         Figures.Print("levels_completed", completed, "");
         Figures.Print("levels_failed", failed, "");

@@ -12,7 +12,8 @@ namespace Gallop.Bench;
 /// Jitter2 step, pose write-back, contact scan and event calls) against a bare Jitter2 world making the
 /// same writes in the same run: a position for every box, an orientation only where the engine writes
 /// one (where the step turned the box, which the game then turns back), the static bodies of a moved
-/// tile. Then counts the bytes an engine step allocates in steady state.
+/// tile. Then counts the bytes an engine step allocates in steady state, and what the broad phase did
+/// for the placed boxes (see <see cref="TreeFigures"/>).
 /// </summary>
 public sealed class PhysicsBench : ScenarioBench
 {
@@ -72,6 +73,7 @@ public sealed class PhysicsBench : ScenarioBench
             Figures.Print($"step_ratio_{boxes}", step / bareStep, "");
             Figures.Print($"step_alloc_{boxes}", alloc, "B");
             Figures.Print($"rotation_writes_{boxes}", bare.RotationWrites / (double)bare.Steps, "per step");
+            TreeFigures.Print($"_{boxes}");
             Figures.Print($"trigger_events_{boxes}", engine.TriggerCalls, "");
             Figures.Print($"collision_events_{boxes}", engine.CollisionCalls, "");
         }

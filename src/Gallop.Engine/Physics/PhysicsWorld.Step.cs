@@ -49,6 +49,7 @@ internal sealed partial class PhysicsWorld
         }
 
         _world.Step(dt, false);
+        _tally.CountStep(_world.DynamicTree);
 
         ReadBack();
         ScanContacts();
@@ -112,9 +113,28 @@ internal sealed partial class PhysicsWorld
         _movedStatics.Clear();
     }
 
-    /// <summary>Bodies whose position was written this sync without updating the broad phase yet.</summary>
+    readonly BroadPhaseTally _tally = new();
+
+    /// <summary>What the broad phase did for placed bodies so far.</summary>
+    internal BroadPhaseTally Tally => _tally;
+
+    /// <summary>Bodies placed this sync whose shapes the broad phase has not seen there yet.</summary>
     readonly List<Rigidbody> _placed = new();
-    JVector[] _placedVelocities = new JVector[64];
+
+    /// <summary>
+    /// Spreads the room shapes get, so that shapes placed alike leave it in different steps: a
+    /// xorshift of its own, as the game's random numbers must not see the broad phase.
+    /// </summary>
+    uint _roomSpread = 0x9E3779B9u;
+
+    /// <summary>The next spread, in [0, 1).</summary>
+    float NextSpread()
+    {
+        _roomSpread ^= _roomSpread << 13;
+        _roomSpread ^= _roomSpread >> 17;
+        _roomSpread ^= _roomSpread << 5;
+        return (_roomSpread >> 8) * (1f / (1 << 24));
+    }
 
     /// <summary>
     /// The fastest placement the broad phase plans ahead for, in units per second.
@@ -122,73 +142,71 @@ internal sealed partial class PhysicsWorld
     const float MaxPlacementSpeed = 30f;
 
     /// <summary>
-    /// How many times its placement speed a placed body lends the tree: Jitter makes room for a tenth
-    /// of a second of a body's velocity, so a body the game moves by placement gets room for about
-    /// <see cref="PlacementLookAhead"/> tenths of a second of such motion, and is moved in the tree
-    /// that much less often (each move costs two tree searches).
+    /// How many times its placement speed a placed body's room in the tree is sized for: Jitter makes
+    /// room for a tenth of a second of a body's velocity, so a body the game moves by placement gets
+    /// room for about <see cref="PlacementLookAhead"/> tenths of a second of such motion, and is moved
+    /// in the tree that much less often (each move costs two tree searches).
     /// </summary>
     const float PlacementLookAhead = 4f;
 
     /// <summary>
-    /// Brings the broad phase up to date for the bodies placed this sync. While every placed shape stays
-    /// within its room in the tree, the pairs the tree keeps still hold and nothing more is done: the
-    /// world's own pass after the step is the only one. When one has left its room, one pass moves
-    /// such shapes in the tree before the step; the tree sizes a moved shape's new room by its body's
-    /// velocity, and each placed body lends it its placement speed (times <see cref="PlacementLookAhead"/>),
-    /// so that a car driven forward keeps its place for many steps.
+    /// Brings the broad phase up to date for the bodies placed this sync. A shape still within its box
+    /// in the tree costs nothing more: the pairs the tree keeps still hold. A shape that left its box is
+    /// moved in the tree, alone, with a new box reaching ahead by its velocity and its placement speed
+    /// (times <see cref="PlacementLookAhead"/>), so that a car driven forward keeps its box for many
+    /// steps and the world's own pass after the step leaves it where it is.
     /// </summary>
     void RefreshBounds()
     {
         var tree = _world.DynamicTree;
-        var outside = false;
-        for (var i = 0; i < _placed.Count && !outside; i++)
-        {
-            var shapes = _placed[i].SimBody!.Shapes;
-            for (var s = 0; s < shapes.Count; s++)
-            {
-                var shape = shapes[s];
-                shape.UpdateWorldBoundingBox(_lastDt);
-                if (!InItsRoom(tree, shape)) outside = true;
-            }
-        }
-        if (outside) MoveInTree(tree);
-        _placed.Clear();
-    }
-
-    /// <summary>Whether the shape's bounds lie within the room the tree keeps for it.</summary>
-    static bool InItsRoom(DynamicTree tree, RigidBodyShape shape)
-    {
-        var box = shape.WorldBoundingBox;
-        return tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(box);
-    }
-
-    void MoveInTree(DynamicTree tree)
-    {
-        if (_placedVelocities.Length < _placed.Count) _placedVelocities = new JVector[Math.Max(_placed.Count, _placedVelocities.Length * 2)];
         for (var i = 0; i < _placed.Count; i++)
         {
             var rb = _placed[i];
-            ref var data = ref rb.SimBody!.Data;
-            _placedVelocities[i] = data.Velocity;
+            var shapes = rb.SimBody!.Shapes;
+            for (var s = 0; s < shapes.Count; s++)
+            {
+                var shape = shapes[s];
+                shape.UpdateWorldBoundingBox();
+                if (!InItsRoom(tree, shape)) MoveInTree(tree, shape, rb);
+            }
+        }
+        _placed.Clear();
+    }
+
+    /// <summary>Whether the shape's bounds lie within the box the tree keeps for it.</summary>
+    static bool InItsRoom(DynamicTree tree, RigidBodyShape shape) =>
+        tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(shape.WorldBoundingBox);
+
+    /// <summary>Moves one shape in the tree with room ahead; its own bounds stay exact.</summary>
+    void MoveInTree(DynamicTree tree, RigidBodyShape shape, Rigidbody rb)
+    {
+        if (shape is IColliderShape placed)
+        {
             var speed = rb.SimPlacement.Length();
             var placement = speed > MaxPlacementSpeed ? rb.SimPlacement * (MaxPlacementSpeed / speed) : rb.SimPlacement;
-            data.Velocity += (placement * PlacementLookAhead).ToJ();
+            var velocity = rb.SimBody!.Data.Velocity.ToV() + placement * PlacementLookAhead;
+            // Jitter's own room for a velocity, spread as Jitter spreads it.
+            var lead = velocity * (DynamicTree.ExpandFactor * (1f + NextSpread()));
+            placed.Room = new TreeRoom(lead.ToJ());
+            try
+            {
+                tree.Update(shape);
+            }
+            finally
+            {
+                placed.Room = default;
+            }
+            shape.UpdateWorldBoundingBox();
         }
-        try
-        {
-            tree.Update(false, _lastDt);
-        }
-        finally
-        {
-            for (var i = 0; i < _placed.Count; i++) _placed[i].SimBody!.Data.Velocity = _placedVelocities[i];
-        }
+        else tree.Update(shape);
+        _tally.CountMove(tree, shape);
     }
 
     /// <summary>
-    /// Places the physics body where the transform is (its origin at the centre of mass). A move
-    /// without a turn may leave the broad phase to <see cref="RefreshBounds"/> (<paramref name="deferBounds"/>):
-    /// Jitter's position setter rebuilds the body's place in the tree at once, which costs more than
-    /// the rest of a step for a car moved every step, where the body mostly stays within its room.
+    /// Places the physics body where the transform is (its origin at the centre of mass). A placement
+    /// between steps (<paramref name="deferBounds"/>) leaves the broad phase to <see cref="RefreshBounds"/>:
+    /// Jitter's setters move the body's shapes in the tree at once, with no room to spare, which for a
+    /// car moved every step would cost a move in the tree every step.
     /// </summary>
     void WritePose(Rigidbody rb, bool deferBounds = false)
     {
@@ -205,22 +223,20 @@ internal sealed partial class PhysicsWorld
         rb.SimHeld = false;
         var bodyPos = (pos + Vector3.Transform(rb.SimCom, rot)).ToJ();
         var bodyRot = rot.ToJ();
-        if (bodyRot != rb.SimBodyRot)
+        var turned = bodyRot != rb.SimBodyRot;
+        if (turned || bodyPos != rb.SimBodyPos)
         {
-            // One update of the bounds and the inertia for both: the setter reads the new position.
-            body.Data.Position = bodyPos;
-            body.Orientation = bodyRot;
-        }
-        else if (bodyPos != rb.SimBodyPos)
-        {
-            if (deferBounds && body.IsActive)
+            var from = body.Position;
+            if (deferBounds && body.IsActive && BodyPlacement.TryPlace(body, bodyPos, bodyRot))
             {
-                // What the setter does, but the broad phase: the contacts start afresh and the
-                // inertia, which depends on the orientation alone, stays.
-                rb.SimPlacement = (bodyPos - body.Position).ToV() / _lastDt;
-                body.Data.Position = bodyPos;
-                body.ClearContactCache();
+                rb.SimPlacement = (bodyPos - from).ToV() / _lastDt;
                 _placed.Add(rb);
+            }
+            else if (turned)
+            {
+                // One update of the bounds and the inertia for both: the setter reads the new position.
+                body.Data.Position = bodyPos;
+                body.Orientation = bodyRot;
             }
             else body.Position = bodyPos;
         }

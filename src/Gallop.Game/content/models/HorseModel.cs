@@ -76,7 +76,7 @@ public static class HorseModel
         for (var i = 0; i < HorseMeshes.ManeRoots.Length; i++)
         {
             var lockScale = 1f - 0.12f * MathF.Abs(i - 2f);
-            var maneLock = Part(ManeName + i, neck.Transform, HorseMeshes.ManeRoots[i], Quat.Euler(0f, 0f, -8f), meshes.ManeLock);
+            var maneLock = Part(ManeName + i, neck.Transform, HorseMeshes.ManeRoots[i], Quat.Euler(0f, 0f, -8f), meshes.ManeLock, castShadows: false);
             maneLock.Transform.LocalScale = new Vector3(lockScale);
         }
         var tail = Part(TailName, body.Transform, TailRoot, Quat.Euler(TailRestPitch, 0, 0), meshes.Tail);
@@ -86,7 +86,7 @@ public static class HorseModel
         for (var i = 0; i < TailStrandNames.Length; i++)
         {
             var side = i == 0 ? -1f : 1f;
-            Part(TailStrandNames[i], tail.Transform, new Vector3(side * 0.045f, -TailUpperLength + 0.04f, -0.01f), Quat.Euler(-10f, 0f, side * 6f), meshes.TailStrand);
+            Part(TailStrandNames[i], tail.Transform, new Vector3(side * 0.045f, -TailUpperLength + 0.04f, -0.01f), Quat.Euler(-10f, 0f, side * 6f), meshes.TailStrand, castShadows: false);
         }
 
         for (var i = 0; i < LegNames.Length; i++)
@@ -134,12 +134,13 @@ public static class HorseModel
         return root;
     }
 
-    static GameObject Part(string name, Transform parent, Vector3 position, Quaternion rotation, Mesh mesh)
+    /// <summary>A moving part; small ones (mane locks, side strands) cast no shadow worth a draw of its own.</summary>
+    static GameObject Part(string name, Transform parent, Vector3 position, Quaternion rotation, Mesh mesh, bool castShadows = true)
     {
         var go = new GameObject(name, parent);
         go.Transform.LocalPosition = position;
         go.Transform.LocalRotation = rotation;
-        go.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = SharedMaterial; });
+        go.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = SharedMaterial; r.CastShadows = castShadows; });
         return go;
     }
 
