@@ -99,6 +99,8 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void Pause(int voice, bool paused) => _mixer.Pause(voice, paused);
 
+    public void Seek(int voice, double seconds) => _mixer.Seek(voice, seconds);
+
     public void Dispose()
     {
         StopAudioStream(_stream);

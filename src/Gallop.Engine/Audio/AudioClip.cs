@@ -72,4 +72,7 @@ public interface ISampleStream
 
     /// <summary>Goes on from the start again after the end, letting notes that still ring carry over the seam.</summary>
     void Wrap();
+
+    /// <summary>Goes on from sample <paramref name="sample"/> of the clip (0 to its length).</summary>
+    void Seek(long sample);
 }

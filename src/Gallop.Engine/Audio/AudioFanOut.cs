@@ -26,4 +26,10 @@ public sealed class AudioFanOut(IAudioBackend first, IAudioBackend second) : IAu
         first.Pause(voice, paused);
         second.Pause(voice, paused);
     }
+
+    public void Seek(int voice, double seconds)
+    {
+        first.Seek(voice, seconds);
+        second.Seek(voice, seconds);
+    }
 }

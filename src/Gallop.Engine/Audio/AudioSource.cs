@@ -72,8 +72,19 @@ public sealed class AudioSource : Behaviour
         }
     }
 
-    /// <summary>Seconds into the clip of the main voice.</summary>
-    public float PlaybackTime => Clip is null || !_playing ? 0f : (float)(Loop ? Position() % Math.Max(Clip.Length, 1e-6) : Math.Min(Position(), Clip.Length));
+    /// <summary>Seconds into the clip of the main voice; setting it moves the playhead of a voice that plays.</summary>
+    public float PlaybackTime
+    {
+        get => Clip is null || !_playing ? 0f : (float)(Loop ? Position() % Math.Max(Clip.Length, 1e-6) : Math.Min(Position(), Clip.Length));
+        set
+        {
+            if (Clip is null || !_playing || !float.IsFinite(value)) return;
+            _basePosition = Loop ? value % Math.Max(Clip.Length, 1e-6) : Math.Clamp(value, 0f, Clip.Length);
+            if (_basePosition < 0) _basePosition += Clip.Length;
+            _baseTime = Audio.Now;
+            Audio.Backend.Seek(_voice, _basePosition);
+        }
+    }
 
     /// <summary>How many one-shots are still sounding.</summary>
     public int OneShotsPlaying

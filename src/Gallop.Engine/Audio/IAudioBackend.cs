@@ -10,6 +10,9 @@ public interface IAudioBackend
     void Stop(int voice);
     void Change(int voice, float volume, float pitch);
     void Pause(int voice, bool paused);
+
+    /// <summary>Moves a voice's playhead to <paramref name="seconds"/> into its clip; a backend that is not heard may ignore it.</summary>
+    void Seek(int voice, double seconds) { }
 }
 
 /// <summary>No sound device: voices are timed but never heard.</summary>

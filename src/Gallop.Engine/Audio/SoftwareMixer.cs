@@ -103,6 +103,28 @@ public sealed class SoftwareMixer : IAudioBackend
         }
     }
 
+    public void Seek(int voice, double seconds)
+    {
+        lock (_gate)
+        {
+            if (Find(voice) is not { Stopping: false } v || !double.IsFinite(seconds)) return;
+            var length = v.Clip.SampleCount;
+            var at = (long)Math.Round(Math.Max(0, seconds) * v.Clip.SampleRate);
+            at = v.Loop ? at % length : Math.Min(at, length - 1);
+            v.Gain = 0f; // fades in from the new place rather than jumping
+            if (v.Stream is null)
+            {
+                v.Position = at;
+                return;
+            }
+            v.Stream.Seek(at);
+            v.Position = at;
+            v.BufferStart = at;
+            v.BufferCount = 0;
+            v.StreamEnded = false;
+        }
+    }
+
     /// <summary>Stops every voice at once (a new scene, a closing device).</summary>
     public void Clear()
     {
@@ -114,6 +136,8 @@ public sealed class SoftwareMixer : IAudioBackend
     }
 
     /// <summary>Writes the next <paramref name="output"/>.Length samples of the mix (−1..1) over the span.</summary>
+    // Runs on the audio thread: compiled fully optimised from the first call, so no tier-up pause.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public void Mix(Span<float> output)
     {
         output.Clear();

@@ -5,7 +5,8 @@ namespace Gallop.Game;
 /// <summary>
 /// Plays a scene's music on a looping source in the music group: it starts with the scene, pauses while
 /// the game is paused (the clock stopped), and ducks under the level's end (from the crash or the
-/// finish to the window) so the result sounds clearly over it.
+/// finish to the window) so the result sounds clearly over it. A scene that plays the song the last one
+/// played goes on from where that one was (the menu theme runs on through the menu screens).
 /// </summary>
 public sealed class MusicPlayer : Behaviour
 {
@@ -24,6 +25,15 @@ public sealed class MusicPlayer : Behaviour
     AudioSource? source;
     float duck = 1f;
 
+    /// <summary>The song heard last and how far into it, kept across scenes.</summary>
+    sealed class LastPlayed
+    {
+        public AudioClip? Clip;
+        public float Time;
+    }
+
+    static LastPlayed Last => PerContext<LastPlayed>.Value ??= new LastPlayed();
+
     /// <summary>Whether the music is held down now (the level is ending).</summary>
     public bool Ducked => GameManager.ins is { IsDestroyed: false } gm && EndsLevel(gm.gameState);
 
@@ -39,7 +49,9 @@ public sealed class MusicPlayer : Behaviour
 
     protected override void Start()
     {
-        if (source is { Clip: not null, IsPlaying: false }) source.Play();
+        if (source is not { Clip: not null, IsPlaying: false }) return;
+        source.Play();
+        if (Last.Clip == source.Clip) source.PlaybackTime = Last.Time;
     }
 
     protected override void Update()
@@ -51,6 +63,9 @@ public sealed class MusicPlayer : Behaviour
         source.Volume = volume * duck;
         if (Time.TimeScale == 0f) source.Pause();
         else source.UnPause();
+        if (!source.IsPlaying) return;
+        Last.Clip = source.Clip;
+        Last.Time = source.PlaybackTime;
     }
 
     static bool EndsLevel(GameManager.GameState state) => state is GameManager.GameState.LevelCompletedAnimation

@@ -30,6 +30,10 @@ public static class LevelProgress
         }
 
         var reconciled = Reconcile(selected.IsSaved ? selected.Read() : null, counter.IsSaved ? counter.Read() : null, lastLevel);
+        // A negative level or one past the last is no older save's: say so, once (both keys are written below).
+        foreach (var key in (IntKey[])[selected, counter])
+            if (key.IsSaved && key.Read() is var saved && (saved < 0 || saved > lastLevel))
+                Log.Notice($"warning: the saved {key.Name} is {saved}, outside the levels 1 to {lastLevel}; Level {reconciled} is played.");
         CarryOverLevelZero();
         Choose(reconciled);
         PlayerPrefs.Save();

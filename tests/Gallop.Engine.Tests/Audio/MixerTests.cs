@@ -86,6 +86,8 @@ public class MixerTests : EngineTest
             _at = 0;
             Wraps++;
         }
+
+        public void Seek(long sample) => _at = (int)sample;
     }
 
     [Theory]
@@ -113,6 +115,26 @@ public class MixerTests : EngineTest
             Assert.Equal(0, mixer.VoiceCount);
         }
         Assert.Single(streams);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_seek_goes_on_from_the_new_place_after_a_short_fade_in(bool streamed)
+    {
+        var ramp = new short[3000];
+        for (var i = 0; i < ramp.Length; i++) ramp[i] = (short)((i + 1) * 16384 / 3000);
+        var clip = streamed ? AudioClip.Streamed("ramp", 3000, Rate, () => new Ramp(3000)) : new AudioClip("ramp", ramp, Rate);
+        var mixer = new SoftwareMixer(Rate);
+        mixer.Start(1, clip, 1f, 1f, true);
+        Render(mixer, 100);
+        mixer.Seek(1, 2000.0 / Rate);
+        var after = Render(mixer, 1000);
+        Assert.True(after[0] < 0.01f, "it fades in");
+        var expected = (2000 + 500 + 1) / 3000f * 0.5f;
+        Assert.Equal(expected, after[500], 2);
+        mixer.Seek(1, 10.0); // past the end of a loop: the place within it
+        Assert.Equal(1, mixer.VoiceCount);
     }
 
     [Fact]

@@ -35,6 +35,22 @@ public sealed class MusicPlayerTests : GameTestBase
         Assert.True(source.PlaybackTime > held + 0.5f);
     }
 
+    [Fact]
+    public void The_next_scene_with_the_same_song_goes_on_where_it_was_and_another_song_starts_from_its_top()
+    {
+        new GameObject("Music").AddComponent<MusicPlayer>(m => m.music = MusicThemes.MenuTheme);
+        Steps(250); // five seconds of the menu theme
+        GameLoop.NewEmptyScene();
+        var next = new GameObject("Music").AddComponent<MusicPlayer>(m => m.music = MusicThemes.MenuTheme);
+        Steps(1);
+        Assert.InRange(Source(next).PlaybackTime, 4.9f, 5.2f);
+
+        GameLoop.NewEmptyScene();
+        var ride = new GameObject("Music").AddComponent<MusicPlayer>(m => m.music = MusicThemes.Clip(MusicThemes.All[1]));
+        Steps(1);
+        Assert.InRange(Source(ride).PlaybackTime, 0f, 0.1f);
+    }
+
     [Theory]
     [InlineData(GameManager.GameState.Running, false)]
     [InlineData(GameManager.GameState.Paused, false)]

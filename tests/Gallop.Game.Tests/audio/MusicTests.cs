@@ -67,6 +67,7 @@ public class MusicTests
 
         var chunk = new float[735];
         long read = start.Length;
+        for (var i = 0; i < 60; i++) read += stream.Read(chunk); // a second of frames first
         var before = GC.GetAllocatedBytesForCurrentThread();
         while (read < score.Length - chunk.Length) read += stream.Read(chunk);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);

@@ -40,4 +40,27 @@ public sealed class SavedCountLimitsTests : LevelTest
         Assert.Equal(expected, Saved("TotalCoins"));
         Assert.Equal(expected, gm.coins);
     }
+
+    [Theory]
+    [InlineData(-5, 1)]
+    [InlineData(int.MaxValue, -1)] // -1: the last level
+    public void A_level_out_of_range_plays_the_nearest_level_with_one_warning_and_writes_no_key_outside(int saved, int played)
+    {
+        var log = new StringWriter();
+        Log.Output = log;
+        PlayerPrefs.SetInt("SelectedLevel", saved);
+        PlayerPrefs.SetInt("CurrentLevelIndex", saved);
+        var gm = StartLevel();
+        if (played < 0) played = gm.levelPrefabs.Length - 1;
+        Assert.Equal(played, gm.currentLevelIndex);
+        gm.targetCoins = 10;
+        gm.OnQuestCompleted("q", 10, false);
+        Seconds(2.1f);
+        Assert.Equal(1, Saved($"LevelPlayed_L{played}"));
+        Assert.Equal(-12345, Saved($"LevelPlayed_L{saved}"));
+        Assert.Equal((played, played), (Saved("SelectedLevel"), Saved("CurrentLevelIndex")));
+        gm.restartLevel();
+        Frames(2);
+        Assert.Equal(2, log.ToString().Split('\n').Count(l => l.StartsWith("warning: the saved ", StringComparison.Ordinal)));
+    }
 }

@@ -58,8 +58,11 @@ public static class HorseModel
     /// <summary>The synthesised horse noises, shared by every horse.</summary>
     public static AudioClip[] Noises => _noises ??= HorseSounds.All();
 
-    /// <summary>Builds the whole horse object graph for one breed.</summary>
-    public static GameObject Build(HorseBreed breed)
+    /// <summary>
+    /// Builds the whole horse object graph for one breed; with <paramref name="rideable"/> false only
+    /// the figure and its animation (no collider, body, sound or horse behaviour: a replay's ghost).
+    /// </summary>
+    public static GameObject Build(HorseBreed breed, bool rideable = true)
     {
         var meshes = MeshesFor(breed);
         var s = breed.Size;
@@ -76,7 +79,7 @@ public static class HorseModel
         for (var i = 0; i < HorseMeshes.ManeRoots.Length; i++)
         {
             var lockScale = 1f - 0.12f * MathF.Abs(i - 2f);
-            var maneLock = Part(ManeName + i, neck.Transform, HorseMeshes.ManeRoots[i], Quat.Euler(0f, 0f, -8f), meshes.ManeLock);
+            var maneLock = Part(ManeName + i, neck.Transform, HorseMeshes.ManeRoots[i], Quat.Euler(0f, 0f, -8f), meshes.ManeLock, castShadows: false);
             maneLock.Transform.LocalScale = new Vector3(lockScale);
         }
         var tail = Part(TailName, body.Transform, TailRoot, Quat.Euler(TailRestPitch, 0, 0), meshes.Tail);
@@ -86,7 +89,7 @@ public static class HorseModel
         for (var i = 0; i < TailStrandNames.Length; i++)
         {
             var side = i == 0 ? -1f : 1f;
-            Part(TailStrandNames[i], tail.Transform, new Vector3(side * 0.045f, -TailUpperLength + 0.04f, -0.01f), Quat.Euler(-10f, 0f, side * 6f), meshes.TailStrand);
+            Part(TailStrandNames[i], tail.Transform, new Vector3(side * 0.045f, -TailUpperLength + 0.04f, -0.01f), Quat.Euler(-10f, 0f, side * 6f), meshes.TailStrand, castShadows: false);
         }
 
         for (var i = 0; i < LegNames.Length; i++)
@@ -104,6 +107,12 @@ public static class HorseModel
 
         var mount = new GameObject("CameraPosition", root.Transform);
         mount.Transform.LocalPosition = CameraMount * MathF.Sqrt(s);
+        if (!rideable)
+        {
+            root.AddComponent<Animator>();
+            root.AddComponent<HorseAnimation>();
+            return root;
+        }
 
         // A solid box around body, neck and head: tall enough to meet a car's side, short enough
         // below that a jump at full height clears a car roof.
@@ -134,12 +143,13 @@ public static class HorseModel
         return root;
     }
 
-    static GameObject Part(string name, Transform parent, Vector3 position, Quaternion rotation, Mesh mesh)
+    /// <summary>A moving part; small ones (mane locks, side strands) cast no shadow worth a draw of its own.</summary>
+    static GameObject Part(string name, Transform parent, Vector3 position, Quaternion rotation, Mesh mesh, bool castShadows = true)
     {
         var go = new GameObject(name, parent);
         go.Transform.LocalPosition = position;
         go.Transform.LocalRotation = rotation;
-        go.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = SharedMaterial; });
+        go.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = SharedMaterial; r.CastShadows = castShadows; });
         return go;
     }
 

@@ -64,14 +64,16 @@ internal static class RiderModel
             new(P(0f, 0.53f, 0.15f), Vector3.UnitX, Vector3.UnitZ, 0.11f, 0.08f),
         ];
         Loft.Add(m, body, 10, _ => jacket, capStart: false);
-        Loft.Revolve(m, P(0f, 0.5f, 0.15f), P(0f, 0.61f, 0.19f), [0.05f, 0.05f], [0.05f, 0.05f], 6, _ => Skin);
+        Loft.Revolve(m, P(0f, 0.5f, 0.15f), P(0f, 0.59f, 0.18f), [0.052f, 0.05f], [0.052f, 0.05f], 6, _ => Skin);
+        // A collar round the neck.
+        Loft.Revolve(m, P(0f, 0.5f, 0.145f), P(0f, 0.55f, 0.16f), [0.075f, 0.065f], [0.07f, 0.06f], 8, _ => Color.White, false, false);
 
         // Head, helmet with a peak, and a band in the jacket's colour.
-        m.AddSphere(Matrix4x4.CreateScale(0.2f, 0.23f, 0.22f) * Matrix4x4.CreateTranslation(P(0f, 0.68f, 0.21f)), Skin, 10, 6);
-        m.AddSphere(Matrix4x4.CreateScale(0.235f, 0.2f, 0.26f) * Matrix4x4.CreateTranslation(P(0f, 0.745f, 0.2f)), Helmet, 10, 6);
+        m.AddSphere(Matrix4x4.CreateScale(0.2f, 0.23f, 0.22f) * Matrix4x4.CreateTranslation(P(0f, 0.655f, 0.2f)), Skin, 10, 6);
+        m.AddSphere(Matrix4x4.CreateScale(0.235f, 0.2f, 0.26f) * Matrix4x4.CreateTranslation(P(0f, 0.72f, 0.19f)), Helmet, 10, 6);
         m.AddBox(Matrix4x4.CreateScale(0.18f, 0.016f, 0.09f) * Matrix4x4.CreateFromQuaternion(Quat.Euler(14f, 0f, 0f)) *
-                 Matrix4x4.CreateTranslation(P(0f, 0.725f, 0.34f)), Helmet);
-        m.AddBox(Matrix4x4.CreateScale(0.236f, 0.022f, 0.26f) * Matrix4x4.CreateTranslation(P(0f, 0.735f, 0.2f)), jacket);
+                 Matrix4x4.CreateTranslation(P(0f, 0.7f, 0.33f)), Helmet);
+        m.AddBox(Matrix4x4.CreateScale(0.236f, 0.022f, 0.26f) * Matrix4x4.CreateTranslation(P(0f, 0.71f, 0.19f)), jacket);
 
         // Arms bent at the elbow, hands low over the withers, the reins running on to the bit.
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])

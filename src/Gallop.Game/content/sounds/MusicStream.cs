@@ -31,6 +31,8 @@ internal sealed class MusicStream : ISampleStream
     /// <summary>Loudness of the whole mix before the limit.</summary>
     public float MasterGain { get; set; } = 0.55f;
 
+    // Audio-thread code is compiled fully optimised from the first call: no tier-up pause mid-song.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public int Read(Span<float> buffer)
     {
         var total = (int)Math.Min(buffer.Length, _score.Length - _at);
@@ -58,6 +60,23 @@ internal sealed class MusicStream : ISampleStream
         _next = 0;
     }
 
+    /// <summary>Goes on from a sample: the notes from there on sound, those that began before it are let go.</summary>
+    public void Seek(long sample)
+    {
+        _at = Math.Clamp(sample, 0, _score.Length);
+        var notes = _score.Notes;
+        int lo = 0, hi = notes.Length;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) / 2;
+            if (notes[mid].Start < _at) lo = mid + 1;
+            else hi = mid;
+        }
+        _next = lo;
+        foreach (var v in _voices) v.Stop();
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     void RenderBlock(Span<float> output)
     {
         var dry = _dry.AsSpan(0, output.Length);

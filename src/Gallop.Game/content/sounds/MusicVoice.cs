@@ -28,6 +28,9 @@ internal sealed class MusicVoice
     public float Level => _env * _velocity;
     public int Age => _age;
 
+    /// <summary>Silences the voice at once.</summary>
+    public void Stop() => Active = false;
+
     public void Start(MusicInstrument ins, int instrument, float hz, int length, float velocity, uint seed)
     {
         _ins = ins;
@@ -67,6 +70,7 @@ internal sealed class MusicVoice
     }
 
     /// <summary>Adds this voice into <paramref name="into"/> (dry) and <paramref name="send"/> (to the reverb).</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public void Render(Span<float> into, Span<float> send)
     {
         var ins = _ins;
