@@ -36,6 +36,7 @@ internal sealed class DesktopHost : IDisposable
     string _screenshotFolder = Path.Combine(Environment.CurrentDirectory, "screenshots");
     string? _captureTo;
     int _width, _height;
+    readonly WindowPlacement _placement;
 
     /// <summary>
     /// Opens the window; throws <see cref="DisplayUnavailableException"/> when there is no display. With a
@@ -51,7 +52,8 @@ internal sealed class DesktopHost : IDisposable
         InitWindow(width, height, "Gallop");
         if (!IsWindowReady()) throw new DisplayUnavailableException();
         SetExitKey(KeyboardKey.Null); // Escape belongs to the game's own back buttons
-        SetWindowMinSize(320, 180);
+        SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        _placement = WindowPlacement.Restore(width, height);
         WindowIcon.Apply();
 
         _gpu = new GpuResources();
@@ -114,6 +116,7 @@ internal sealed class DesktopHost : IDisposable
         if (_input.Devices.KeyPresses(KeyboardKey.F11) > 0) Screen.FullScreen = !Screen.FullScreen;
         if (Screen.FullScreen != IsWindowState(ConfigFlags.BorderlessWindowMode)) ToggleBorderlessWindowed();
         ReadSize();
+        _placement.Track(IsWindowState(ConfigFlags.BorderlessWindowMode));
         // Whether an ad covered the game before its close button or Escape took it away this frame.
         var blocked = AdOverlay.BlocksInput;
         PumpStore();
@@ -279,6 +282,7 @@ internal sealed class DesktopHost : IDisposable
         _scene.Dispose();
         _gpu.Dispose();
         _fonts.Dispose();
+        _placement.SaveIfChanged();
         CloseWindow();
     }
 }

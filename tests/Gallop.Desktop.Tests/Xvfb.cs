@@ -21,13 +21,16 @@ internal static class Xvfb
     }
 
     /// <summary>Runs the game's executable with <paramref name="args"/> on a 1280×720 virtual screen.</summary>
-    public static (int ExitCode, string Output) RunGame(TimeSpan timeout, params string[] args)
+    public static (int ExitCode, string Output) RunGame(TimeSpan timeout, params string[] args) => RunGameOn("1280x720", timeout, args);
+
+    /// <summary>Runs the game's executable with <paramref name="args"/> on a virtual screen of the given size ("WxH").</summary>
+    public static (int ExitCode, string Output) RunGameOn(string screen, TimeSpan timeout, params string[] args)
     {
         var game = Path.Combine(AppContext.BaseDirectory, "Gallop.Desktop.dll");
         var psi = new ProcessStartInfo(RunPath!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add("-a");
         psi.ArgumentList.Add("-s");
-        psi.ArgumentList.Add("-screen 0 1280x720x24");
+        psi.ArgumentList.Add($"-screen 0 {screen}x24");
         psi.ArgumentList.Add(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet");
         psi.ArgumentList.Add(game);
         foreach (var a in args) psi.ArgumentList.Add(a);

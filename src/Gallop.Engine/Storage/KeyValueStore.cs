@@ -289,6 +289,7 @@ public sealed class KeyValueStore : IDisposable
             Log.Notice($"warning: the saved {key} is {(value.Kind == PrefKind.Int ? "an integer" : "a decimal number")} where " +
                        $"{(kind == PrefKind.Int ? "an integer" : "a decimal number")} is read; the default is used" +
                        (kept ? $" and the saved value was kept aside in the {PrefsDatabase.DamagedTable} table." : "."));
+            Notify(StorageNoticeKind.ValuesKeptAside, $"A saved value ({key}) could not be read; it was kept aside and its default is used.");
         }
         return false;
     }

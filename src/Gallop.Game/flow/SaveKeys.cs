@@ -51,6 +51,16 @@ public static class SaveKeys
     /// <summary>1 while the frame-rate label is shown (F3).</summary>
     public static readonly IntKey ShowFrameRate = new("ShowFrameRate", 0);
 
+    // ---- the desktop window (kept by the host; a window that was never moved or resized has none) ----
+    /// <summary>The window's last size in pixels, while not full screen.</summary>
+    public static readonly IntKey WindowWidth = new("WindowWidth", 1280);
+    public static readonly IntKey WindowHeight = new("WindowHeight", 720);
+    /// <summary>The window's last top-left corner on the desktop, while not full screen.</summary>
+    public static readonly IntKey WindowX = new("WindowX", 0);
+    public static readonly IntKey WindowY = new("WindowY", 0);
+    /// <summary>1 while the game was full screen (F11) when it last ran.</summary>
+    public static readonly IntKey WindowFullScreen = new("WindowFullScreen", 0);
+
     public const string VehiclePurchasedPrefix = "VehiclePurchased_";
     public const string LevelUnlockedPrefix = "LevelUnlocked_L";
     public const string LevelPlayedPrefix = "LevelPlayed_L";
@@ -83,6 +93,8 @@ public static class SaveKeys
     public static readonly IntKey SpeedDisplay = new("SpeedDisplay", 1);
     /// <summary>1 shadows on, 0 off.</summary>
     public static readonly IntKey Shadows = new("Shadows", 0);
+    /// <summary>1 rides the best run's ghost along in a level completed before, 0 not.</summary>
+    public static readonly IntKey Ghost = new("Ghost", 1);
     /// <summary>Music volume, 0 to 1.</summary>
     public static readonly FloatKey MusicVolume = new("MusicVolume", 0.7f);
     /// <summary>Volume of every other sound, 0 to 1.</summary>

@@ -121,6 +121,9 @@ public sealed class DamagedFileTests : StorageTest
             Assert.Equal(0, reopened.GetInt("TotalCoins"));
             Assert.Equal(1f, reopened.GetFloat("SteeringSensitivity", 1f));
             Assert.Equal(2, LogText.Split('\n').Count(l => l.StartsWith("warning: the saved ", StringComparison.Ordinal)));
+            Assert.True(reopened.TryTakeNotice(out var notice));
+            Assert.Equal(StorageNoticeKind.ValuesKeptAside, notice.Kind);
+            Assert.Contains("TotalCoins", notice.Message);
             reopened.SetInt("TotalCoins", 60);
         }
         Assert.Equal(["SteeringSensitivity|int|2", "TotalCoins|float|5.5"], Rows(FilePath, "SELECT key, kind, value FROM prefs_damaged ORDER BY key"));
