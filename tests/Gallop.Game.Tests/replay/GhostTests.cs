@@ -74,5 +74,31 @@ public sealed class GhostTests : ReplayTest
         Assert.Equal(a.Hashes.OrderBy(p => p.Key), b.Hashes.OrderBy(p => p.Key));
     }
 
+    [Fact]
+    public void A_best_run_gone_bad_gives_no_ghost_and_one_message_in_the_level_and_the_terminal()
+    {
+        ChooseLevel(1);
+        Ride(6);
+        var best = ReplaySession.LastRecorded!;
+        var bytes = File.ReadAllBytes(best);
+        bytes[bytes.Length / 3] ^= 0x41;
+        File.WriteAllBytes(best, bytes);
+        SceneManager.LoadScene(GameScenes.BusSelect);
+        Frames(2);
+        Terminal.GetStringBuilder().Clear();
+        var coins = SaveKeys.TotalCoins.Read();
+
+        Engine.Random.InitState(4);
+        SceneManager.LoadScene(GameScenes.Game);
+        Frames(3);
+
+        Assert.Null(ReplayDirector.ins!.ghost);
+        Assert.Contains("checksum does not match", Terminal.ToString());
+        Assert.Single(Terminal.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("checksum does not match", Find("Canvas/Feedback/Text").GetComponent<Text>()!.Content);
+        Assert.False(File.Exists(best));
+        Assert.Equal(coins, SaveKeys.TotalCoins.Read());
+    }
+
     static bool Vector3Near(System.Numerics.Vector3 a, System.Numerics.Vector3 b) => (a - b).Length() < 0.001f;
 }
