@@ -4,6 +4,7 @@ using Gallop.Game.Content;
 namespace Gallop.Game.Tests.Replays;
 
 /// <summary>The ghost of a level's best run riding along in a later run of the level.</summary>
+[Collection(ReplayTest.Collection)]
 public sealed class GhostTests : ReplayTest
 {
     /// <summary>Rides level 1 with the bot from a fixed seed; returns the run's director after its end.</summary>

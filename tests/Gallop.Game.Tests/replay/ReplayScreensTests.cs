@@ -4,6 +4,7 @@ using Gallop.Game.Content;
 namespace Gallop.Game.Tests.Replays;
 
 /// <summary>The ways to a replay: the main menu's Replays screen and the level end window.</summary>
+[Collection(ReplayTest.Collection)]
 public sealed class ReplayScreensTests : ReplayTest
 {
     static void Press(string path) => Find(path).GetComponent<Button>()!.Press();
