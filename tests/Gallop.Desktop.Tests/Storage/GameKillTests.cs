@@ -21,8 +21,9 @@ public sealed class GameKillTests : IDisposable
             Assert.True(outcome.Clean, $"kill {i + 1}: {outcome}");
             outcomes.Add(outcome);
         }
-        // The bot got on between the kills: levels were played and saved across them.
-        Assert.True(outcomes[^1].LevelsPlayed > 0, "no level was completed between the kills");
+        // The bot got on between the kills: levels were played and saved across them. (The last round
+        // alone may show none: after eight rounds without a new level the harness starts a fresh save.)
+        Assert.True(outcomes.Max(o => o.LevelsPlayed) > 0, "no level was completed between the kills");
     }
 
     [Theory]

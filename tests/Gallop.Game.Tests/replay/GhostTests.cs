@@ -101,5 +101,27 @@ public sealed class GhostTests : ReplayTest
         Assert.Equal(coins, SaveKeys.TotalCoins.Read());
     }
 
+    [Fact]
+    public void The_settings_window_switches_the_ghost_and_saves_it_with_the_other_settings()
+    {
+        ChooseLevel(1);
+        SceneManager.LoadScene(GameScenes.Game);
+        Frames(40);
+        var game = GameManager.ins;
+        var commits = 0;
+        PlayerPrefs.Store.Committed += () => commits++;
+        game.showSettingsWindow();
+        var toggle = Find("Canvas/SettingsWindow/GhostToggle").GetComponent<Toggle>()!;
+        Assert.True(toggle.IsOn); // on by default
+        toggle.IsOn = false;
+        Press("Canvas/SettingsWindow/ApplyButton");
+        Assert.Equal(0, PlayerPrefs.GetInt("Ghost", -1));
+        Assert.Equal(1, commits);
+        game.showSettingsWindow();
+        Assert.False(Find("Canvas/SettingsWindow/GhostToggle").GetComponent<Toggle>()!.IsOn);
+    }
+
+    static void Press(string path) => Find(path).GetComponent<Button>()!.Press();
+
     static bool Vector3Near(System.Numerics.Vector3 a, System.Numerics.Vector3 b) => (a - b).Length() < 0.001f;
 }
