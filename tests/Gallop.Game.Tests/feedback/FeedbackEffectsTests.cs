@@ -126,6 +126,17 @@ public class FeedbackEffectsTests : RiderTest
         Assert.InRange(Drawn().Position.Y - startCam, -0.03f, 0.03f);
     }
 
+    [Fact]
+    public void A_level_that_stops_mid_jump_lets_the_camera_settle_back_where_it_is_mounted()
+    {
+        Horse.OnStartJump();
+        Steps(20);
+        Assert.True(Drawn().Position.Y < CameraObject.Transform.Position.Y - 0.3f, "lagging below its mount in the jump");
+        Game.gameState = GameManager.GameState.LevelFailedAnimation;
+        Steps(120);
+        Assert.InRange(Drawn().Position.Y - CameraObject.Transform.Position.Y, -0.02f, 0.02f);
+    }
+
     [Theory]
     [InlineData(2f, 1)]
     [InlineData(-2.2f, 1)]
