@@ -57,6 +57,27 @@ public sealed class EveryScreenLayoutTests : QaTest
         AssertRuleAtEverySize(screen);
     }
 
+    [Fact]
+    public void The_banner_of_a_failed_level_leaves_the_window_and_the_top_panel_clear()
+    {
+        Ride();
+        GM.OnBusCrashed();
+        Assert.True(RunUntil(() => GM.levelEndWindow!.ActiveInHierarchy, 4f));
+        Frames(30);
+        foreach (var (w, h) in Sizes)
+        {
+            Screen.SetSize(w, h);
+            Frames(2);
+            var banners = BannerPlacement.Overlays(w, h);
+            Assert.Single(banners);
+            foreach (var clear in new[] { "Canvas/TopPanel", "Canvas/LevelEndWindow/Bg" })
+            {
+                var r = Find(clear).GetComponent<RectTransform>()!.ScreenRect().Intersect(banners[0].Rect);
+                Assert.True(r.Width < 1 || r.Height < 1, $"{w}x{h}: the banner covers {clear}");
+            }
+        }
+    }
+
     [Fact(Skip = "Open: the dashboard's instrument labels (16-24 px at 1920x1080) read under 12 px below 1280x720")]
     public void The_dashboard_demo_keeps_the_layout_rule_at_every_window_size()
     {
