@@ -11,8 +11,10 @@ namespace Gallop.Bench;
 /// The Game scene as a player sees it, in a real window (run it under Xvfb with a screen of at least
 /// 1920×1080 and `LP_NUM_THREADS=4`: `xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release
 /// --project bench/Gallop.Bench -- level_render`), frames uncapped, 1/60 s of game time a frame. The bot
-/// rides a whole level to its end window and through one reload, four times: at 1280×720 and
-/// 1920×1080, shadows off and on. Frame rates are of riding frames (median and 5th percentile of each
+/// rides a whole level to its end window and through one reload, eight times: at 1280×720 and
+/// 1920×1080, shadows off and on, first as the game ships (the world drawn at a resolution that follows
+/// the frame time, figures without a suffix) and then at native resolution (figures ending `_native`;
+/// allocation, uploads, draw calls and the bare comparison count both). Frame rates are of riding frames (median and 5th percentile of each
 /// frame's rate); allocation is per frame over every frame from the first ridden one to the end, level
 /// loads excepted; uploads count what reached the GPU while riding. In the last run a ridden frame is
 /// also drawn by a bare Raylib loop (<see cref="BareFrame"/>) against the game's own frame.
@@ -36,7 +38,7 @@ public sealed class LevelRenderBench : ScenarioBench
         public readonly List<double> FrameMs = new();
         public long Bytes, AllocFrames, Uploads, DrawCalls, ShadowDrawCalls, RiddenFrames;
         public bool Reloaded;
-        public double BareMs, OurMs;
+        public double BareMs, OurMs, ScaleSum;
     }
 
     protected override int Run(ParseResult options)
@@ -55,24 +57,29 @@ public sealed class LevelRenderBench : ScenarioBench
 
         Console.WriteLine($"level: {level}");
         var results = new Dictionary<string, RunResult>();
-        foreach (var (w, h, name) in new[] { (1280, 720, "720"), (1920, 1080, "1080") })
-            foreach (var shadows in new[] { false, true })
-            {
-                var compare = name == "1080" && shadows ? options.GetValue(_compareFrames) : 0;
-                var r = RideOnce(w, h, shadows, level, options.GetValue(_seed), options.GetValue(_afterReload), options.GetValue(_maxFrames), compare);
-                results[name + (shadows ? "_shadows" : "")] = r;
-                Console.WriteLine($"run {w}x{h} shadows {(shadows ? "on" : "off")}: {r.RiddenFrames} ridden frames, reloaded {r.Reloaded}");
-            }
+        // The game as it ships (the world's resolution follows the frame time), then at native resolution.
+        foreach (var dynamic in new[] { true, false })
+            foreach (var (w, h, name) in new[] { (1280, 720, "720"), (1920, 1080, "1080") })
+                foreach (var shadows in new[] { false, true })
+                {
+                    var compare = name == "1080" && shadows && !dynamic ? options.GetValue(_compareFrames) : 0;
+                    var r = RideOnce(w, h, shadows, dynamic, level, options.GetValue(_seed), options.GetValue(_afterReload), options.GetValue(_maxFrames), compare);
+                    var key = name + (shadows ? "_shadows" : "");
+                    results[key + (dynamic ? "" : "@native")] = r;
+                    Console.WriteLine($"run {w}x{h} shadows {(shadows ? "on" : "off")} {(dynamic ? "dynamic scale" : "native")}: {r.RiddenFrames} ridden frames, reloaded {r.Reloaded}, mean scale {r.ScaleSum / Math.Max(1, r.RiddenFrames):0.00}");
+                }
 
         foreach (var (key, r) in results)
         {
             var ms = r.FrameMs.ToArray();
-            Figures.Print($"fps_{key}_median", 1000.0 / Stats.Median(ms), "fps");
-            Figures.Print($"fps_{key}_p5", 1000.0 / Stats.Percentile(ms, 0.95), "fps");
+            var (size, native) = key.EndsWith("@native") ? (key[..^7], "_native") : (key, "");
+            Figures.Print($"fps_{size}_median{native}", 1000.0 / Stats.Median(ms), "fps");
+            Figures.Print($"fps_{size}_p5{native}", 1000.0 / Stats.Percentile(ms, 0.95), "fps");
+            if (native.Length == 0) Figures.Print($"render_scale_{size}_mean", r.ScaleSum / Math.Max(1, r.RiddenFrames), "");
         }
         long bytes = 0, allocFrames = 0, uploads = 0;
         foreach (var r in results.Values) { bytes += r.Bytes; allocFrames += r.AllocFrames; uploads += r.Uploads; }
-        var last = results["1080_shadows"];
+        var last = results["1080_shadows@native"];
         Figures.Print("frame_alloc", bytes / (double)Math.Max(1, allocFrames), "B");
         Figures.Print("gpu_uploads_while_riding", uploads, "");
         Figures.Print("draw_calls", last.DrawCalls / (double)Math.Max(1, last.RiddenFrames), "");
@@ -86,7 +93,7 @@ public sealed class LevelRenderBench : ScenarioBench
         return 0;
     }
 
-    static RunResult RideOnce(int width, int height, bool shadows, int level, int seed, int afterReload, int maxFrames, int compareFrames)
+    static RunResult RideOnce(int width, int height, bool shadows, bool dynamic, int level, int seed, int afterReload, int maxFrames, int compareFrames)
     {
         GameLoop.Reset();
         Log.Enabled = false;
@@ -100,6 +107,7 @@ public sealed class LevelRenderBench : ScenarioBench
 
         var result = new RunResult();
         using var host = new DesktopHost(width, height, sound: false, vsync: false);
+        host.Scene.Scale.Dynamic = dynamic;
         Application.TargetFrameRate = 0;
         SceneManager.LoadScene(GameScenes.Game);
 
@@ -139,6 +147,7 @@ public sealed class LevelRenderBench : ScenarioBench
                 result.Uploads += host.Scene.GpuUploads - uploads;
                 result.DrawCalls += host.Scene.DrawCalls;
                 result.ShadowDrawCalls += host.Scene.ShadowDrawCalls;
+                result.ScaleSum += host.Scene.Scale.Scale;
                 if (compareFrames > 0 && !compared && result.RiddenFrames == 900)
                 {
                     compared = true;

@@ -24,6 +24,8 @@ public sealed record GameOptions
     public string? AudioOut { get; init; }
     /// <summary>Play this replay file in the level scene (headless: print how it ended, then quit).</summary>
     public string? Replay { get; init; }
+    /// <summary>A mode to ride (endless, timetrial, free, daily) instead of a level.</summary>
+    public string? Mode { get; init; }
 
     /// <summary>
     /// Parses the command line. Returns null with <paramref name="error"/> set to one clear line when a
@@ -47,9 +49,10 @@ public sealed record GameOptions
         var replay = new Option<string>("--replay") { Description = "Watch a recorded run (with --headless: print how it ended).", HelpName = "FILE" };
         var audioOut = new Option<string>("--audio-out") { Description = "Write the game's sound (music, effects, engines, as mixed for the player) to a WAV file; no sound device needed.", HelpName = "FILE.wav" };
 
+        var mode = new Option<string>("--mode") { Description = "Ride a mode instead of a level: endless, timetrial, free or daily; prints the score at the end.", HelpName = "NAME" };
         var root = new RootCommand("Gallop: ride a horse along an endless road among the traffic.")
         {
-            scene, seed, dataDir, frames, screenshot, headless, fps, autoplay, exportIcon, audioOut, replay,
+            scene, seed, dataDir, frames, screenshot, headless, fps, autoplay, exportIcon, audioOut, replay, mode,
         };
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
@@ -78,7 +81,9 @@ public sealed record GameOptions
             ExportIcon = result.GetValue(exportIcon),
             AudioOut = result.GetValue(audioOut),
             Replay = result.GetValue(replay),
+            Mode = result.GetValue(mode),
         };
+        if (options.Mode is not null && options.Scene is null) options = options with { Scene = ModeScene };
         // The bot rides a level: without a scene named it starts in one rather than waiting in the menus.
         if (options.Autoplay && options.Scene is null) options = options with { Scene = AutoplayScene };
         error = Check(options);
@@ -92,6 +97,9 @@ public sealed record GameOptions
         if (o.Replay is not null && !IsPath(o.Replay)) return "--replay needs a replay file.";
         if (o.Replay is not null && o.Autoplay) return "--replay plays a recorded run: leave out --autoplay.";
         if (o.Replay is not null && o.Scene is not null && o.Scene != AutoplayScene) return $"--replay plays in the level scene '{AutoplayScene}', not '{o.Scene}'.";
+        if (o.Mode is not null && !Gallop.Game.RideModes.TryParse(o.Mode, out _))
+            return $"--mode takes endless, timetrial, free or daily, not '{o.Mode}'.";
+        if (o.Mode is not null && o.Scene != ModeScene) return "--mode rides in a scene of its own: leave out --scene.";
         if (o.DataDir is not null && !IsPath(o.DataDir)) return "--data-dir needs a folder path.";
         if (o.Screenshot is not null && !IsPath(o.Screenshot)) return "--screenshot needs a file path.";
         if (o.Headless && o.Screenshot is not null)
@@ -142,9 +150,12 @@ public sealed record GameOptions
     /// <summary>The scene <c>--autoplay</c> starts in when no scene is named.</summary>
     public const string AutoplayScene = "Game";
 
+    /// <summary>The scene a <c>--mode</c> ride runs in.</summary>
+    public const string ModeScene = "ModeRide";
+
     /// <summary>The options that take a value, with the value's name in the help.</summary>
     static readonly (string Name, string Value)[] ValueOptions =
-        [("--scene", "NAME"), ("--seed", "N"), ("--data-dir", "DIR"), ("--frames", "N"), ("--screenshot", "PATH"), ("--fps", "N"), ("--export-icon", "PATH"), ("--audio-out", "FILE.wav"), ("--replay", "FILE")];
+        [("--scene", "NAME"), ("--seed", "N"), ("--data-dir", "DIR"), ("--frames", "N"), ("--screenshot", "PATH"), ("--fps", "N"), ("--export-icon", "PATH"), ("--audio-out", "FILE.wav"), ("--replay", "FILE"), ("--mode", "NAME")];
 
     /// <summary>
     /// An option that takes a value but is last, or is followed by another option, is missing its value.

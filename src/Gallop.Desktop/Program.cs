@@ -102,7 +102,8 @@ public static class Program
             if (options.Seed is int seed) Gallop.Engine.Random.InitState(seed);
             if (options.Fps is int fps) Application.TargetFrameRate = fps;
             Gallop.Game.Autoplay.Enabled = options.Autoplay;
-            if (options.Autoplay && first == GameOptions.AutoplayScene) PrepareBotSave(store);
+            if (options.Autoplay && first is GameOptions.AutoplayScene or GameOptions.ModeScene) PrepareBotSave(store);
+            if (options.Mode is { } modeName && Gallop.Game.RideModes.TryParse(modeName, out var mode)) Gallop.Game.ModeChoice.Mode = mode;
             var dataDir = DataDirectory.Resolve(options.DataDir);
             Gallop.Game.ReplaySession.Folder = Path.Combine(dataDir, "replays");
             Gallop.Game.ReplaySession.Terminal = errors;
@@ -116,6 +117,7 @@ public static class Program
                 result = options.Headless ? RunHeadless(options, first, store, recorder, afterHeadlessFrame) : RunWindowed(options, first, dataDir, store, args, errors, recorder);
                 Gallop.Game.ReplayDirector.ins?.finishRun();
                 if (replay is not null && options.Headless) result = ReportReplay(replay, output);
+                if (options.Mode is not null) output.WriteLine(ModeRunLine());
             }
             catch (Exception e)
             {
@@ -130,6 +132,10 @@ public static class Program
                          $"({store.SaveError}); the progress since the last save is lost.");
         return result == 0 ? UnsavedExitCode : result;
     }
+
+    /// <summary>The mode run's score line: the last finished run, or the ride so far when none finished (Free Ride has no end).</summary>
+    static string ModeRunLine() =>
+        Gallop.Game.ModeChoice.LastResult ?? Gallop.Game.ModeRun.ins?.ResultLine() ?? "score: 0 (the ride did not start)";
 
     /// <summary>The exit code of a run that ended with progress that could not be saved.</summary>
     public const int UnsavedExitCode = 4;
@@ -296,6 +302,8 @@ public static class Program
                 store.RetryIfDue();
                 while (store.TryTakeNotice(out _)) { }
                 if (options.Frames is int n && frame >= n) break;
+                // A mode ride ends with its run: the score is printed and the program is done.
+                if (options.Mode is not null && Gallop.Game.ModeChoice.RunsFinished > 0) break;
             }
         }
         finally

@@ -97,8 +97,8 @@ public sealed class MonkeyTests : IDisposable
             seen.Add(SceneManager.ActiveScene.Name);
             if (_log.Errors.Count > 0) Assert.Fail($"{Where()}: {_log.Errors[0]}");
 
-            // A level's end: from its end animation on, the level may bank coins, a reward or a fine.
-            var gm = GameManager.ins is { IsDestroyed: false } g && SceneManager.ActiveScene.Name == GameScenes.Game ? g : null;
+            // A level's end (or a mode run's): from its end animation on, it may bank coins, a reward or a fine.
+            var gm = GameManager.ins is { IsDestroyed: false } g && SceneManager.ActiveScene.Name is GameScenes.Game or GameScenes.ModeRide ? g : null;
             if (gm != level)
             {
                 level = gm;

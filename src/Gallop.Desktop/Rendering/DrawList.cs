@@ -14,6 +14,7 @@ internal sealed class DrawList : IDrawListener, IDisposable
     {
         public MeshRenderer Renderer;
         public Mesh? Mesh;
+        public Mesh[]? Variants;
         public DrawKey Key;
     }
 
@@ -56,18 +57,25 @@ internal sealed class DrawList : IDrawListener, IDisposable
         var at = Find(renderer.FiledAs);
         if (at < 0 || !ReferenceEquals(_entries[at].Renderer, renderer)) return;
         var mesh = _entries[at].Mesh;
+        var variants = _entries[at].Variants;
         Count--;
         Array.Copy(_entries, at + 1, _entries, at, Count - at);
         _entries[Count] = default;
         Changes++;
-        if (mesh is not null) _meshes?.Released(mesh);
+        if (_meshes is null) return;
+        // The variants first: a mesh that is also a variant keeps a user until the end.
+        if (variants is not null)
+            foreach (var v in variants)
+                if (v is not null) _meshes.Released(v);
+        if (mesh is not null) _meshes.Released(mesh);
     }
 
     public void RendererChanged(MeshRenderer renderer)
     {
         var key = KeyOf(renderer);
         var at = Find(renderer.FiledAs);
-        if (at >= 0 && ReferenceEquals(_entries[at].Renderer, renderer) && key == renderer.FiledAs) return;
+        if (at >= 0 && ReferenceEquals(_entries[at].Renderer, renderer) && key == renderer.FiledAs
+            && ReferenceEquals(_entries[at].Variants, renderer.Variants)) return;
         RendererRemoved(renderer);
         Insert(renderer, key);
     }
@@ -78,11 +86,17 @@ internal sealed class DrawList : IDrawListener, IDisposable
         var at = ~Find(key);
         Array.Copy(_entries, at, _entries, at + 1, Count - at);
         var mesh = renderer.Mesh;
-        _entries[at] = new Entry { Renderer = renderer, Mesh = mesh, Key = key };
+        var variants = renderer.Variants;
+        _entries[at] = new Entry { Renderer = renderer, Mesh = mesh, Variants = variants, Key = key };
         renderer.FiledAs = key;
         Count++;
         Changes++;
-        if (mesh is not null) _meshes?.Used(mesh);
+        if (_meshes is null) return;
+        if (mesh is not null) _meshes.Used(mesh);
+        if (variants is not null)
+            foreach (var v in variants)
+                if (v is not null) _meshes.Used(v);
+        _meshes.Filed(renderer);
     }
 
     /// <summary>The entry's index, or the complement of where it would go.</summary>
@@ -105,16 +119,23 @@ internal sealed class DrawList : IDrawListener, IDisposable
     {
         if (_listening && ReferenceEquals(MeshRenderer.Listener, this)) MeshRenderer.Listener = null;
         _listening = false;
-        for (var i = 0; i < Count; i++)
-            if (_entries[i].Mesh is { } mesh) _meshes?.Released(mesh);
+        for (var i = 0; i < Count && _meshes is not null; i++)
+        {
+            if (_entries[i].Mesh is { } mesh) _meshes.Released(mesh);
+            if (_entries[i].Variants is { } variants)
+                foreach (var v in variants)
+                    if (v is not null) _meshes.Released(v);
+        }
         Array.Clear(_entries, 0, Count);
         Count = 0;
     }
 }
 
-/// <summary>Counts the listed renderers of each mesh.</summary>
+/// <summary>Counts the listed renderers of each mesh, and readies what a newly filed renderer shows.</summary>
 internal interface IMeshUsers
 {
     void Used(Mesh mesh);
     void Released(Mesh mesh);
+    /// <summary>A renderer was filed: its material's texture can be readied now rather than when first seen.</summary>
+    void Filed(MeshRenderer renderer) { }
 }

@@ -54,6 +54,17 @@ internal sealed unsafe class GpuResources : IMeshUsers, IDisposable
 
     public void Used(Mesh mesh) => Mesh(mesh).Users++;
 
+    public void Filed(MeshRenderer renderer)
+    {
+        if (renderer.SharedMaterial?.MainTexture is { } texture) Texture(texture);
+    }
+
+    /// <summary>The shared unit meshes are kept for good: anything may show them at any time.</summary>
+    public void KeepPrimitives()
+    {
+        foreach (var m in (ReadOnlySpan<Mesh>)[Primitives.Box, Primitives.Cylinder, Primitives.Sphere, Primitives.Plane, Primitives.Cone]) Used(m);
+    }
+
     public void Released(Mesh mesh)
     {
         if (mesh.BackendHandle is GpuMesh gpu && gpu.Users > 0) gpu.Users--;

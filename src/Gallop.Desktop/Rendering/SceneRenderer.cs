@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Gallop.Engine;
@@ -29,12 +30,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly SortedDraws _transparent = new();
     int _viewportHeight = 1;
     uint _framebuffer;
+    RenderTexture2D _scaled;
+    long _lastScreen;
     bool _seeThrough;
     static readonly EngineMaterial DefaultMaterial = new("Default", EngineColor.White);
 
     public SceneRenderer(GpuResources gpu)
     {
         _gpu = gpu;
+        gpu.KeepPrimitives();
         _list = new DrawList(gpu);
         _list.Listen();
         _shader = new LitShader();
@@ -84,7 +88,40 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The screen cameras in depth order; black when there is none.</summary>
     public void DrawScreen(int width, int height)
     {
+        var now = Stopwatch.GetTimestamp();
+        Scale.TargetFps = Application.TargetFrameRate > 0 ? Application.TargetFrameRate : 60;
+        if (_lastScreen != 0) Scale.Frame(Stopwatch.GetElapsedTime(_lastScreen, now).TotalSeconds);
+        _lastScreen = now;
+
         CollectCameras(targets: false);
+        var scale = Scale.Scale;
+        if (scale >= 0.999f || _cameras.Count == 0)
+        {
+            DrawScreenCameras(width, height);
+            return;
+        }
+        // The world at a share of the resolution into a texture of the window's size, then stretched over the window.
+        if (_scaled.Id == 0 || _scaled.Texture.Width != width || _scaled.Texture.Height != height)
+        {
+            if (_scaled.Id != 0) UnloadRenderTexture(_scaled);
+            _scaled = LoadRenderTexture(width, height);
+            SetTextureFilter(_scaled.Texture, TextureFilter.Bilinear);
+        }
+        var sw = Math.Max(1, (int)MathF.Round(width * scale));
+        var sh = Math.Max(1, (int)MathF.Round(height * scale));
+        BeginTextureMode(_scaled);
+        _framebuffer = _scaled.Id;
+        DrawScreenCameras(sw, sh);
+        _framebuffer = 0;
+        EndTextureMode();
+        DrawTexturePro(_scaled.Texture, new Rectangle(0, 0, sw, -sh), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, RlColor.White);
+    }
+
+    /// <summary>How much of the resolution the world is drawn at.</summary>
+    internal RenderScale Scale { get; } = new();
+
+    void DrawScreenCameras(int width, int height)
+    {
         if (_cameras.Count == 0 || _cameras[0].ClearFlags != CameraClearFlags.SolidColor) ClearBackground(RlColor.Black);
         foreach (var camera in _cameras)
         {
@@ -185,6 +222,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
         _shadows.Draw(_list, camera, aspect, light, Recording);
+        // The pass leaves its framebuffer for the window's: back to the one this camera draws into.
+        if (_framebuffer != 0) Rlgl.EnableFramebuffer(_framebuffer);
         ShadowDrawCalls += _shadows.DrawCalls;
         map->Texture = _shadows.Map!.Texture;
         var distance = MathF.Min(camera.FarClipPlane, RenderSettings.ShadowDistance);
@@ -318,6 +357,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _list.Dispose();
+        if (_scaled.Id != 0) UnloadRenderTexture(_scaled);
         _material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
         _shadows.Dispose();
         _sky.Dispose();

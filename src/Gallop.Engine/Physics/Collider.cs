@@ -36,7 +36,7 @@ public abstract partial class Collider : Behaviour
     }
 
     /// <summary>The body this collider moves with, or null for a static collider.</summary>
-    public Rigidbody? AttachedRigidbody => Proxy?.Owner ?? GameObject.GetComponentInParent<Rigidbody>(true);
+    public Rigidbody? AttachedRigidbody => Proxy?.Owner?.Rigidbody ?? GameObject.GetComponentInParent<Rigidbody>(true);
 
     /// <summary>World-space bounds of the shape as the physics world last placed it.</summary>
     public (Vector3 Min, Vector3 Max) Bounds

@@ -22,7 +22,7 @@ internal sealed class ColliderProxy
     /// <summary>Queued as a static collider whose transform (or one above it) changed.</summary>
     internal bool Moved;
     /// <summary>The body the shape is attached to, or null for a static collider.</summary>
-    internal Rigidbody? Owner;
+    internal BodyProxy? Owner;
     /// <summary>The static physics body that carries a static collider's shape.</summary>
     internal RigidBody? StaticBody;
     /// <summary>The shape in the physics world, or null while not built.</summary>

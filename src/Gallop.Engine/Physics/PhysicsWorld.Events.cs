@@ -51,7 +51,7 @@ internal sealed partial class PhysicsWorld
     static Pair MakePair(ColliderProxy a, ColliderProxy b)
     {
         if (!InPairOrder(a, b)) (a, b) = (b, a);
-        return new Pair { A = a.Collider, B = b.Collider, OwnerA = a.Owner, OwnerB = b.Owner, IdA = a.Id };
+        return new Pair { A = a.Collider, B = b.Collider, OwnerA = a.Owner?.Rigidbody, OwnerB = b.Owner?.Rigidbody, IdA = a.Id };
     }
 
     /// <summary>
@@ -95,7 +95,7 @@ internal sealed partial class PhysicsWorld
             if (!_byShapeId.TryGetValue(cd.Key.Key1, out var p1) || !_byShapeId.TryGetValue(cd.Key.Key2, out var p2)) continue;
             var o1 = p1.Owner;
             var o2 = p2.Owner;
-            if (o1 == o2 || !((o1?.SimIsDynamic ?? false) || (o2?.SimIsDynamic ?? false))) continue;
+            if (o1 == o2 || !((o1?.IsDynamic ?? false) || (o2?.IsDynamic ?? false))) continue;
             var key = Key(p1, p2);
             if (!InPairOrder(p1, p2)) (p1, p2) = (p2, p1);
             var pair = MakePair(p1, p2);
@@ -134,8 +134,8 @@ internal sealed partial class PhysicsWorld
             if (selfIsBody1) normal = -normal;
             contacts[n++] = new ContactPoint((p1 + p2) * 0.5f, normal, self, other, separation);
         }
-        var vSelf = selfBody?.SimPreStepVelocity ?? Vector3.Zero;
-        var vOther = otherBody?.SimPreStepVelocity ?? Vector3.Zero;
+        var vSelf = selfBody?.Proxy?.PreStepVelocity ?? Vector3.Zero;
+        var vOther = otherBody?.Proxy?.PreStepVelocity ?? Vector3.Zero;
         return RentCollision(other, otherBody, contacts, vOther - vSelf);
     }
 
@@ -181,8 +181,8 @@ internal sealed partial class PhysicsWorld
 
     Collision Ended(Collider other, Rigidbody? otherBody, Rigidbody? selfBody)
     {
-        var vOther = otherBody?.SimBody is not null ? otherBody.Velocity : Vector3.Zero;
-        var vSelf = selfBody?.SimBody is not null ? selfBody.Velocity : Vector3.Zero;
+        var vOther = otherBody?.Proxy is not null ? otherBody.Velocity : Vector3.Zero;
+        var vSelf = selfBody?.Proxy is not null ? selfBody.Velocity : Vector3.Zero;
         return RentCollision(other, otherBody, [], vOther - vSelf);
     }
 

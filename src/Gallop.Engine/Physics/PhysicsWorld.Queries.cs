@@ -40,7 +40,7 @@ internal sealed partial class PhysicsWorld
         (_queryMask & (1 << c.GameObject.Layer)) != 0
         && c.Proxy is { } p
         && (_queryTriggers || !p.Trigger)
-        && (_queryIgnore is null || p.Owner != _queryIgnore);
+        && (_queryIgnore is null || p.Owner?.Rigidbody != _queryIgnore);
 
     internal bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction triggers,
         Rigidbody? ignore, out RaycastHit hit)

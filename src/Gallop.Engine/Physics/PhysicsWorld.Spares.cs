@@ -24,13 +24,13 @@ internal sealed partial class PhysicsWorld
     /// <summary>Spares of colliders out of the world (or about to be rebuilt), until they return or are destroyed.</summary>
     readonly Dictionary<Collider, SpareShape> _spares = new(64);
 
-    void KeepSpareShape(ColliderProxy p, RigidBodyShape shape, Rigidbody? owner)
+    void KeepSpareShape(ColliderProxy p, RigidBodyShape shape, BodyProxy? owner)
     {
         var c = p.Collider;
         _spares.TryGetValue(c, out var spare);
         spare.Shape = shape;
-        spare.Owner = owner;
-        spare.Com = owner?.SimCom ?? Vector3.Zero;
+        spare.Owner = owner?.Rigidbody;
+        spare.Com = owner?.Com ?? Vector3.Zero;
         spare.Chain = p.ChainVersion;
         spare.Scale = p.Scale;
         spare.Version = c.ShapeVersion;

@@ -26,13 +26,13 @@ internal sealed partial class PhysicsWorld
         if (dt != _lastDt)
         {
             _lastDt = dt;
-            foreach (var rb in _bodies) rb.ApplyDamping(dt);
+            foreach (var b in _bodies) b.Rigidbody.ApplyDamping(dt);
         }
         for (var i = 0; i < _bodies.Count; i++)
         {
-            var rb = _bodies[i];
-            rb.SimPreStepVelocity = rb.SimBody!.Velocity.ToV();
-            rb.ApplyPendingForces();
+            var b = _bodies[i];
+            b.PreStepVelocity = b.Body.Velocity.ToV();
+            b.ApplyPendingForces();
         }
         _inStep = true;
         try
@@ -40,7 +40,7 @@ internal sealed partial class PhysicsWorld
             for (var i = 0; i < _wheels.Count; i++)
             {
                 var owner = _wheels[i].Proxy!.Owner;
-                if (owner is not null && owner.SimWheels[0] == _wheels[i]) WheelCollider.StepWheels(this, owner, dt);
+                if (owner is not null && owner.Wheels[0] == _wheels[i]) WheelCollider.StepWheels(this, owner, dt);
             }
         }
         finally
@@ -65,7 +65,7 @@ internal sealed partial class PhysicsWorld
     {
         if (_retryBodies.Count > 0 || _retryColliders.Count > 0)
         {
-            foreach (var rb in _retryBodies) MarkBodyDirty(rb);
+            foreach (var b in _retryBodies) MarkBodyDirty(b);
             foreach (var p in _retryColliders) MarkDirty(p);
             _retryBodies.Clear();
             _retryColliders.Clear();
@@ -73,15 +73,15 @@ internal sealed partial class PhysicsWorld
         for (var i = 0; i < _compoundChildren.Count; i++)
         {
             var p = _compoundChildren[i];
-            if (p.Owner is { } owner && ChainVersion(p.Collider.Transform, owner.Transform) != p.ChainVersion) MarkBodyDirty(owner);
+            if (p.Owner is { } owner && ChainVersion(p.Collider.Transform, owner.Rigidbody.Transform) != p.ChainVersion) MarkBodyDirty(owner);
         }
         if (_movedStatics.Count > 0) PlaceMovedStatics();
         Flush();
         for (var i = 0; i < _bodies.Count; i++)
         {
-            var rb = _bodies[i];
-            var t = rb.Transform;
-            if (t.Position != rb.SimSyncPos || t.Rotation != rb.SimSyncRot) WritePose(rb, deferBounds: true);
+            var b = _bodies[i];
+            var t = b.Rigidbody.Transform;
+            if (t.Position != b.SyncPos || t.Rotation != b.SyncRot) WritePose(b, deferBounds: true);
         }
         if (_placed.Count > 0) RefreshBounds();
     }
@@ -119,7 +119,7 @@ internal sealed partial class PhysicsWorld
     internal BroadPhaseTally Tally => _tally;
 
     /// <summary>Bodies placed this sync whose shapes the broad phase has not seen there yet.</summary>
-    readonly List<Rigidbody> _placed = new();
+    readonly List<BodyProxy> _placed = new();
 
     /// <summary>
     /// Spreads the room shapes get, so that shapes placed alike leave it in different steps: a
@@ -161,13 +161,13 @@ internal sealed partial class PhysicsWorld
         var tree = _world.DynamicTree;
         for (var i = 0; i < _placed.Count; i++)
         {
-            var rb = _placed[i];
-            var shapes = rb.SimBody!.Shapes;
+            var b = _placed[i];
+            var shapes = b.Body.Shapes;
             for (var s = 0; s < shapes.Count; s++)
             {
                 var shape = shapes[s];
                 shape.UpdateWorldBoundingBox();
-                if (!InItsRoom(tree, shape)) MoveInTree(tree, shape, rb);
+                if (!InItsRoom(tree, shape)) MoveInTree(tree, shape, b);
             }
         }
         _placed.Clear();
@@ -178,13 +178,13 @@ internal sealed partial class PhysicsWorld
         tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(shape.WorldBoundingBox);
 
     /// <summary>Moves one shape in the tree with room ahead; its own bounds stay exact.</summary>
-    void MoveInTree(DynamicTree tree, RigidBodyShape shape, Rigidbody rb)
+    void MoveInTree(DynamicTree tree, RigidBodyShape shape, BodyProxy b)
     {
         if (shape is IColliderShape placed)
         {
-            var speed = rb.SimPlacement.Length();
-            var placement = speed > MaxPlacementSpeed ? rb.SimPlacement * (MaxPlacementSpeed / speed) : rb.SimPlacement;
-            var velocity = rb.SimBody!.Data.Velocity.ToV() + placement * PlacementLookAhead;
+            var speed = b.Placement.Length();
+            var placement = speed > MaxPlacementSpeed ? b.Placement * (MaxPlacementSpeed / speed) : b.Placement;
+            var velocity = b.Body.Data.Velocity.ToV() + placement * PlacementLookAhead;
             // Jitter's own room for a velocity, spread as Jitter spreads it.
             var lead = velocity * (DynamicTree.ExpandFactor * (1f + NextSpread()));
             placed.Room = new TreeRoom(lead.ToJ());
@@ -208,29 +208,29 @@ internal sealed partial class PhysicsWorld
     /// Jitter's setters move the body's shapes in the tree at once, with no room to spare, which for a
     /// car moved every step would cost a move in the tree every step.
     /// </summary>
-    void WritePose(Rigidbody rb, bool deferBounds = false)
+    void WritePose(BodyProxy b, bool deferBounds = false)
     {
-        var t = rb.Transform;
+        var t = b.Rigidbody.Transform;
         var pos = t.Position;
         var rot = t.Rotation;
-        var body = rb.SimBody!;
+        var body = b.Body;
         if (!JitterMath.IsFinite(rot))
         {
-            rb.WarnOnce($"Rigidbody on '{rb.GameObject.Name}' has a rotation of {rot}; the body is held at its last pose.");
-            rb.SimHeld = true;
+            b.Rigidbody.WarnOnce($"Rigidbody on '{b.Rigidbody.GameObject.Name}' has a rotation of {rot}; the body is held at its last pose.");
+            b.Held = true;
             return;
         }
-        rb.SimHeld = false;
-        var bodyPos = (pos + Vector3.Transform(rb.SimCom, rot)).ToJ();
+        b.Held = false;
+        var bodyPos = (pos + Vector3.Transform(b.Com, rot)).ToJ();
         var bodyRot = rot.ToJ();
-        var turned = bodyRot != rb.SimBodyRot;
-        if (turned || bodyPos != rb.SimBodyPos)
+        var turned = bodyRot != b.BodyRot;
+        if (turned || bodyPos != b.BodyPos)
         {
             var from = body.Position;
             if (deferBounds && body.IsActive && BodyPlacement.TryPlace(body, bodyPos, bodyRot))
             {
-                rb.SimPlacement = (bodyPos - from).ToV() / _lastDt;
-                _placed.Add(rb);
+                b.Placement = (bodyPos - from).ToV() / _lastDt;
+                _placed.Add(b);
             }
             else if (turned)
             {
@@ -240,10 +240,10 @@ internal sealed partial class PhysicsWorld
             }
             else body.Position = bodyPos;
         }
-        rb.SimBodyPos = bodyPos;
-        rb.SimBodyRot = bodyRot;
-        rb.SimSyncPos = pos;
-        rb.SimSyncRot = rot;
+        b.BodyPos = bodyPos;
+        b.BodyRot = bodyRot;
+        b.SyncPos = pos;
+        b.SyncRot = rot;
     }
 
     /// <summary>Writes the poses the step changed back to the transforms.</summary>
@@ -251,39 +251,39 @@ internal sealed partial class PhysicsWorld
     {
         for (var i = 0; i < _bodies.Count; i++)
         {
-            var rb = _bodies[i];
-            var body = rb.SimBody!;
-            if (rb.SimHeld)
+            var b = _bodies[i];
+            var body = b.Body;
+            if (b.Held)
             {
-                body.Position = rb.SimBodyPos;
-                body.Orientation = rb.SimBodyRot;
+                body.Position = b.BodyPos;
+                body.Orientation = b.BodyRot;
                 body.Velocity = JVector.Zero;
                 body.AngularVelocity = JVector.Zero;
                 continue;
             }
             var bodyPos = body.Position;
             var bodyRot = body.Orientation;
-            var moved = bodyPos != rb.SimBodyPos;
-            var turned = bodyRot != rb.SimBodyRot;
+            var moved = bodyPos != b.BodyPos;
+            var turned = bodyRot != b.BodyRot;
             if (!moved && !turned) continue;
             if (!JitterMath.IsFinite(bodyPos) || !float.IsFinite(bodyRot.W))
             {
-                Log.Error($"Rigidbody on '{rb.GameObject.Name}' left the numeric range; it is put back at rest.");
-                body.Position = rb.SimBodyPos;
-                body.Orientation = rb.SimBodyRot;
+                Log.Error($"Rigidbody on '{b.Rigidbody.GameObject.Name}' left the numeric range; it is put back at rest.");
+                body.Position = b.BodyPos;
+                body.Orientation = b.BodyRot;
                 body.Velocity = JVector.Zero;
                 body.AngularVelocity = JVector.Zero;
                 continue;
             }
-            var t = rb.Transform;
+            var t = b.Rigidbody.Transform;
             var rot = bodyRot.ToQ();
-            var pos = bodyPos.ToV() - Vector3.Transform(rb.SimCom, rot);
+            var pos = bodyPos.ToV() - Vector3.Transform(b.Com, rot);
             if (turned) t.SetPositionAndRotation(pos, rot);
             else t.Position = pos;
-            rb.SimBodyPos = bodyPos;
-            rb.SimBodyRot = bodyRot;
-            rb.SimSyncPos = t.Position;
-            rb.SimSyncRot = t.Rotation;
+            b.BodyPos = bodyPos;
+            b.BodyRot = bodyRot;
+            b.SyncPos = t.Position;
+            b.SyncRot = t.Rotation;
         }
     }
 }

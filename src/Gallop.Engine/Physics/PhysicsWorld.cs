@@ -14,7 +14,10 @@ namespace Gallop.Engine;
 internal sealed partial class PhysicsWorld : IEngineSystem
 {
     readonly World _world = new();
-    readonly List<Rigidbody> _bodies = new();
+    /// <summary>The proxy of every body in the world.</summary>
+    readonly List<BodyProxy> _bodies = new();
+    /// <summary>Proxies of bodies that left the world, for the next ones to join.</summary>
+    readonly Stack<BodyProxy> _freeBodies = new(16);
     /// <summary>The proxy of every collider in the world.</summary>
     readonly List<ColliderProxy> _inWorld = new(256);
     /// <summary>Proxies of colliders that left the world, for the next ones to join.</summary>
@@ -25,7 +28,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem
     readonly List<ColliderProxy> _compoundChildren = new();
     readonly List<WheelCollider> _wheels = new();
     readonly List<ColliderProxy> _dirtyColliders = new();
-    readonly List<Rigidbody> _dirtyBodies = new();
+    readonly List<BodyProxy> _dirtyBodies = new();
     readonly Dictionary<ulong, ColliderProxy> _byShapeId = new();
     readonly List<Collider> _scratchColliders = new();
     int _nextId;
@@ -70,36 +73,41 @@ internal sealed partial class PhysicsWorld : IEngineSystem
 
     internal void AddBody(Rigidbody rb)
     {
-        if (rb.SimBody is not null) return;
-        rb.CreateSimBody(_world);
-        _bodies.Add(rb);
-        WritePose(rb);
-        MarkBodyDirty(rb);
+        if (rb.Proxy is not null) return;
+        if (!_freeBodies.TryPop(out var b)) b = new BodyProxy();
+        b.Rigidbody = rb;
+        b.Body = rb.CreateBody(_world);
+        rb.Proxy = b;
+        _bodies.Add(b);
+        WritePose(b);
+        MarkBodyDirty(b);
         // Colliders below may have belonged to the static world or to a body further up.
         MarkBelowDirty(rb.Transform);
     }
 
     internal void RemoveBody(Rigidbody rb)
     {
-        if (rb.SimBody is not { } body) return;
-        _world.Remove(body);
-        rb.SimBody = null;
-        _bodies.Remove(rb);
-        foreach (var p in rb.SimColliders)
+        if (rb.Proxy is not { } b) return;
+        _world.Remove(b.Body);
+        _bodies.Remove(b);
+        if (b.Dirty) _dirtyBodies.Remove(b);
+        _retryBodies.Remove(b);
+        foreach (var p in b.Colliders)
         {
             ForgetShape(p);
             p.Owner = null;
             _compoundChildren.Remove(p);
             MarkDirty(p);
         }
-        rb.SimColliders.Clear();
-        foreach (var w in rb.SimWheels)
+        foreach (var w in b.Wheels)
         {
             if (w.Proxy is not { } p) continue;
             p.Owner = null;
             MarkDirty(p);
         }
-        rb.SimWheels.Clear();
+        rb.Proxy = null;
+        b.Clear();
+        _freeBodies.Push(b);
     }
 
     internal void AddCollider(Collider c)
@@ -138,11 +146,11 @@ internal sealed partial class PhysicsWorld : IEngineSystem
         _dirtyColliders.Add(p);
     }
 
-    internal void MarkBodyDirty(Rigidbody rb)
+    internal void MarkBodyDirty(BodyProxy b)
     {
-        if (rb.SimDirty || rb.SimBody is null) return;
-        rb.SimDirty = true;
-        _dirtyBodies.Add(rb);
+        if (b.Dirty) return;
+        b.Dirty = true;
+        _dirtyBodies.Add(b);
     }
 
     /// <summary>A transform was moved under another parent: the colliders below may change owner.</summary>
@@ -194,21 +202,21 @@ internal sealed partial class PhysicsWorld : IEngineSystem
         {
             for (var i = 0; i < _dirtyBodies.Count; i++)
             {
-                var rb = _dirtyBodies[i];
-                rb.SimDirty = false;
-                if (rb.SimBody is not null) RebuildBody(rb);
+                var b = _dirtyBodies[i];
+                b.Dirty = false;
+                RebuildBody(b);
             }
             _dirtyBodies.Clear();
         }
     }
 
-    static Rigidbody? FindOwner(Collider c)
+    static BodyProxy? FindOwner(Collider c)
     {
         for (var t = c.Transform; t is not null; t = t.Parent)
         {
             var components = t.GameObject.Components;
             for (var i = 0; i < components.Count; i++)
-                if (components[i] is Rigidbody { SimBody: not null, IsRemoved: false } rb) return rb;
+                if (components[i] is Rigidbody { Proxy: { } b, IsRemoved: false }) return b;
         }
         return null;
     }
@@ -225,15 +233,15 @@ internal sealed partial class PhysicsWorld : IEngineSystem
                 return;
             }
             p.Owner = owner;
-            owner.SimWheels.Add(wheel);
+            owner.Wheels.Add(wheel);
             _wheels.Add(wheel);
             return;
         }
         if (owner is not null)
         {
             p.Owner = owner;
-            owner.SimColliders.Add(p);
-            if (owner.GameObject != c.GameObject) _compoundChildren.Add(p);
+            owner.Colliders.Add(p);
+            if (owner.Rigidbody.GameObject != c.GameObject) _compoundChildren.Add(p);
             if (!AttachTrigger(p, owner)) MarkBodyDirty(owner);
         }
         else BuildStatic(p);
@@ -243,17 +251,18 @@ internal sealed partial class PhysicsWorld : IEngineSystem
     /// A trigger joining a built body adds no mass: its shape goes on as it is (its spare one when
     /// nothing changed since it left), without rebuilding the body.
     /// </summary>
-    bool AttachTrigger(ColliderProxy p, Rigidbody owner)
+    bool AttachTrigger(ColliderProxy p, BodyProxy owner)
     {
         var c = p.Collider;
-        if (!c.IsTrigger || owner.SimDirty || owner.SimBody is not { } body) return false;
+        if (!c.IsTrigger || owner.Dirty) return false;
+        var body = owner.Body;
         var ct = c.Transform;
-        var bt = owner.Transform;
+        var bt = owner.Rigidbody.Transform;
         var scale = JitterMath.Abs(ct.LossyScale);
         var chain = ChainVersion(ct, bt);
         RigidBodyShape shape;
         _spares.TryGetValue(c, out var spare);
-        if (spare.Shape is { RigidBody: null } kept && spare.Owner == owner && spare.Com == owner.SimCom
+        if (spare.Shape is { RigidBody: null } kept && spare.Owner == owner.Rigidbody && spare.Com == owner.Com
             && spare.Chain == chain && spare.Scale == scale && spare.Version == c.ShapeVersion)
             shape = kept;
         else
@@ -264,7 +273,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem
             if (c.CreatePrimitive(scale, out var axis) is not { } primitive) return false;
             var at = Vector3.Transform(ct.TransformPoint(c.Center) - bt.Position, inverse);
             var turn = Quaternion.Normalize(inverse * ct.Rotation * axis);
-            shape = Place(c, primitive, at - owner.SimCom, turn);
+            shape = Place(c, primitive, at - owner.Com, turn);
         }
         TakeSpareShape(c, spare);
         AddShape(p, body, shape);
@@ -280,7 +289,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem
         var c = p.Collider;
         if (c is WheelCollider wheel)
         {
-            p.Owner?.SimWheels.Remove(wheel);
+            p.Owner?.Wheels.Remove(wheel);
             p.Owner = null;
             _wheels.Remove(wheel);
             return;
@@ -306,17 +315,17 @@ internal sealed partial class PhysicsWorld : IEngineSystem
         else if (p.Owner is { } owner)
         {
             var removed = false;
-            if (p.Shape is { } shape && owner.SimBody is { } body && shape.RigidBody == body)
+            if (p.Shape is { } shape && shape.RigidBody == owner.Body)
             {
-                body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+                owner.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
                 KeepSpareShape(p, shape, owner);
                 removed = true;
             }
             ForgetShape(p);
-            owner.SimColliders.Remove(p);
+            owner.Colliders.Remove(p);
             _compoundChildren.Remove(p);
             // A trigger adds no mass: the rest of the body stays as built.
-            if (!(removed && p.Trigger && p.Volume == 0f && owner.SimColliders.Count > 0 && !owner.SimDirty)) MarkBodyDirty(owner);
+            if (!(removed && p.Trigger && p.Volume == 0f && owner.Colliders.Count > 0 && !owner.Dirty)) MarkBodyDirty(owner);
         }
         p.Owner = null;
     }
@@ -400,32 +409,33 @@ internal sealed partial class PhysicsWorld : IEngineSystem
     }
 
     /// <summary>Rebuilds a body's shapes, centre of mass and inertia from its colliders.</summary>
-    void RebuildBody(Rigidbody rb)
+    void RebuildBody(BodyProxy b)
     {
-        var body = rb.SimBody!;
-        foreach (var p in rb.SimColliders) ForgetShape(p);
+        var rb = b.Rigidbody;
+        var body = b.Body;
+        foreach (var p in b.Colliders) ForgetShape(p);
         body.ClearShapes(MassInertiaUpdateMode.Preserve);
 
         var bt = rb.Transform;
         var bodyPos = bt.Position;
         var bodyRot = bt.Rotation;
         var inverse = Quaternion.Inverse(bodyRot);
-        if (!JitterMath.IsFinite(bodyRot) || !AllFinite(rb))
+        if (!JitterMath.IsFinite(bodyRot) || !AllFinite(b))
         {
             // Built again once the game gives the transforms usable values.
-            _retryBodies.Add(rb);
-            foreach (var p in rb.SimColliders) WarnBadPose(p.Collider);
+            _retryBodies.Add(b);
+            foreach (var p in b.Colliders) WarnBadPose(p.Collider);
             return;
         }
 
         // Pass 1: where each collider sits in the body's axes; the volume-weighted centre of the solid ones.
-        var count = rb.SimColliders.Count;
+        var count = b.Colliders.Count;
         EnsureScratch(count);
         var weighted = Vector3.Zero;
         var volume = 0f;
         for (var i = 0; i < count; i++)
         {
-            var p = rb.SimColliders[i];
+            var p = b.Colliders[i];
             var c = p.Collider;
             var ct = c.Transform;
             var scale = JitterMath.Abs(ct.LossyScale);
@@ -442,14 +452,14 @@ internal sealed partial class PhysicsWorld : IEngineSystem
             weighted += at * p.Volume;
             volume += p.Volume;
         }
-        var com = rb.SimCenterOfMassSet ? rb.SimCenterOfMassSetting : volume > 0f ? weighted / volume : Vector3.Zero;
-        rb.SimCom = com;
+        var com = rb.CenterOfMassSet ? rb.CenterOfMassSetting : volume > 0f ? weighted / volume : Vector3.Zero;
+        b.Com = com;
 
         // Pass 2: shapes around the centre of mass, and the inertia of the solid ones about it.
         var inertia = JSymmetricMatrix.Zero;
         for (var i = 0; i < count; i++)
         {
-            var p = rb.SimColliders[i];
+            var p = b.Colliders[i];
             var offset = _scratchAt[i] - com;
             var primitive = _scratchPrimitives[i]!;
             var shape = Place(p.Collider, primitive, offset, _scratchTurn[i]);
@@ -465,7 +475,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem
         }
         Array.Clear(_scratchPrimitives, 0, count);
 
-        var mass = rb.SimMass;
+        var mass = rb.Mass;
         if (volume > 0f) inertia = JSymmetricMatrix.Multiply(inertia, mass / volume);
         else
         {
@@ -476,12 +486,12 @@ internal sealed partial class PhysicsWorld : IEngineSystem
         if (inertia.Determinant() <= 0f || !float.IsFinite(inertia.Determinant()))
             inertia = JSymmetricMatrix.Multiply(JSymmetricMatrix.Identity, 0.4f * mass * 0.25f);
         body.SetMassInertia(inertia, mass, false);
-        WritePose(rb);
+        WritePose(b);
     }
 
-    static bool AllFinite(Rigidbody rb)
+    static bool AllFinite(BodyProxy b)
     {
-        foreach (var p in rb.SimColliders)
+        foreach (var p in b.Colliders)
             if (!JitterMath.IsFinite(p.Collider.Transform.Rotation)) return false;
         return true;
     }
@@ -490,7 +500,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem
         c.WarnOnce($"{c.GetType().Name} on '{c.GameObject.Name}' has a rotation that is not finite; it stays out of the world until it has one.");
 
     /// <summary>Shapes that could not be built this step (a transform without a usable rotation).</summary>
-    readonly List<Rigidbody> _retryBodies = new();
+    readonly List<BodyProxy> _retryBodies = new();
     readonly List<ColliderProxy> _retryColliders = new();
 
     RigidBodyShape?[] _scratchPrimitives = new RigidBodyShape?[8];

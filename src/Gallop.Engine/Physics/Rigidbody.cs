@@ -34,8 +34,9 @@ public sealed partial class Rigidbody : Component
         {
             if (_isKinematic == value) return;
             _isKinematic = value;
-            ClearPendingForces();
-            if (SimBody is not { } b) return;
+            if (Proxy is not { } p) return;
+            p.PendingLinear = p.PendingAngular = default;
+            var b = p.Body;
             b.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
             if (value)
             {
@@ -51,7 +52,7 @@ public sealed partial class Rigidbody : Component
         set
         {
             _useGravity = value;
-            if (SimBody is { } b) b.AffectedByGravity = value;
+            if (Body is { } b) b.AffectedByGravity = value;
         }
     }
 
@@ -65,7 +66,7 @@ public sealed partial class Rigidbody : Component
                 throw new ArgumentOutOfRangeException(nameof(value), value, "A body's mass must be a positive finite value.");
             if (_mass == value) return;
             _mass = value;
-            PhysicsWorld.Existing?.MarkBodyDirty(this);
+            Rebuild();
         }
     }
 
@@ -95,24 +96,24 @@ public sealed partial class Rigidbody : Component
     /// <summary>World velocity in units per second.</summary>
     public Vector3 Velocity
     {
-        get => SimBody is { } b ? b.Velocity.ToV() : _velocity;
+        get => Body is { } b ? b.Velocity.ToV() : _velocity;
         set
         {
             if (!CheckFinite(value, "velocity")) return;
             _velocity = value;
-            if (SimBody is { } b) b.Velocity = value.ToJ();
+            if (Body is { } b) b.Velocity = value.ToJ();
         }
     }
 
     /// <summary>World angular velocity in radians per second.</summary>
     public Vector3 AngularVelocity
     {
-        get => SimBody is { } b ? b.AngularVelocity.ToV() : _angularVelocity;
+        get => Body is { } b ? b.AngularVelocity.ToV() : _angularVelocity;
         set
         {
             if (!CheckFinite(value, "angular velocity")) return;
             _angularVelocity = value;
-            if (SimBody is { } b && !_freezeRotation) b.AngularVelocity = value.ToJ();
+            if (Body is { } b && !_freezeRotation) b.AngularVelocity = value.ToJ();
         }
     }
 
@@ -126,14 +127,14 @@ public sealed partial class Rigidbody : Component
         {
             if (_centerOfMassSet) return _centerOfMass;
             PhysicsWorld.FlushIfAny();
-            return SimBody is not null ? SimCom : _centerOfMass;
+            return Proxy is { } p ? p.Com : _centerOfMass;
         }
         set
         {
             if (!JitterMath.IsFinite(value)) throw new ArgumentException($"A centre of mass must be finite, got {value}.", nameof(value));
             _centerOfMass = value;
             _centerOfMassSet = true;
-            PhysicsWorld.Existing?.MarkBodyDirty(this);
+            Rebuild();
         }
     }
 
@@ -142,7 +143,7 @@ public sealed partial class Rigidbody : Component
     public void ResetCenterOfMass()
     {
         _centerOfMassSet = false;
-        PhysicsWorld.Existing?.MarkBodyDirty(this);
+        Rebuild();
     }
 
     /// <summary>The body moves but does not turn.</summary>
@@ -152,7 +153,7 @@ public sealed partial class Rigidbody : Component
         set
         {
             _freezeRotation = value;
-            if (SimBody is { } b) b.AllowedMotion = value ? MotionAxes.Linear : MotionAxes.All;
+            if (Body is { } b) b.AllowedMotion = value ? MotionAxes.Linear : MotionAxes.All;
         }
     }
 
@@ -163,7 +164,7 @@ public sealed partial class Rigidbody : Component
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
         if (!CheckFinite(force, "force") || !AcceptsForces) return;
-        SimPendingLinear += ToVelocityChange(force, mode);
+        Proxy!.PendingLinear += ToVelocityChange(force, mode);
     }
 
     public void AddRelativeForce(Vector3 force, ForceMode mode = ForceMode.Force) =>
@@ -173,15 +174,15 @@ public sealed partial class Rigidbody : Component
     public void AddForceAtPosition(Vector3 force, Vector3 worldPoint, ForceMode mode = ForceMode.Force)
     {
         if (!CheckFinite(force, "force") || !CheckFinite(worldPoint, "force position") || !AcceptsForces) return;
-        SimPendingLinear += ToVelocityChange(force, mode);
+        Proxy!.PendingLinear += ToVelocityChange(force, mode);
         var torque = Vector3.Cross(worldPoint - WorldCenterOfMass, force);
-        SimPendingAngular += ToAngularVelocityChange(torque, mode);
+        Proxy.PendingAngular += ToAngularVelocityChange(torque, mode);
     }
 
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
         if (!CheckFinite(torque, "torque") || !AcceptsForces) return;
-        SimPendingAngular += ToAngularVelocityChange(torque, mode);
+        Proxy!.PendingAngular += ToAngularVelocityChange(torque, mode);
     }
 
     public void AddRelativeTorque(Vector3 torque, ForceMode mode = ForceMode.Force) =>
@@ -198,7 +199,13 @@ public sealed partial class Rigidbody : Component
 
     protected internal override void OnDisable() => PhysicsWorld.Existing?.RemoveBody(this);
 
-    bool AcceptsForces => !_isKinematic && SimBody is not null;
+    /// <summary>Mass or centre of mass changed: the body is built again before the next step or query.</summary>
+    void Rebuild()
+    {
+        if (Proxy is { } p) PhysicsWorld.Existing?.MarkBodyDirty(p);
+    }
+
+    bool AcceptsForces => !_isKinematic && Proxy is not null;
 
     Vector3 ToVelocityChange(Vector3 v, ForceMode mode) => mode switch
     {
@@ -210,7 +217,7 @@ public sealed partial class Rigidbody : Component
 
     Vector3 ToAngularVelocityChange(Vector3 torque, ForceMode mode)
     {
-        if (_freezeRotation || SimBody is not { } b) return Vector3.Zero;
+        if (_freezeRotation || Body is not { } b) return Vector3.Zero;
         switch (mode)
         {
             case ForceMode.Acceleration: return torque * Time.FixedDeltaTime;
@@ -219,12 +226,6 @@ public sealed partial class Rigidbody : Component
         // The inverse inertia in world axes turns an angular impulse into a change of spin.
         var impulse = mode == ForceMode.Force ? torque * Time.FixedDeltaTime : torque;
         return Jitter2.LinearMath.JVector.Transform(impulse.ToJ(), b.Data.InverseInertiaWorld).ToV();
-    }
-
-    void ClearPendingForces()
-    {
-        SimPendingLinear = default;
-        SimPendingAngular = default;
     }
 
     bool CheckFinite(Vector3 v, string what)

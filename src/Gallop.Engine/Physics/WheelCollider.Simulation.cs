@@ -25,12 +25,13 @@ public sealed partial class WheelCollider
     /// Runs the wheels of one body before the world steps, so their impulses act in this step: first every
     /// suspension, then a few rounds over the tyres so that wheels sharing a body settle on a common answer.
     /// </summary>
-    internal static void StepWheels(PhysicsWorld world, Rigidbody rb, float dt)
+    internal static void StepWheels(PhysicsWorld world, BodyProxy owner, float dt)
     {
-        var wheels = rb.SimWheels;
-        if (rb.SimBody is not { } body) return;
-        ShareWeight(rb);
-        var dynamic = rb.SimIsDynamic;
+        var wheels = owner.Wheels;
+        var rb = owner.Rigidbody;
+        var body = owner.Body;
+        ShareWeight(owner);
+        var dynamic = owner.IsDynamic;
         for (var i = 0; i < wheels.Count; i++) wheels[i].Suspend(world, rb, body, dynamic, dt);
         if (dynamic)
         {
@@ -59,7 +60,7 @@ public sealed partial class WheelCollider
         _groundDistance = ray.Distance;
         var point = ray.Point;
         var normal = ray.Normal.LengthSquared() > 0f ? ray.Normal : up;
-        _ground = ray.Collider?.Proxy?.Owner;
+        _ground = ray.Collider?.Proxy?.Owner?.Rigidbody;
         var relative = RelativeVelocity(rb, point);
 
         // Suspension: the wheel's share of the weight, the spring about the target position, the damper.
@@ -151,14 +152,14 @@ public sealed partial class WheelCollider
     }
 
     Vector3 RelativeVelocity(Rigidbody rb, Vector3 point) =>
-        rb.GetPointVelocity(point) - (_ground?.SimBody is not null ? _ground.GetPointVelocity(point) : Vector3.Zero);
+        rb.GetPointVelocity(point) - (_ground?.Proxy is not null ? _ground.GetPointVelocity(point) : Vector3.Zero);
 
     /// <summary>An impulse on the car at the contact, and the opposite one on a dynamic ground body.</summary>
     void Push(RigidBody body, Vector3 impulse, Vector3 point)
     {
         var p = point.ToJ();
         body.ApplyImpulse(impulse.ToJ(), p);
-        if (_ground is { SimIsDynamic: true, SimBody: { } ground }) ground.ApplyImpulse((-impulse).ToJ(), p);
+        if (_ground?.Proxy is { IsDynamic: true, Body: var ground }) ground.ApplyImpulse((-impulse).ToJ(), p);
     }
 
     /// <summary>How hard the body resists a push at a point along a direction: 1 / (1/m + (r×d)·I⁻¹(r×d)).</summary>
@@ -178,14 +179,15 @@ public sealed partial class WheelCollider
     /// Splits the body's mass over its wheels so that their loads balance about the centre of mass:
     /// the smallest shares that sum to the mass with no moment about it.
     /// </summary>
-    static void ShareWeight(Rigidbody rb)
+    static void ShareWeight(BodyProxy owner)
     {
-        var wheels = rb.SimWheels;
+        var rb = owner.Rigidbody;
+        var wheels = owner.Wheels;
         var n = wheels.Count;
         var mass = rb.Mass;
         var bt = rb.Transform;
         var inverse = Quaternion.Inverse(bt.Rotation);
-        var com = rb.SimCom;
+        var com = owner.Com;
         float sx = 0, sz = 0, sxx = 0, sxz = 0, szz = 0;
         Span<float> xs = stackalloc float[n];
         Span<float> zs = stackalloc float[n];

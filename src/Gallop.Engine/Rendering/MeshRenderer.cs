@@ -9,6 +9,7 @@ public sealed class MeshRenderer : Behaviour
     Material? _shared;
     Material? _own;
     Mesh? _mesh;
+    Mesh[]? _variants;
     int _slot = -1;
 
     /// <summary>Every enabled renderer on an active object (the host draws these).</summary>
@@ -37,6 +38,21 @@ public sealed class MeshRenderer : Behaviour
         {
             if (ReferenceEquals(_mesh, value)) return;
             _mesh = value;
+            Changed();
+        }
+    }
+
+    /// <summary>
+    /// Other meshes this renderer switches to (animation frames, near and far detail): the host readies
+    /// them together with its mesh, so a switch while playing never waits for an upload.
+    /// </summary>
+    public Mesh[]? Variants
+    {
+        get => _variants;
+        set
+        {
+            if (ReferenceEquals(_variants, value)) return;
+            _variants = value;
             Changed();
         }
     }

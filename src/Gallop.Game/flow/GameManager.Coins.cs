@@ -19,6 +19,7 @@ public sealed partial class GameManager
     /// <summary>Adds coins earned in this level (car passes, secrets, quests). Nothing is saved here.</summary>
     public void addCoins(int amount)
     {
+        if (modeRun is { EarnsCoins: false }) return;
         earnedCoins = Saturating.Add(earnedCoins, amount);
         updateEarnedTextAnimated();
         playSound(static s => s.hintSound);
@@ -215,6 +216,11 @@ public sealed partial class GameManager
         showFeedbackMessage("Mission completed.", 10f);
         if (removeFromGame) completedQuests.Add(name);
         addCoins(reward);
+        if (modeRun is not null)
+        {
+            modeRun.OnQuestCompleted(); // a mode ride has no level to complete
+            return;
+        }
         // A level that has already failed (a crash, or the police stopping the horse) stays failed.
         if (earnedCoins >= targetCoins && !loadingPassengers && !levelHasFailed)
         {

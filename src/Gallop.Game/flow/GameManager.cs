@@ -57,6 +57,8 @@ public sealed partial class GameManager : Behaviour
     public int defaultTrafficDensity = PlaySettings.DefaultTrafficDensity;
     /// <summary>The level created from the selected template; it belongs to the scene.</summary>
     public GameObject? levelRoot;
+    /// <summary>The rules of a mode ride (Endless, Time Trial, ...); null in a level.</summary>
+    public ModeRun? modeRun;
 
     /// <summary>The live instance of the level scene.</summary>
     public static GameManager ins
@@ -77,7 +79,7 @@ public sealed partial class GameManager : Behaviour
         ins = this;
         mainThreadId = Environment.CurrentManagedThreadId;
         GameConfig.AllowStoreLinks();
-        currentLevelIndex = LevelProgress.Current(lastLevel);
+        currentLevelIndex = modeRun?.Level ?? LevelProgress.Current(lastLevel);
         initLevel();
     }
 
@@ -189,7 +191,8 @@ public sealed partial class GameManager : Behaviour
                 if (!levelFailedAnimation) StartRoutine(levelFailedRoutine());
                 break;
             case GameState.LevelFailed:
-                showLevelFailedWindow();
+                if (modeRun is not null) modeRun.OnRunFailed();
+                else showLevelFailedWindow();
                 break;
         }
     }
@@ -217,7 +220,7 @@ public sealed partial class GameManager : Behaviour
     internal void initHorse()
     {
         if (gameState == GameState.VehicleMenu) return;
-        var selected = SaveKeys.SelectedVehicle.Read();
+        var selected = modeRun?.Horse ?? SaveKeys.SelectedVehicle.Read();
         var go = horses[templateIndex(selected, horses.Length, 0, SaveKeys.SelectedVehicle.Name)].Instantiate();
         horse = go.GetComponent<Horse>() ?? go.GetComponentInChildren<Horse>(true)!;
         go.SetActive(true);

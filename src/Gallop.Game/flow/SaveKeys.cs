@@ -93,6 +93,8 @@ public static class SaveKeys
     public static readonly IntKey SpeedDisplay = new("SpeedDisplay", 1);
     /// <summary>1 shadows on, 0 off.</summary>
     public static readonly IntKey Shadows = new("Shadows", 0);
+    /// <summary>1 rides the best run's ghost along in a level completed before, 0 not.</summary>
+    public static readonly IntKey Ghost = new("Ghost", 1);
     /// <summary>Music volume, 0 to 1.</summary>
     public static readonly FloatKey MusicVolume = new("MusicVolume", 0.7f);
     /// <summary>Volume of every other sound, 0 to 1.</summary>

@@ -38,6 +38,7 @@ public sealed partial class ReplayDirector : Behaviour, IHorseControlTap
     bool _over;
     bool _begun;
     string? _finishedPath;
+    GhostRider? _ghost;
     int _sampled;
     // The level's parts, found once when the run begins.
     GameManager? _game;
@@ -125,6 +126,7 @@ public sealed partial class ReplayDirector : Behaviour, IHorseControlTap
             StartFloats = _startFloats,
         };
         _recorder = new ReplayRecorder(OpenWriter(header));
+        _ghost = GhostFor(header.Level);
         if (WatchButton(game) is { } watch) watch.OnClick.AddListener(watchThisRun);
         _sensitivity = InputManager.ins?.steeringSensitivity ?? float.NaN;
     }
@@ -211,6 +213,11 @@ public sealed partial class ReplayDirector : Behaviour, IHorseControlTap
             recordedPoses?.Add(new ReplayPose(position, yaw));
             if (_step % ReplayFile.StepsPerHash == 0) _recorder.Hash(_step, StateHash.Of(game, horse, RoadGenerator.ins));
         }
+        if (_ghost is not null && !_ghost.IsDestroyed)
+        {
+            _ghost.place(_step);
+            _ghost.showLead(horse);
+        }
         else if (_replay is not null && _step % ReplayFile.StepsPerHash == 0 && differentAtSecond is null
                  && _replay.Hashes.TryGetValue(_step, out var expected) && expected != StateHash.Of(game, horse, RoadGenerator.ins))
         {
@@ -277,6 +284,28 @@ public sealed partial class ReplayDirector : Behaviour, IHorseControlTap
         WatchButton(game)?.GameObject.SetActive(true);
         if (ReplaySession.Folder is { } folder) ReplayLibrary.Prune(folder);
     }
+
+    /// <summary>
+    /// The ghost of the level's best run, when the level was completed before, the "Ghost" setting is on
+    /// and that run is kept; a file that cannot be played is moved aside and there is no ghost.
+    /// </summary>
+    static GhostRider? GhostFor(int level)
+    {
+        if (SaveKeys.Ghost.Read() == 0 || SaveKeys.LevelPlayed(level).Read() != 1) return null;
+        if (ReplaySession.Folder is not { } folder || ReplayLibrary.Best(folder, level) is not { } best) return null;
+        try
+        {
+            return GhostRider.Create(ReplayFile.Read(best.Path));
+        }
+        catch (ReplayFormatException e)
+        {
+            ReplayLibrary.MoveAside(best.Path, e.Reason);
+            return null;
+        }
+    }
+
+    /// <summary>The ghost riding along in this run, if any.</summary>
+    public GhostRider? ghost => _ghost;
 
     static Button? WatchButton(GameManager? game) =>
         game?.levelEndWindow?.Transform.Find("Bg/WatchReplayButton")?.GameObject.GetComponent<Button>();

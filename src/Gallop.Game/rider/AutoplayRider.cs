@@ -402,7 +402,7 @@ public class AutoplayRider : Behaviour
         }
         if (_endWindowSince < 0f) _endWindowSince = Time.UnscaledTime;
         if (Time.UnscaledTime - _endWindowSince < endWindowWait) return;
-        var bg = gm.levelEndWindow?.Transform.Find("Bg");
+        var bg = (gm.modeRun?.endWindow ?? gm.levelEndWindow)?.Transform.Find("Bg");
         var button = bg?.Find(completed ? "NextLevelButton" : "RestartButton")?.GameObject.GetComponent<Button>();
         if (button is null || !button.GameObject.ActiveInHierarchy) return;
         _endWindowSince = Time.UnscaledTime + 3600f; // once

@@ -21,7 +21,12 @@ public sealed class CarDetail : Behaviour
 
     internal bool near = true;
 
-    protected override void Start() => apply(false);
+    protected override void Start()
+    {
+        // Both looks are readied on the GPU while the level loads: switching costs nothing while riding.
+        if (body is not null && nearMesh is not null && farMesh is not null) body.Variants = [nearMesh, farMesh];
+        apply(false);
+    }
 
     protected override void LateUpdate()
     {

@@ -41,6 +41,8 @@ public sealed class RoadGenerator : Behaviour
     /// scales at start (<see cref="PlaySettings.TrafficCount"/>).
     /// </summary>
     public int maxAICars = 30;
+    /// <summary>Whether the saved traffic density scales <see cref="maxAICars"/> (a mode ride sets its own count).</summary>
+    public bool followsTrafficSetting = true;
 
     internal int tileIndex;
     internal float lastTileTime;
@@ -61,7 +63,7 @@ public sealed class RoadGenerator : Behaviour
         tileIndex = 0;
         lastTileTime = Time.Now;
         tileLength = tiles[1].Transform.Position.Z - tiles[0].Transform.Position.Z;
-        maxAICars = PlaySettings.TrafficCount(maxAICars, PlaySettings.TrafficDensity);
+        if (followsTrafficSetting) maxAICars = PlaySettings.TrafficCount(maxAICars, PlaySettings.TrafficDensity);
         initAICars();
     }
 

@@ -156,6 +156,35 @@ public class BodyTests : PhysicsTest
     }
 
     [Fact]
+    public void A_body_switched_off_with_changes_pending_hands_nothing_to_the_body_that_takes_its_place()
+    {
+        var a = Box("A", Vector3.Zero, BodyKind.Dynamic);
+        var bodyA = a.GetComponent<Rigidbody>()!;
+        Steps(1);
+        var record = bodyA.Proxy;
+        Assert.NotNull(record);
+        // A push and a new mass, not yet handed to the world, when the object goes.
+        bodyA.AddForce(new Vector3(0, 0, 50), ForceMode.VelocityChange);
+        bodyA.Mass = 5f;
+        a.SetActive(false);
+        Assert.Null(bodyA.Proxy);
+        var b = Box("B", new Vector3(10, 0, 0), BodyKind.Dynamic, size: new Vector3(1, 1, 3));
+        b.AddComponent<BoxCollider>(c => c.Center = new Vector3(0, 0, 2));
+        Steps(5);
+        var bodyB = b.GetComponent<Rigidbody>()!;
+        Assert.Same(record, bodyB.Proxy);
+        Assert.Equal(Vector3.Zero, bodyB.Velocity);
+        Assert.Equal(new Vector3(10, 0, 0), b.Transform.Position);
+        Assert.Equal(0.5f, bodyB.CenterOfMass.Z, 4); // 3 and 1 unit³ at 0 and 2
+        a.SetActive(true);
+        Steps(1);
+        Assert.Equal(Vector3.Zero, bodyA.Velocity);
+        Assert.Equal(5f, bodyA.Mass);
+        Assert.True(Gallop.Engine.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var hit));
+        Assert.Same(bodyA, hit.Rigidbody);
+    }
+
+    [Fact]
     public void Colliders_on_descendants_belong_to_the_nearest_body_above()
     {
         var root = new GameObject("Root");

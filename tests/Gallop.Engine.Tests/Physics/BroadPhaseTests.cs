@@ -53,8 +53,8 @@ public class BroadPhaseTests : PhysicsTest
         Assert.True(P.Raycast(new Vector3(2.8f, 3, 0), -Vector3.UnitY, out var hit, 10f, P.DefaultRaycastLayers, QueryTriggerInteraction.Ignore));
         Assert.Same(beam, hit.Collider!.GameObject);
         // The same turn through Jitter's own setter, for the inertia it leaves.
-        var body = beam.GetComponent<Rigidbody>()!.SimBody!;
-        var reference = twin.GetComponent<Rigidbody>()!.SimBody!;
+        var body = beam.GetComponent<Rigidbody>()!.Body!;
+        var reference = twin.GetComponent<Rigidbody>()!.Body!;
         reference.Orientation = body.Orientation;
         Assert.Equal(reference.Data.InverseInertiaWorld, body.Data.InverseInertiaWorld);
         Assert.NotEqual(JQuaternion.Identity, body.Orientation);

@@ -98,7 +98,7 @@ public static class LevelProps
             walker.Transform.LocalPosition = new Vector3(side * kit.Range(pavementFrom, pavementTo), 0.12f, kit.Range(10f, 110f));
             walker.Transform.LocalRotation = Quat.Euler(0f, kit.Chance(0.5f) ? 0f : 180f, 0f);
             var frames = WalkerModel.Frames(kit.Rng.Next(WalkerModel.Looks));
-            walker.AddComponent<MeshRenderer>(r => { r.Mesh = frames[0]; r.SharedMaterial = kit.SolidMaterial; });
+            walker.AddComponent<MeshRenderer>(r => { r.Mesh = frames[0]; r.Variants = frames; r.SharedMaterial = kit.SolidMaterial; });
             walker.AddComponent<Animator>();
             walker.AddComponent<SimpleAI>();
             walker.AddComponent<WalkingFigure>(w =>

@@ -58,8 +58,11 @@ public static class HorseModel
     /// <summary>The synthesised horse noises, shared by every horse.</summary>
     public static AudioClip[] Noises => _noises ??= HorseSounds.All();
 
-    /// <summary>Builds the whole horse object graph for one breed.</summary>
-    public static GameObject Build(HorseBreed breed)
+    /// <summary>
+    /// Builds the whole horse object graph for one breed; with <paramref name="rideable"/> false only
+    /// the figure and its animation (no collider, body, sound or horse behaviour: a replay's ghost).
+    /// </summary>
+    public static GameObject Build(HorseBreed breed, bool rideable = true)
     {
         var meshes = MeshesFor(breed);
         var s = breed.Size;
@@ -104,6 +107,12 @@ public static class HorseModel
 
         var mount = new GameObject("CameraPosition", root.Transform);
         mount.Transform.LocalPosition = CameraMount * MathF.Sqrt(s);
+        if (!rideable)
+        {
+            root.AddComponent<Animator>();
+            root.AddComponent<HorseAnimation>();
+            return root;
+        }
 
         // A solid box around body, neck and head: tall enough to meet a car's side, short enough
         // below that a jump at full height clears a car roof.

@@ -15,7 +15,7 @@ public static class GameScene
     public static void Build(Scene scene) => Build(scene, LevelTemplates.All, HorseTemplates.All);
 
     /// <summary>The scene with the given level and horse templates (tests give small stand-ins).</summary>
-    internal static void Build(Scene scene, ObjectTemplate[] levels, ObjectTemplate[] horses)
+    internal static void Build(Scene scene, ObjectTemplate[] levels, ObjectTemplate[] horses, ModeRun? modeRun = null)
     {
         // First of all: it seeds the run's random numbers before anything else can draw one.
         new GameObject("Replay").AddComponent<ReplayDirector>();
@@ -37,6 +37,7 @@ public static class GameScene
         {
             g.levelPrefabs = levels;
             g.horses = horses;
+            g.modeRun = modeRun;
             g.maxSteeringAngle = 215f;
             // Closing the settings opened from the top panel returns here, so the level keeps running.
             g.previousState = GameManager.GameState.Running;

@@ -16,6 +16,8 @@ public static class GameScenes
     public const string Showcase = "Showcase";
     public const string Dashboard = "Dashboard";
     public const string CarKit = "CarKit";
+    public const string Modes = "Modes";
+    public const string ModeRide = "ModeRide";
     public const string Replays = "Replays";
 
     /// <summary>Registers the scenes once per engine context (the host calls this at start; tests after a reset).</summary>
@@ -30,6 +32,8 @@ public static class GameScenes
         Register(Showcase, ShowcaseScene.Build);
         Register(Dashboard, DashboardScene.Build);
         Register(CarKit, CarKitScene.Build);
+        Register(Modes, ModesScene.Build);
+        Register(ModeRide, ModeRideScene.Build);
         Register(Replays, ReplaysScene.Build);
     }
 

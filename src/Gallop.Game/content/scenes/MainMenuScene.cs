@@ -46,20 +46,24 @@ public static class MainMenuScene
         var loading = MenuParts.LoadingImage(panel);
         var manager = new GameObject("MainMenuManager").AddComponent<MainMenuManager>(m => m.loadingImage = loading);
 
-        var play = MenuParts.IconCaptionButton("PlayButton", panel, "Play", MenuIcons.Play, new Vector2(80, 90), new Vector2(620, 140),
+        var play = MenuParts.IconCaptionButton("PlayButton", panel, "Play", MenuIcons.Play, new Vector2(80, 135), new Vector2(620, 130),
             UiStyle.Go, 64);
         MenuParts.At(play, MenuParts.Left);
         play.OnClick.AddPersistentListener(manager.loadVehicleMenu);
 
-        var dashboard = Ui.Button("DashboardButton", panel, "Dashboard Demo", new Vector2(80, -70), new Vector2(620, 108), UiStyle.Secondary);
+        var modes = Ui.Button("ModesButton", panel, "Modes", new Vector2(80, 5), new Vector2(620, 108), UiStyle.Primary);
+        MenuParts.At(modes, MenuParts.Left);
+        MenuParts.LeadsTo(modes, GameScenes.Modes, loading);
+
+        var dashboard = Ui.Button("DashboardButton", panel, "Dashboard Demo", new Vector2(80, -120), new Vector2(620, 108), UiStyle.Secondary);
         MenuParts.At(dashboard, MenuParts.Left);
         MenuParts.LeadsTo(dashboard, GameScenes.Dashboard, loading);
 
-        var carKit = Ui.Button("CarKitButton", panel, "Car Kit Demo", new Vector2(80, -200), new Vector2(620, 108), UiStyle.Secondary);
+        var carKit = Ui.Button("CarKitButton", panel, "Car Kit Demo", new Vector2(80, -240), new Vector2(620, 108), UiStyle.Secondary);
         MenuParts.At(carKit, MenuParts.Left);
         MenuParts.LeadsTo(carKit, GameScenes.CarKit, loading);
 
-        var quit = Ui.Button("QuitButton", panel, "Quit", new Vector2(80, -350), new Vector2(300, 100), UiStyle.Secondary, 44);
+        var quit = Ui.Button("QuitButton", panel, "Quit", new Vector2(80, -360), new Vector2(300, 100), UiStyle.Secondary, 44);
         MenuParts.At(quit, MenuParts.Left);
         quit.OnClick.AddPersistentListener(() =>
         {

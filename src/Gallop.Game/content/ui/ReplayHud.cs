@@ -6,7 +6,7 @@ namespace Gallop.Game.Content;
 /// <summary>
 /// The level's replay widgets, hidden until used: the playback bar along the bottom ("ReplayBar": pause,
 /// step, the four speeds, the camera, back, and a line for its state and messages), the window at the
-/// end of a replay ("ReplayOverWindow"), and the ghost's "ahead / behind" readout under the top panel.
+/// end of a replay ("ReplayOverWindow"), and the ghost's "ahead / behind" readout under the top left badges.
 /// </summary>
 internal static class ReplayHud
 {
@@ -48,7 +48,8 @@ internal static class ReplayHud
         FocusWiring.Scope(over, leave, again);
         over.SetActive(false);
 
-        var ghost = Ui.Anchored("GhostReadout", canvas, new Vector2(0.5f, 1), new Vector2(0, -160), new Vector2(420, 70));
+        // Under the level and coin badges, clear of the errand messages at the top centre.
+        var ghost = Ui.Anchored("GhostReadout", canvas, new Vector2(0, 1), new Vector2(36, -140), new Vector2(420, 70));
         Ui.Paint(ghost, UiStyle.Hud, UiStyle.Pill, raycast: false);
         Ui.Label("Text", ghost.Transform, "", 38, Vector2.Zero, new Vector2(400, 64), UiStyle.TextMain, bold: true);
         ghost.SetActive(false);

@@ -40,6 +40,9 @@ internal static class SettingsWindowBuilder
 
         RowLabel(w, "ShadowsLabel", "Shadows", -295);
         CheckBox(w, "ShadowsToggle", new Vector2(ControlX - 280 + 45, -295));
+        Ui.Label("GhostLabel", w, "Ghost", 40, new Vector2(ControlX + 60, -295), new Vector2(200, 80), UiStyle.TextSoft, TextAnchor.MiddleRight);
+        CheckBox(w, "GhostToggle", new Vector2(ControlX + 220, -295));
+        window.AddComponent<GhostSetting>();
 
         Ui.Button("CancelButton", w, "Cancel", new Vector2(-200, -430), new Vector2(340, 104), UiStyle.Secondary);
         Ui.Button("ApplyButton", w, "Apply", new Vector2(200, -430), new Vector2(340, 104), UiStyle.Go);

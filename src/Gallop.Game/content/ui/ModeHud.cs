@@ -1,0 +1,38 @@
+using System.Numerics;
+using Gallop.Engine;
+
+namespace Gallop.Game.Content;
+
+/// <summary>The mode's heads-up panel "ModePanel" under the top panel: score, metres, the time trial's clock and the near-miss combo.</summary>
+internal static class ModeHud
+{
+    static readonly Vector2 Top = new(0.5f, 1);
+
+    public static GameObject Build(Transform canvas)
+    {
+        var panel = Ui.Anchored("ModePanel", canvas, Top, new Vector2(0, -40), new Vector2(1000, 230));
+        var p = panel.Transform;
+        panel.Transform.SetSiblingIndex(canvas.Find("TopPanel")!.GetSiblingIndex() + 1);
+        Pill(p, "Distance", "m", new Vector2(-250, 0));
+        Pill(p, "Score", "score", new Vector2(0, 0));
+        Pill(p, "Clock", "s left", new Vector2(250, 0));
+
+        var combo = Ui.Node("Combo", p, new Vector2(0, -120), new Vector2(520, 80));
+        Ui.Paint(combo, UiStyle.Hud, UiStyle.Pill, raycast: false);
+        var c = combo.Transform;
+        Ui.Label("Caption", c, "Near miss x", 38, new Vector2(-120, 0), new Vector2(240, 70), UiStyle.TextMain, TextAnchor.MiddleRight, bold: true);
+        Ui.Label("Value", c, "1", 46, new Vector2(30, 0), new Vector2(60, 70), UiStyle.Gold, TextAnchor.MiddleLeft, bold: true);
+        Ui.Label("Plus", c, "+", 38, new Vector2(115, 0), new Vector2(30, 70), UiStyle.Gold, bold: true);
+        Ui.Label("Bonus", c, "5", 42, new Vector2(180, 0), new Vector2(100, 70), UiStyle.Gold, TextAnchor.MiddleLeft, bold: true);
+        combo.SetActive(false);
+        return panel;
+    }
+
+    static void Pill(Transform parent, string name, string unit, Vector2 at)
+    {
+        var pill = Ui.Node(name, parent, at, new Vector2(230, 90));
+        Ui.Paint(pill, UiStyle.Hud, UiStyle.Pill, raycast: false);
+        Ui.Label("Value", pill.Transform, "0", 46, new Vector2(-30, 0), new Vector2(140, 80), UiStyle.TextMain, TextAnchor.MiddleRight, bold: true);
+        Ui.Label("Unit", pill.Transform, unit, 26, new Vector2(75, -4), new Vector2(90, 60), UiStyle.TextSoft, TextAnchor.MiddleLeft);
+    }
+}
