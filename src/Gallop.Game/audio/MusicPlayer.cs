@@ -1,10 +1,11 @@
+using Gallop.AdSdk;
 using Gallop.Engine;
 
 namespace Gallop.Game;
 
 /// <summary>
 /// Plays a scene's music on a looping source in the music group: it starts with the scene, pauses while
-/// the game is paused (the clock stopped), and ducks under the level's end (from the crash or the
+/// the game is paused (the clock stopped) and while a full-screen advertisement covers it, and ducks under the level's end (from the crash or the
 /// finish to the window) so the result sounds clearly over it. A scene that plays the song the last one
 /// played goes on from where that one was (the menu theme runs on through the menu screens).
 /// </summary>
@@ -61,7 +62,7 @@ public sealed class MusicPlayer : Behaviour
         var rate = Time.UnscaledDeltaTime / MathF.Max(0.01f, duckSeconds);
         duck = duck < target ? MathF.Min(target, duck + rate) : MathF.Max(target, duck - rate);
         source.Volume = volume * duck;
-        if (Time.TimeScale == 0f) source.Pause();
+        if (Time.TimeScale == 0f || AdOverlay.BlocksInput) source.Pause();
         else source.UnPause();
         if (!source.IsPlaying) return;
         Last.Clip = source.Clip;

@@ -36,6 +36,35 @@ public sealed class MusicPlayerTests : GameTestBase
     }
 
     [Fact]
+    public void The_music_holds_while_a_full_screen_advertisement_covers_the_game()
+    {
+        var player = new GameObject("Music").AddComponent<MusicPlayer>(m => m.music = MusicThemes.MenuTheme);
+        var ad = new Gallop.AdSdk.InterstitialAd("test-interstitial");
+        ad.LoadAd(new Gallop.AdSdk.AdRequest());
+        for (var t = 0.0; t < Gallop.AdSdk.AdSdkHost.Options.LoadSeconds + 0.2 && !ad.IsLoaded(); t += Step) Frame();
+        ad.Show();
+        Frame();
+        Frame();
+        Assert.NotNull(Gallop.AdSdk.AdOverlay.Current);
+        var held = Source(player).PlaybackTime;
+        for (var i = 0; i < 30; i++) Frame();
+        Assert.Equal(held, Source(player).PlaybackTime);
+
+        while (!Gallop.AdSdk.AdOverlay.Current!.CanClose) Frame(); // the countdown before its close button works
+        Assert.Equal(held, Source(player).PlaybackTime);
+        Assert.True(Gallop.AdSdk.AdOverlay.Current.Close());
+        for (var i = 0; i < 30; i++) Frame();
+        Assert.True(Source(player).PlaybackTime > held + 0.3f);
+        ad.Destroy();
+    }
+
+    static void Frame()
+    {
+        Gallop.AdSdk.AdSdkHost.Pump(Step);
+        GameLoop.RunFrame(Step);
+    }
+
+    [Fact]
     public void The_next_scene_with_the_same_song_goes_on_where_it_was_and_another_song_starts_from_its_top()
     {
         new GameObject("Music").AddComponent<MusicPlayer>(m => m.music = MusicThemes.MenuTheme);
