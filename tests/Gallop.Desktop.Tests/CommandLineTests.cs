@@ -23,6 +23,13 @@ public class CommandLineTests : IDisposable
         return (code, errors.ToString());
     }
 
+    static (int Code, string Output) RunOut(params string[] args)
+    {
+        var output = new StringWriter();
+        var code = Program.Run(args, output, new StringWriter());
+        return (code, output.ToString());
+    }
+
     [Theory]
     [InlineData("--frames", "ten")]
     [InlineData("--frames", "0")]
@@ -56,6 +63,9 @@ public class CommandLineTests : IDisposable
     [InlineData("--replay plays a recorded run: leave out --autoplay.", "--replay", "run.replay", "--autoplay")]
     [InlineData("--replay plays in the level scene 'Game', not 'Showcase'.", "--replay", "run.replay", "--scene", "Showcase")]
     [InlineData("cannot be played: there is no such file", "--headless", "--replay", "{data}/none.replay")]
+    [InlineData("--mode takes endless, timetrial, free or daily, not 'sprint'.", "--mode", "sprint")]
+    [InlineData("--mode rides in a scene of its own: leave out --scene.", "--mode", "endless", "--scene", "Game")]
+    [InlineData("--mode needs a value (NAME)", "--mode", "--autoplay")]
     [InlineData("is a folder", "--audio-out", "{data}")]
     [InlineData("ending in .wav", "--audio-out", "{data}/mix.mp3")]
     [InlineData("--audio-out needs a value (FILE.wav)", "--audio-out", "--headless")]
@@ -67,6 +77,15 @@ public class CommandLineTests : IDisposable
         var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains(expected, line);
         Assert.Empty(_data.GetFileSystemInfos()); // nothing was written to try the screenshot's path
+    }
+
+    [Fact]
+    public void A_headless_mode_ride_with_the_bot_prints_its_score_and_saves_the_run()
+    {
+        var (code, output) = RunOut("--headless", "--mode", "timetrial", "--autoplay", "--seed", "4", "--data-dir", _data.FullName);
+        Assert.Equal(0, code);
+        var line = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.StartsWith("score: ", StringComparison.Ordinal));
+        Assert.Matches(@"^score: (\d+) \(timetrial, \1 m, \d+ coins\)$", line);
     }
 
     [Fact]

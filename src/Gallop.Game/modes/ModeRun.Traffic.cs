@@ -118,9 +118,13 @@ public sealed partial class ModeRun
         }
     }
 
+    /// <summary>The coins near misses have paid in this ride (part of <see cref="Coins"/>).</summary>
+    public int NearMissCoins { get; private set; }
+
     void NearMiss(GameManager gm)
     {
         var bonus = Combo.Pass(Time.Now);
+        NearMissCoins += bonus;
         gm.addCoins(bonus);
         hudTexts?.ShowCombo(Combo.Combo, bonus);
     }

@@ -75,6 +75,7 @@ public sealed partial class ReplayDirector
         {
             // The level's own end window stays away while the replay's shows.
             if (GameManager.ins is { IsDestroyed: false, levelEndWindow: { ActiveSelf: true } end }) end.SetActive(false);
+            if (GameManager.ins is { IsDestroyed: false, modeRun.endWindow: { ActiveSelf: true } modeEnd }) modeEnd.SetActive(false);
             return;
         }
         if (_frame < _replay!.End.Frames) return;

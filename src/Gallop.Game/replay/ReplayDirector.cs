@@ -126,7 +126,7 @@ public sealed partial class ReplayDirector : Behaviour, IHorseControlTap
             StartFloats = _startFloats,
         };
         _recorder = new ReplayRecorder(OpenWriter(header));
-        _ghost = GhostFor(header.Level);
+        _ghost = ModeRun.ins is null ? GhostFor(header.Level) : null;
         if (WatchButton(game) is { } watch) watch.OnClick.AddListener(watchThisRun);
         _sensitivity = InputManager.ins?.steeringSensitivity ?? float.NaN;
     }
@@ -134,6 +134,8 @@ public sealed partial class ReplayDirector : Behaviour, IHorseControlTap
     static ReplayWriter? OpenWriter(ReplayHeader header)
     {
         if (ReplaySession.Folder is not { } folder) return null;
+        // Mode runs are kept apart from the levels' runs: they are no level's best run or ghost.
+        if (ModeRun.ins is { } mode) folder = Path.Combine(folder, "modes", RideModes.Key(mode.Mode));
         var name = string.Create(CultureInfo.InvariantCulture, $"L{header.Level:00}-{header.DateUtc:yyyyMMdd'T'HHmmss'Z'}-{(uint)header.Seed:x8}");
         try
         {
@@ -308,7 +310,7 @@ public sealed partial class ReplayDirector : Behaviour, IHorseControlTap
     public GhostRider? ghost => _ghost;
 
     static Button? WatchButton(GameManager? game) =>
-        game?.levelEndWindow?.Transform.Find("Bg/WatchReplayButton")?.GameObject.GetComponent<Button>();
+        (game?.modeRun?.endWindow ?? game?.levelEndWindow)?.Transform.Find("Bg/WatchReplayButton")?.GameObject.GetComponent<Button>();
 
     /// <summary>The level end window's "Watch replay": this run, played back from its file.</summary>
     public void watchThisRun()

@@ -28,8 +28,11 @@ internal static class ModeEndWindowBuilder
             Ui.Label("Row" + i.ToString(CultureInfo.InvariantCulture), records, "", 32, new Vector2(0, 198 - i * 44), new Vector2(1200, 44),
                 align: TextAnchor.MiddleLeft);
 
-        var restart = Ui.Button("RestartButton", bg, "Restart", new Vector2(-230, -410), new Vector2(380, 110), UiStyle.Go);
-        var menu = Ui.Button("MenuButton", bg, "Menu", new Vector2(230, -410), new Vector2(380, 110), UiStyle.Secondary);
+        var restart = Ui.Button("RestartButton", bg, "Restart", new Vector2(-430, -410), new Vector2(380, 110), UiStyle.Go);
+        var menu = Ui.Button("MenuButton", bg, "Menu", new Vector2(430, -410), new Vector2(380, 110), UiStyle.Secondary);
+        // Shown by the replay recorder once this run's recording is kept; it wires the press itself.
+        var watch = Ui.Button("WatchReplayButton", bg, "Watch replay", new Vector2(0, -410), new Vector2(380, 110), UiStyle.Secondary);
+        watch.GameObject.SetActive(false);
         restart.OnClick.AddPersistentListener(() =>
         {
             SoundManager.ins?.playSound(SoundManager.ins.clickSound);
