@@ -13,8 +13,8 @@ internal static class ModeHud
         var panel = Ui.Anchored("ModePanel", canvas, Top, new Vector2(0, -40), new Vector2(1000, 230));
         var p = panel.Transform;
         panel.Transform.SetSiblingIndex(canvas.Find("TopPanel")!.GetSiblingIndex() + 1);
-        Pill(p, "Distance", "m", new Vector2(-250, 0));
-        Pill(p, "Score", "score", new Vector2(0, 0));
+        DigitPill(p, "Distance", "m", new Vector2(-250, 0));
+        DigitPill(p, "Score", "score", new Vector2(0, 0));
         Pill(p, "Clock", "s left", new Vector2(250, 0));
 
         var combo = Ui.Node("Combo", p, new Vector2(0, -120), new Vector2(520, 80));
@@ -26,6 +26,17 @@ internal static class ModeHud
         Ui.Label("Bonus", c, "5", 42, new Vector2(180, 0), new Vector2(100, 70), UiStyle.Gold, TextAnchor.MiddleLeft, bold: true);
         combo.SetActive(false);
         return panel;
+    }
+
+    /// <summary>A pill whose "Value" is a row of six digit labels "D0" (units) to "D5", right-aligned.</summary>
+    static void DigitPill(Transform parent, string name, string unit, Vector2 at)
+    {
+        var pill = Ui.Node(name, parent, at, new Vector2(230, 90));
+        Ui.Paint(pill, UiStyle.Hud, UiStyle.Pill, raycast: false);
+        var row = Ui.Node("Value", pill.Transform, new Vector2(-30, 0), new Vector2(156, 80)).Transform;
+        for (var i = 0; i < 6; i++)
+            Ui.Label("D" + NumberText.Of(i), row, i == 0 ? "0" : "", 46, new Vector2(65 - i * 26, 0), new Vector2(26, 80), UiStyle.TextMain, bold: true);
+        Ui.Label("Unit", pill.Transform, unit, 26, new Vector2(75, -4), new Vector2(90, 60), UiStyle.TextSoft, TextAnchor.MiddleLeft);
     }
 
     static void Pill(Transform parent, string name, string unit, Vector2 at)
