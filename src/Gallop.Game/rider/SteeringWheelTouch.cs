@@ -52,7 +52,7 @@ public class SteeringWheelTouch : Behaviour, IPointerDownHandler, IDragHandler, 
         var up = new Vector2(0f, 1f);
         var lengths = MathF.Sqrt(up.LengthSquared() * v.LengthSquared());
         if (lengths < 1e-15f) return 0f;
-        return MathF.Acos(Math.Clamp(Vector2.Dot(up, v) / lengths, -1f, 1f)) * 57.29578f;
+        return MathF.Acos(Math.Clamp(Vector2.Dot(up, v) / lengths, -1f, 1f)) * Mathf.Rad2Deg;
     }
 
     public void OnPointerDown(PointerEventData eventData)

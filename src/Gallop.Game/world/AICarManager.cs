@@ -266,17 +266,10 @@ public sealed class AICarManager : Behaviour
             var shape = NearbyShapes[i];
             NearbyShapes[i] = null!;
             if (shape.GameObject.GetComponent<AICarManager>() is not { } other) continue;
-            var a = angleBetween(other.Transform.Forward, forward);
-            var b = angleBetween(Transform.Position - other.Transform.Position, forward);
+            var a = Vectors.Angle(other.Transform.Forward, forward);
+            var b = Vectors.Angle(Transform.Position - other.Transform.Position, forward);
             if (a < 50f && b > 150f) other.AIOpenTheWay();
         }
-    }
-
-    static float angleBetween(Vector3 u, Vector3 v)
-    {
-        var lengths = u.Length() * v.Length();
-        if (lengths < 1e-12f) return 0f;
-        return MathF.Acos(Mathf.Clamp(Vector3.Dot(u, v) / lengths, -1f, 1f)) * Mathf.Rad2Deg;
     }
 
     /// <summary>The siren's second play, with a longer blink.</summary>
