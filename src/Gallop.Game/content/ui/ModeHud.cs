@@ -44,6 +44,6 @@ internal static class ModeHud
         var pill = Ui.Node(name, parent, at, new Vector2(230, 90));
         Ui.Paint(pill, UiStyle.Hud, UiStyle.Pill, raycast: false);
         Ui.Label("Value", pill.Transform, "0", 46, new Vector2(-30, 0), new Vector2(140, 80), UiStyle.TextMain, TextAnchor.MiddleRight, bold: true);
-        Ui.Label("Unit", pill.Transform, unit, 26, new Vector2(75, -4), new Vector2(90, 60), UiStyle.TextSoft, TextAnchor.MiddleLeft);
+        Ui.Label("Unit", pill.Transform, unit, 30, new Vector2(78, -4), new Vector2(72, 60), UiStyle.TextSoft, TextAnchor.MiddleLeft);
     }
 }
