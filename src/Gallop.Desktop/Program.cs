@@ -48,7 +48,9 @@ public static class Program
             }
             catch (Gallop.Game.ReplayFormatException e)
             {
-                errors.WriteLine($"gallop: the replay {replayFile} cannot be played: {e.Reason}.");
+                var line = $"The replay {replayFile} cannot be played: {e.Reason}.";
+                errors.WriteLine($"gallop: {char.ToLowerInvariant(line[0])}{line[1..]}");
+                if (!options.Headless) ShowInWindow(line, options.Frames);
                 return 2;
             }
             options = options with { Scene = GameOptions.AutoplayScene };

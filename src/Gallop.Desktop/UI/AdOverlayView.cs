@@ -14,9 +14,6 @@ namespace Gallop.Desktop.UI;
 /// </summary>
 internal sealed class AdOverlayView
 {
-    /// <summary>Density-independent pixels to reference pixels of the 1920×1080 layout.</summary>
-    const float DpToReference = 2f;
-
     static readonly Color Backdrop = new(16, 20, 28, 240);
     static readonly Color Panel = new(36, 44, 60, 255);
     static readonly Color Accent = new(255, 196, 0, 255);
@@ -114,25 +111,11 @@ internal sealed class AdOverlayView
         learn = new Rectangle(panel.X + (pw - 360 * scale) / 2, panel.Y + ph * 0.75f, 360 * scale, 90 * scale);
     }
 
-    /// <summary>A banner's strip in Raylib's top-left pixel coordinates.</summary>
+    /// <summary>A banner's strip in Raylib's top-left pixel coordinates, where the game's layout places it.</summary>
     static Rectangle BannerRect(BannerStrip b, int width, int height)
     {
-        var scale = MathF.Min(width / 1920f, height / 1080f) * DpToReference;
-        var w = b.Size.Width * scale;
-        var h = b.Size.Height * scale;
-        var x = b.Position switch
-        {
-            AdPosition.TopLeft or AdPosition.BottomLeft => 0,
-            AdPosition.TopRight or AdPosition.BottomRight => width - w,
-            _ => (width - w) / 2,
-        };
-        var y = b.Position switch
-        {
-            AdPosition.Top or AdPosition.TopLeft or AdPosition.TopRight => 0,
-            AdPosition.Bottom or AdPosition.BottomLeft or AdPosition.BottomRight => height - h,
-            _ => (height - h) / 2,
-        };
-        return new Rectangle(x, y, w, h);
+        var r = Gallop.Game.BannerPlacement.ScreenRect(b, width, height);
+        return new Rectangle(r.X, height - r.YMax, r.Width, r.Height);
     }
 
     void DrawBanner(BannerStrip b, int width, int height)

@@ -17,7 +17,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem
     /// <summary>The proxy of every body in the world.</summary>
     readonly List<BodyProxy> _bodies = new();
     /// <summary>Proxies of bodies that left the world, for the next ones to join.</summary>
-    readonly Stack<BodyProxy> _freeBodies = new(16);
+    readonly Stack<BodyProxy> _freeBodies = new(64);
     /// <summary>The proxy of every collider in the world.</summary>
     readonly List<ColliderProxy> _inWorld = new(256);
     /// <summary>Proxies of colliders that left the world, for the next ones to join.</summary>

@@ -86,16 +86,22 @@ public static class LayoutAudit
     }
 
     /// <summary>
-    /// Whether two items must stay apart: an overlay with anything; otherwise two items of the top layer
-    /// (what lies under a window's backdrop is covered on purpose) that are not parts of one control.
+    /// Whether two items must stay apart: two items of the top layer (what lies under a window's
+    /// backdrop is covered on purpose) that are not parts of one control; an overlay with anything of
+    /// the top layer, and with the texts under a backdrop that are no control's (the numbers of a
+    /// display read through the dimming).
     /// </summary>
     static bool Compared(LayoutItem a, LayoutItem b, int ia, int ib, int top)
     {
-        if (a.Kind == LayoutItemKind.Overlay || b.Kind == LayoutItemKind.Overlay) return true;
+        if (a.Kind == LayoutItemKind.Overlay && b.Kind == LayoutItemKind.Overlay) return true;
+        if (a.Kind == LayoutItemKind.Overlay) return Seen(b, top);
+        if (b.Kind == LayoutItemKind.Overlay) return Seen(a, top);
         if (a.Layer != top || b.Layer != top) return false;
         if (a.Owner >= 0 && a.Owner == b.Owner) return false;
         return a.Owner != ib && b.Owner != ia;
     }
+
+    static bool Seen(LayoutItem item, int top) => item.Layer == top || (item.Kind == LayoutItemKind.Text && item.Owner < 0);
 
     static string Describe(Rect r) => $"({r.X:0},{r.Y:0})-({r.XMax:0},{r.YMax:0})";
 

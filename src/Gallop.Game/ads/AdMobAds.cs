@@ -81,13 +81,16 @@ public sealed class AdMobAds : Behaviour
         interstitial.Show();
     }
 
-    /// <summary>Creates and loads a new standard banner at the top of the screen.</summary>
+    /// <summary>
+    /// Creates and loads a new standard banner at the bottom of the screen: it comes with a failed
+    /// level, and there it lies under the level end window instead of over the top panel's numbers.
+    /// </summary>
     public void RequestBanner()
     {
         // One banner at a time: a banner that is replaced without being destroyed would stay on screen
         // under the new one for the rest of the game.
         bannerView?.Destroy();
-        bannerView = new BannerView(GameConfig.BannerAdUnitId, AdSize.Banner, AdPosition.Top);
+        bannerView = new BannerView(GameConfig.BannerAdUnitId, AdSize.Banner, AdPosition.Bottom);
         bannerView.LoadAd(EmptyRequest());
         bannerStartTime = Time.Now;
     }

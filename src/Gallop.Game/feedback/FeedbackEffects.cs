@@ -40,6 +40,7 @@ public sealed class FeedbackEffects : Behaviour
     float _streakDue;
     float[] _carAhead = [];
     uint _seed = 0x9E3779B9u;
+    float _lag;
 
     public ParticlePool? Debris => _debris;
     public ParticlePool? Dust => _dust;
@@ -131,8 +132,12 @@ public sealed class FeedbackEffects : Behaviour
             var rig = RotateCamera.ins;
             if (rig is not null)
             {
-                var rise = MathF.Max(0f, horse.Transform.Position.Y - horse.defaultY);
-                rig.viewOffset = new Vector3(0f, -jumpCameraLag * rise, 0f);
+                // Only while riding: a horse frozen in the air by a crash leaves the camera where the
+                // level's end puts it.
+                var running = GameManager.ins is { gameState: GameManager.GameState.Running };
+                var rise = running ? MathF.Max(0f, horse.Transform.Position.Y - horse.defaultY) : 0f;
+                _lag = running ? -jumpCameraLag * rise : Mathf.Smooth(_lag, 0f, 4f * dt);
+                rig.viewOffset = new Vector3(0f, _lag, 0f);
             }
         }
         _debris?.Update(dt);

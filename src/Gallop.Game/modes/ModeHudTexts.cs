@@ -4,13 +4,14 @@ namespace Gallop.Game;
 
 /// <summary>
 /// The numbers of the mode's heads-up panel ("ModePanel": "Score", "Distance", "Clock" and "Combo", each
-/// with its "Value"), written only when they change and from kept number strings, so riding draws them
-/// without making garbage.
+/// with its "Value"), written only when they change: the ever-growing score and metres digit by digit
+/// (<see cref="DigitRow"/>), the rest from kept number strings, so riding makes no garbage.
 /// </summary>
 public sealed class ModeHudTexts
 {
     readonly GameObject panel;
-    readonly Text? score, distance, clock, combo, bonus;
+    readonly DigitRow? score, distance;
+    readonly Text? clock, combo, bonus;
     readonly GameObject? scoreGroup, clockGroup, comboGroup;
     int shownScore = -1, shownDistance = -1, shownClock = -1;
 
@@ -20,8 +21,8 @@ public sealed class ModeHudTexts
         scoreGroup = Child("Score");
         clockGroup = Child("Clock");
         comboGroup = Child("Combo");
-        score = TextAt("Score/Value");
-        distance = TextAt("Distance/Value");
+        score = Child("Score/Value") is { } s ? new DigitRow(s.Transform) : null;
+        distance = Child("Distance/Value") is { } d ? new DigitRow(d.Transform) : null;
         clock = TextAt("Clock/Value");
         combo = TextAt("Combo/Value");
         bonus = TextAt("Combo/Bonus");
@@ -37,8 +38,8 @@ public sealed class ModeHudTexts
 
     public void Show(int scoreNow, int metres, int seconds)
     {
-        if (scoreNow != shownScore && score is not null) score.Content = NumberText.Of(shownScore = scoreNow);
-        if (metres != shownDistance && distance is not null) distance.Content = NumberText.Of(shownDistance = metres);
+        if (scoreNow != shownScore && score is not null) score.Show(shownScore = scoreNow);
+        if (metres != shownDistance && distance is not null) distance.Show(shownDistance = metres);
         if (seconds != shownClock && clock is not null) clock.Content = NumberText.Of(shownClock = seconds);
     }
 
@@ -50,6 +51,9 @@ public sealed class ModeHudTexts
         if (combo is not null) combo.Content = NumberText.Of(count);
         if (bonus is not null) bonus.Content = NumberText.Of(paid);
     }
+
+    /// <summary>The score and metres as shown (for checks).</summary>
+    public (int Score, int Distance) Shown => (score?.Shown ?? 0, distance?.Shown ?? 0);
 
     GameObject? Child(string path) => panel.Transform.Find(path)?.GameObject;
 

@@ -19,7 +19,7 @@ public sealed partial class ModeRun
     public void OnRunFailed()
     {
         if (Ended || GameManager.ins is not { } gm) return;
-        if (!RideModes.EndsAtCrash(Mode))
+        if (!RideModes.EndsAtCrash(Mode) || rideOnAfterCrash)
         {
             RideOn(gm);
             return;
@@ -31,6 +31,15 @@ public sealed partial class ModeRun
         ModeChoice.LastResult = ResultLine();
         ModeChoice.RunsFinished++;
     }
+
+    /// <summary>
+    /// A crash does not end this ride (the endless benchmark rides on to measure what a long ride costs);
+    /// nothing in the game sets it.
+    /// </summary>
+    internal bool rideOnAfterCrash;
+
+    /// <summary>Crashes ridden on from (Free Ride, or the benchmark).</summary>
+    public int CrashesRiddenOn { get; private set; }
 
     /// <summary>Horse names for the record rows (set by the scene content).</summary>
     public string[] horseNames = [];
@@ -93,6 +102,7 @@ public sealed partial class ModeRun
         }
         horse.OnStartRun();
         gm.gameState = GameManager.GameState.Running;
+        CrashesRiddenOn++;
         gm.showFeedbackMessage("Crashed! Dust off and ride on.", 3f);
     }
 

@@ -128,6 +128,9 @@ public sealed partial class ModeRun : Behaviour
     // ---- the heads-up display ----
 
     ModeHudTexts? hudTexts;
+
+    /// <summary>The panel's score and metres as shown (for checks).</summary>
+    public (int Score, int Distance) HudShown => hudTexts?.Shown ?? (0, 0);
     bool hudShaped;
 
     /// <summary>The level's top panel, reshaped for the mode once the level controller has set it up.</summary>

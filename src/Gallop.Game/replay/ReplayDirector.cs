@@ -181,6 +181,7 @@ public sealed partial class ReplayDirector : Behaviour, IHorseControlTap
     protected override void LateUpdate()
     {
         if (_sampled < _step) AfterStep();
+        if (ReplaySession.HasNotices) ShowNotices();
         if (_replay is not null)
         {
             PlaybackLateUpdate();
@@ -225,6 +226,14 @@ public sealed partial class ReplayDirector : Behaviour, IHorseControlTap
         {
             differentAtSecond = _step / ReplayFile.StepsPerHash;
         }
+    }
+
+    /// <summary>A message about replays (a file that could not be written or read) in the level's message strip.</summary>
+    static void ShowNotices()
+    {
+        var notices = ReplaySession.TakeNotices();
+        if (GameManager.ins is { IsDestroyed: false } game && notices.Count > 0)
+            game.showFeedbackMessage(char.ToUpperInvariant(notices[^1][0]) + notices[^1][1..], 6f);
     }
 
     /// <summary>The heading in degrees (the horse turns about the vertical only).</summary>

@@ -91,6 +91,9 @@ public static class ReplaySession
         S.Notices.Add(message);
     }
 
+    /// <summary>Whether there are messages the window has not shown yet.</summary>
+    public static bool HasNotices => S.Notices.Count > 0;
+
     /// <summary>The messages not yet shown in the window, oldest first; taking them clears them.</summary>
     public static IReadOnlyList<string> TakeNotices()
     {

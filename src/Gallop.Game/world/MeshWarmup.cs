@@ -10,6 +10,7 @@ namespace Gallop.Game;
 /// </summary>
 public sealed class MeshWarmup : Behaviour
 {
+    /// <summary>Meshes to send besides the poses of every walking figure in the scene, which it finds itself.</summary>
     public Mesh[] meshes = [];
     /// <summary>Frames the meshes stay out.</summary>
     public int frames = 3;
@@ -18,6 +19,10 @@ public sealed class MeshWarmup : Behaviour
 
     protected override void Start()
     {
+        var all = new HashSet<Mesh>(meshes);
+        foreach (var walker in FindObjectsOfType<WalkingFigure>())
+            foreach (var frame in walker.frames) all.Add(frame);
+        meshes = [.. all];
         var material = new Material("Warmup", Color.White);
         _renderers = new MeshRenderer[meshes.Length];
         for (var i = 0; i < meshes.Length; i++)

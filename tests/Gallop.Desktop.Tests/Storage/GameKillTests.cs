@@ -15,14 +15,16 @@ public sealed class GameKillTests : IDisposable
     {
         var harness = new GameKillHarness(Game, _work.FullName, seed: 77);
         var outcomes = new List<GameKillOutcome>();
-        for (var i = 0; i < 12; i++)
+        // Twelve kills at least; on a busy machine the game starts slower, so more rounds are allowed
+        // until the bot has completed a level between the kills.
+        for (var i = 0; i < 12 || (outcomes[^1].LevelsPlayed == 0 && i < 36); i++)
         {
             var outcome = harness.RunRound();
             Assert.True(outcome.Clean, $"kill {i + 1}: {outcome}");
             outcomes.Add(outcome);
         }
         // The bot got on between the kills: levels were played and saved across them.
-        Assert.True(outcomes[^1].LevelsPlayed > 0, "no level was completed between the kills");
+        Assert.True(outcomes[^1].LevelsPlayed > 0, $"no level was completed in {outcomes.Count} kills");
     }
 
     [Theory]

@@ -123,7 +123,7 @@ public sealed class AdMobAdsTests : MenuTest
         var first = ads.bannerView!;
         var requestedAt = ads.bannerStartTime;
         Assert.Equal(Time.Now, requestedAt);
-        Assert.Equal(AdPosition.Top, Assert.Single(Banners()).Position);
+        Assert.Equal(AdPosition.Bottom, Assert.Single(Banners()).Position);
         Assert.Equal(AdSize.Banner, first.Size);
 
         // Paused: real time passes, the game clock does not.

@@ -19,6 +19,7 @@ public class MusicTests
         var style = Style(name);
         var score = MusicComposer.Compose(style);
         Assert.InRange(score.Seconds, 60f, 120f);
+        Assert.Equal(score.Length, MusicThemes.Clip(style).SampleCount); // the clip's length is known before the song is written
 
         var ins = score.Instruments;
         int Count(MusicInstrument i) => score.Notes.Count(n => ins[n.Instrument] == i);

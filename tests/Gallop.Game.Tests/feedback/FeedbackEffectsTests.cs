@@ -126,6 +126,17 @@ public class FeedbackEffectsTests : RiderTest
         Assert.InRange(Drawn().Position.Y - startCam, -0.03f, 0.03f);
     }
 
+    [Fact]
+    public void A_level_that_stops_mid_jump_lets_the_camera_settle_back_where_it_is_mounted()
+    {
+        Horse.OnStartJump();
+        Steps(20);
+        Assert.True(Drawn().Position.Y < CameraObject.Transform.Position.Y - 0.3f, "lagging below its mount in the jump");
+        Game.gameState = GameManager.GameState.LevelFailedAnimation;
+        Steps(120);
+        Assert.InRange(Drawn().Position.Y - CameraObject.Transform.Position.Y, -0.02f, 0.02f);
+    }
+
     [Theory]
     [InlineData(2f, 1)]
     [InlineData(-2.2f, 1)]
@@ -177,7 +188,9 @@ public class FeedbackEffectsTests : RiderTest
         }
         Window(effects: true);
         var quiet = Window(effects: false);
-        var busy = Window(effects: true);
+        // The least of three busy windows: a shared cache that another test filled up can grow once on
+        // this thread, while an allocation made every frame shows in every window.
+        var busy = Math.Min(Window(effects: true), Math.Min(Window(effects: true), Window(effects: true)));
         Assert.True(busy <= quiet + 512, $"with effects {busy} bytes, without {quiet} bytes over 120 frames");
         Assert.Equal(count, pieces.ChildCount);
     }

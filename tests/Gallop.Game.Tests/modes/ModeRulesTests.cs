@@ -123,6 +123,8 @@ public sealed class ModeRulesTests : ModeTest
         Assert.Equal(0, Pass(0.3f)); // not sprinting
         Assert.Equal(GM.earnedCoins, run.Coins);
         Assert.Equal(run.Distance + run.Coins, run.Score);
+        RunUntil(() => false, 0.1f);
+        Assert.Equal((run.Score, run.Distance), run.HudShown);
     }
 
     [Fact]

@@ -28,6 +28,10 @@ public sealed class EveryScreenLayoutTests : QaTest
         ["Level failed"] = () => { Ride(); GM.addCoins(10); GM.OnBusCrashed(); RunUntil(() => GM.levelEndWindow!.ActiveInHierarchy, 4f); Frames(30); },
         ["Confirmation dialog"] = () => { Ride(); GM.showConfirmationDialog("Leave the level?", () => { }, () => { }); Frames(2); },
         ["Message dialog"] = () => { Ride(); GM.showMessageDialog("Congratulations!\nYou earned 25 coins."); Frames(2); },
+        ["Ride modes"] = () => Load(GameScenes.Modes),
+        ["Mode ride"] = () => Ride(GameScenes.ModeRide),
+        ["Mode ride ended"] = () => { Ride(GameScenes.ModeRide); ModeRun.ins!.OnRunFailed(); RunUntil(() => ModeRun.ins!.endWindow!.ActiveInHierarchy, 4f); Frames(30); },
+        ["Replays"] = () => Load(GameScenes.Replays),
         ["Showcase"] = () => Load(GameScenes.Showcase),
         ["Car kit demo"] = () => Load(GameScenes.CarKit),
     };
@@ -40,11 +44,13 @@ public sealed class EveryScreenLayoutTests : QaTest
         Frames(60);
     }
 
-    static void Ride(bool firstRun = false)
+    static void Ride(bool firstRun = false) => Ride(GameScenes.Game, firstRun);
+
+    static void Ride(string scene, bool firstRun = false)
     {
         Save("TotalCoins", 5000); // the rate button shows too
         if (!firstRun) SaveKeys.ControlsHelpShown.Write(1);
-        SceneManager.LoadImmediately(GameScenes.Game);
+        SceneManager.LoadImmediately(scene);
         Assert.True(RunUntil(() => GM.gameState == GameManager.GameState.Running, 3f));
         Frames(2);
     }
@@ -57,7 +63,28 @@ public sealed class EveryScreenLayoutTests : QaTest
         AssertRuleAtEverySize(screen);
     }
 
-    [Fact(Skip = "Open: the dashboard's instrument labels (16-24 px at 1920x1080) read under 12 px below 1280x720")]
+    [Fact]
+    public void The_banner_of_a_failed_level_leaves_the_window_and_the_top_panel_clear()
+    {
+        Ride();
+        GM.OnBusCrashed();
+        Assert.True(RunUntil(() => GM.levelEndWindow!.ActiveInHierarchy, 4f));
+        Frames(30);
+        foreach (var (w, h) in Sizes)
+        {
+            Screen.SetSize(w, h);
+            Frames(2);
+            var banners = BannerPlacement.Overlays(w, h);
+            Assert.Single(banners);
+            foreach (var clear in new[] { "Canvas/TopPanel", "Canvas/LevelEndWindow/Bg" })
+            {
+                var r = Find(clear).GetComponent<RectTransform>()!.ScreenRect().Intersect(banners[0].Rect);
+                Assert.True(r.Width < 1 || r.Height < 1, $"{w}x{h}: the banner covers {clear}");
+            }
+        }
+    }
+
+    [Fact(Skip = "Open: the dashboard's instrument panel labels (16-24 reference px) read under 12 px below 1280x720")]
     public void The_dashboard_demo_keeps_the_layout_rule_at_every_window_size()
     {
         Load(GameScenes.Dashboard);

@@ -7,6 +7,7 @@ namespace Gallop.Game.Tests.Replays;
 /// A change that alters play on purpose records them again (replay/recorded/rerecord.sh), puts the new
 /// folds below and says so in its commit.
 /// </summary>
+[Collection(ReplayTest.Collection)]
 public sealed class DeterminismTests : ReplayTest
 {
     [Theory]

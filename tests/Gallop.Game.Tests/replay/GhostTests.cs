@@ -4,6 +4,7 @@ using Gallop.Game.Content;
 namespace Gallop.Game.Tests.Replays;
 
 /// <summary>The ghost of a level's best run riding along in a later run of the level.</summary>
+[Collection(ReplayTest.Collection)]
 public sealed class GhostTests : ReplayTest
 {
     /// <summary>Rides level 1 with the bot from a fixed seed; returns the run's director after its end.</summary>
@@ -73,6 +74,54 @@ public sealed class GhostTests : ReplayTest
         Assert.Equal(a.Header.Seed, b.Header.Seed);
         Assert.Equal(a.Hashes.OrderBy(p => p.Key), b.Hashes.OrderBy(p => p.Key));
     }
+
+    [Fact]
+    public void A_best_run_gone_bad_gives_no_ghost_and_one_message_in_the_level_and_the_terminal()
+    {
+        ChooseLevel(1);
+        Ride(6);
+        var best = ReplaySession.LastRecorded!;
+        var bytes = File.ReadAllBytes(best);
+        bytes[bytes.Length / 3] ^= 0x41;
+        File.WriteAllBytes(best, bytes);
+        SceneManager.LoadScene(GameScenes.BusSelect);
+        Frames(2);
+        Terminal.GetStringBuilder().Clear();
+        var coins = SaveKeys.TotalCoins.Read();
+
+        Engine.Random.InitState(4);
+        SceneManager.LoadScene(GameScenes.Game);
+        Frames(3);
+
+        Assert.Null(ReplayDirector.ins!.ghost);
+        Assert.Contains("checksum does not match", Terminal.ToString());
+        Assert.Single(Terminal.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("checksum does not match", Find("Canvas/Feedback/Text").GetComponent<Text>()!.Content);
+        Assert.False(File.Exists(best));
+        Assert.Equal(coins, SaveKeys.TotalCoins.Read());
+    }
+
+    [Fact]
+    public void The_settings_window_switches_the_ghost_and_saves_it_with_the_other_settings()
+    {
+        ChooseLevel(1);
+        SceneManager.LoadScene(GameScenes.Game);
+        Frames(40);
+        var game = GameManager.ins;
+        var commits = 0;
+        PlayerPrefs.Store.Committed += () => commits++;
+        game.showSettingsWindow();
+        var toggle = Find("Canvas/SettingsWindow/GhostToggle").GetComponent<Toggle>()!;
+        Assert.True(toggle.IsOn); // on by default
+        toggle.IsOn = false;
+        Press("Canvas/SettingsWindow/ApplyButton");
+        Assert.Equal(0, PlayerPrefs.GetInt("Ghost", -1));
+        Assert.Equal(1, commits);
+        game.showSettingsWindow();
+        Assert.False(Find("Canvas/SettingsWindow/GhostToggle").GetComponent<Toggle>()!.IsOn);
+    }
+
+    static void Press(string path) => Find(path).GetComponent<Button>()!.Press();
 
     static bool Vector3Near(System.Numerics.Vector3 a, System.Numerics.Vector3 b) => (a - b).Length() < 0.001f;
 }

@@ -7,6 +7,7 @@ namespace Gallop.Game.Tests.Replays;
 /// Runs recorded in the real level scene and watched back: every second's state hash, the outcome and
 /// the coins must come out as recorded, and watching leaves the save as it was.
 /// </summary>
+[Collection(ReplayTest.Collection)]
 public sealed class RecordAndReplayTests : ReplayTest
 {
     public enum Ending { Completed, Crashed, Police, PausedAndResumed }

@@ -3,6 +3,7 @@ using Gallop.Engine;
 namespace Gallop.Game.Tests.Replays;
 
 /// <summary>Replay files on disk: bad ones, runs cut short by a crash, and which runs are kept.</summary>
+[Collection(ReplayTest.Collection)]
 public sealed class ReplayFilesTests : ReplayTest
 {
     public enum Damage { Truncated, Edited, Foreign, NewerVersion, Empty, EndMissing }

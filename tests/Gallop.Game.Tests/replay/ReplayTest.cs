@@ -9,6 +9,12 @@ namespace Gallop.Game.Tests.Replays;
 /// </summary>
 public abstract class ReplayTest : HostedTest
 {
+    /// <summary>
+    /// The replay tests ride whole levels: they take turns rather than all at once, which would leave
+    /// the tests that time real processes (the kill test) short of the machine.
+    /// </summary>
+    public const string Collection = "Replays ride whole levels";
+
     protected ReplayTest()
     {
         Folder = Path.Combine(Path.GetTempPath(), "gallop-replays-" + Guid.NewGuid().ToString("N"));

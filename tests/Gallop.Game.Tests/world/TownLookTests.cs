@@ -55,10 +55,12 @@ public class TownLookTests : WorldTest
         var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
         camera.AddComponent<Camera>();
         var frames = WalkerModel.Frames(0);
-        var warmup = new GameObject("MeshWarmup").AddComponent<MeshWarmup>(w => w.meshes = frames);
+        // It finds the walkers' poses itself, besides the meshes it is given.
+        new GameObject("Walker").AddComponent<WalkingFigure>(w => w.frames = frames);
+        var warmup = new GameObject("MeshWarmup").AddComponent<MeshWarmup>(w => w.meshes = [Primitives.Sphere]);
         GameLoop.RunFrames(1, 1f / 60f);
         var shown = warmup.GetComponentsInChildren<MeshRenderer>();
-        Assert.Equal(frames.Length, shown.Length);
+        Assert.Equal(frames.Length + 1, shown.Length);
         Assert.All(shown, r =>
         {
             var local = camera.Transform.InverseTransformPoint(r.Transform.Position);

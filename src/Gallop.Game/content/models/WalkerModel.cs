@@ -21,14 +21,6 @@ public static class WalkerModel
     static readonly Color ShoeColour = Color.FromHex("#1d1d1f");
     static readonly Dictionary<int, Mesh[]> Cache = new();
 
-    /// <summary>Every pose of every look (for getting them to the host before a level is ridden).</summary>
-    public static IEnumerable<Mesh> AllFrames()
-    {
-        for (var look = 0; look < Looks; look++)
-            foreach (var frame in Frames(look))
-                yield return frame;
-    }
-
     /// <summary>The walk loop of one look: <see cref="FramesPerStride"/> meshes, feet on the ground at y 0.</summary>
     public static Mesh[] Frames(int look)
     {

@@ -42,7 +42,7 @@ public static class DashboardScene
         parts.MirrorView.Texture = mirrorTexture;
         AddHelp(canvas.Transform);
         canvas.AddComponent<RectTransform>().Stretch();
-        var back = Ui.Button("BackButton", canvas.Transform, "Back", new Vector2(10f, -366f), new Vector2(220f, 84f), UiStyle.Secondary, 38);
+        var back = Ui.Button("BackButton", canvas.Transform, "Back", new Vector2(10f, -414f), new Vector2(220f, 84f), UiStyle.Secondary, 38);
         MenuParts.At(back, MenuParts.TopLeft);
         back.OnClick.AddPersistentListener(() => SceneManager.LoadScene(GameScenes.BusSelect));
         FocusWiring.BackOnly(canvas, back);
@@ -186,7 +186,7 @@ public static class DashboardScene
         {
             r.SetAnchors(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f));
             r.AnchoredPosition = new Vector2(10f, -8f);
-            r.SizeDelta = new Vector2(650f, 340f);
+            r.SizeDelta = new Vector2(650f, 392f);
         });
         help.AddComponent<Image>(i =>
         {

@@ -53,7 +53,7 @@ public static class GameScene
         new GameObject("AdMobAds").AddComponent<AdMobAds>();
         new GameObject("FeedbackEffects").AddComponent<FeedbackEffects>();
         // The walkers' strides and the effects' pieces reach the host while the level loads, not mid-ride.
-        new GameObject("MeshWarmup").AddComponent<MeshWarmup>(w => w.meshes = [.. WalkerModel.AllFrames(), FeedbackMeshes.Shard, FeedbackMeshes.Puff]);
+        new GameObject("MeshWarmup").AddComponent<MeshWarmup>(w => w.meshes = [FeedbackMeshes.Shard, FeedbackMeshes.Puff]);
 
         BuildCanvas(gameManager);
     }

@@ -12,7 +12,7 @@ namespace Gallop.Game.Content;
 /// </summary>
 public static class ModesScene
 {
-    static readonly Vector2 CardSize = new(430, 540);
+    static readonly Vector2 CardSize = new(430, 620);
 
     public static void Build(Scene scene)
     {
@@ -38,7 +38,7 @@ public static class ModesScene
         {
             var mode = RideModes.All[i];
             var x = (i - 1.5f) * (CardSize.X + 30f);
-            plays[i] = Card(panel, mode, new Vector2(x, 80), manager);
+            plays[i] = Card(panel, mode, new Vector2(x, 100), manager);
         }
 
         var records = Ui.Panel("RecordsPanel", panel, new Vector2(0, -370), new Vector2(1810, 310)).Transform;
@@ -48,7 +48,7 @@ public static class ModesScene
         {
             var column = i / 5;
             var at = new Vector2(-440 + column * 890, 70 - (i % 5) * 46);
-            rows[i] = Ui.Label("Row" + i.ToString(CultureInfo.InvariantCulture), records, "", 28, at, new Vector2(860, 44), align: TextAnchor.MiddleLeft);
+            rows[i] = Ui.Label("Row" + i.ToString(CultureInfo.InvariantCulture), records, "", 30, at, new Vector2(860, 44), align: TextAnchor.MiddleLeft);
         }
         manager.recordRows = rows;
 
@@ -66,7 +66,7 @@ public static class ModesScene
         var best = RideModes.Ranked.Contains(mode) ? RecordTable.Load(mode, HorseTemplates.All.Length).Best : null;
         var record = mode == RideMode.FreeRide ? "No records: just ride"
             : best is { } b ? string.Create(CultureInfo.InvariantCulture, $"Best: {b.Score}  ({b.Distance} m)") : "No record yet";
-        Ui.Label("Record", card, record, 32, new Vector2(0, 40), new Vector2(400, 50), UiStyle.Gold, bold: true);
+        Ui.Label("Record", card, record, 32, new Vector2(0, 28), new Vector2(400, 44), UiStyle.Gold, bold: true);
 
         if (mode == RideMode.FreeRide) TrafficSlider(card, manager);
         if (mode == RideMode.DailyRide)
@@ -75,14 +75,14 @@ public static class ModesScene
                 Math.Max(1, LevelTemplates.All.Length - 1), HorseTemplates.All.Length);
             var level = plan.Level < LevelTemplates.Designs.Length ? LevelTemplates.Designs[plan.Level].Name : "Level " + plan.Level;
             var info = $"{DailyRide.DateText(plan.Day)}: {level}, {HorseTemplates.DisplayNames[plan.Horse]}\n{DailyRide.TryText(DailyRide.TryToday(ModeChoice.Today))}";
-            Ui.Label("Info", card, info, 26, new Vector2(0, -50), new Vector2(400, 110), UiStyle.TextSoft);
+            Ui.Label("Info", card, info, 30, new Vector2(0, -54), new Vector2(410, 112), UiStyle.TextSoft);
         }
 
-        var play = MenuParts.IconCaptionButton("PlayButton", card, "Play", MenuIcons.Play, new Vector2(0, -160), new Vector2(360, 100), UiStyle.Go, 44);
+        var play = MenuParts.IconCaptionButton("PlayButton", card, "Play", MenuIcons.Play, new Vector2(0, -180), new Vector2(360, 100), UiStyle.Go, 44);
         play.OnClick.AddPersistentListener(() => manager.play(mode));
         if (RideModes.Ranked.Contains(mode))
         {
-            var show = Ui.Button("RecordsButton", card, "Records", new Vector2(0, -240), new Vector2(300, 64), UiStyle.Secondary, 32);
+            var show = Ui.Button("RecordsButton", card, "Records", new Vector2(0, -268), new Vector2(300, 78), UiStyle.Secondary, 32);
             show.OnClick.AddPersistentListener(() =>
             {
                 SoundManager.ins?.playSound(SoundManager.ins.clickSound);
@@ -94,8 +94,8 @@ public static class ModesScene
 
     static void TrafficSlider(Transform card, ModesMenu manager)
     {
-        manager.trafficText = Ui.Label("TrafficText", card, "", 30, new Vector2(0, -20), new Vector2(400, 50), UiStyle.TextSoft);
-        var go = Ui.Node("TrafficSlider", card, new Vector2(0, -75), new Vector2(340, 56));
+        manager.trafficText = Ui.Label("TrafficText", card, "", 30, new Vector2(0, -24), new Vector2(400, 44), UiStyle.TextSoft);
+        var go = Ui.Node("TrafficSlider", card, new Vector2(0, -88), new Vector2(340, 80));
         var s = go.Transform;
         var track = Ui.Picture("Background", s, Vector2.Zero, new Vector2(0, 18), UiStyle.Track, UiStyle.Pill);
         track.RectTransform.AnchorMin = new Vector2(0, 0.5f);

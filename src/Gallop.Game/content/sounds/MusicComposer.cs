@@ -136,6 +136,9 @@ internal static class MusicComposer
         return b.Build(style.Name, bar * 4.0);
     }
 
+    /// <summary>How many beats the song of <paramref name="style"/> lasts, without writing it.</summary>
+    public static double Beats(MusicStyle style) => Plan(style).Sum(s => s.Bars) * 4.0;
+
     /// <summary>The sections, shortened (the break, then half the bridge, then the intro) until the song fits the length range.</summary>
     static List<Section> Plan(MusicStyle style)
     {

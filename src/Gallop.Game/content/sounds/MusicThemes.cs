@@ -4,8 +4,8 @@ namespace Gallop.Game.Content;
 
 /// <summary>
 /// The game's music: a menu theme and a riding theme for each kind of scenery, each a song of 60 to
-/// 120 s that loops. Songs are written once per run when first asked for (a few milliseconds) and
-/// streamed while they play, so nothing long is rendered up front.
+/// 120 s that loops. A song is written the first time it is heard (a few milliseconds; never in a run
+/// without sound) and streamed while it plays, so nothing long is rendered up front.
 /// </summary>
 public static class MusicThemes
 {
@@ -102,8 +102,9 @@ public static class MusicThemes
         lock (s_gate)
         {
             if (s_clips.TryGetValue(style.Name, out var clip)) return clip;
-            var score = MusicComposer.Compose(style);
-            clip = AudioClip.Streamed("music " + style.Name, score.Length, Synth.Rate, () => new MusicStream(score));
+            var score = new Lazy<MusicScore>(() => MusicComposer.Compose(style));
+            var length = (long)Math.Round(MusicComposer.Beats(style) * Synth.Rate * 60.0 / style.Bpm);
+            clip = AudioClip.Streamed("music " + style.Name, length, Synth.Rate, () => new MusicStream(score.Value));
             s_clips[style.Name] = clip;
             return clip;
         }

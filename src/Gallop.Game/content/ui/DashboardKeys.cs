@@ -7,13 +7,15 @@ internal static class DashboardKeys
 {
     /// <summary>The keys, as the help text on screen lists them.</summary>
     public const string Help =
-        "W / S: drive, brake, reverse; A / D: steer\n" +
-        "Left Shift: quicker, Space: level the car\n" +
-        "H: dashboard, L: lamps, X: flashers\n" +
-        "Q / E: signals, R: reset trip, F: fuel\n" +
+        "W / S: drive, brake, reverse\n" +
+        "A / D: steer, Left Shift: quicker\n" +
+        "Space: level the car, H: dashboard\n" +
+        "L: lamps, Q/E: signals, X: flashers\n" +
+        "R: reset trip, F: add fuel\n" +
         "+ / -: map zoom, 0: reset the zoom\n" +
-        "1 map, 2 mirror, 3 console, 4 compass\n" +
-        "Esc: menu, F7: restart, Tab: cursor\n" +
+        "1 map, 2 mirror, 3 console,\n" +
+        "4 compass, Tab: cursor\n" +
+        "Esc: menu, F7: restart\n" +
         "Delete + M / N / Return:\n" +
         "fps cap / fps / screenshot";
 

@@ -6,8 +6,8 @@ namespace Gallop.Game.Content;
 /// <summary>
 /// The level end window, shared by the completed and the failed level: title, stars, subtitle with an
 /// amount, the earnings summary, the coin total and the buttons. Every number starts as a whole number
-/// because the counters read their text back before counting up. The panel sits a little low, so the
-/// banner advertisement a failed level may bring at the top of the screen leaves the title clear.
+/// because the counters read their text back before counting up. The panel sits in the middle, clear
+/// of the banner advertisement a failed level may bring at the bottom of the screen.
 /// </summary>
 internal static class LevelEndWindowBuilder
 {
@@ -16,7 +16,7 @@ internal static class LevelEndWindowBuilder
     public static void Build(Transform canvas, GameManager gameManager)
     {
         var window = Ui.Window("LevelEndWindow", canvas);
-        var bg = Ui.Panel("Bg", window.Transform, new Vector2(0, -60), new Vector2(1000, 900));
+        var bg = Ui.Panel("Bg", window.Transform, new Vector2(0, 20), new Vector2(1000, 900));
         var b = bg.Transform;
 
         Ui.Label("Text", b, "Level Completed", 68, new Vector2(0, 385), new Vector2(940, 96), bold: true);

@@ -13,9 +13,9 @@ internal static class ModeHud
         var panel = Ui.Anchored("ModePanel", canvas, Top, new Vector2(0, -40), new Vector2(1000, 230));
         var p = panel.Transform;
         panel.Transform.SetSiblingIndex(canvas.Find("TopPanel")!.GetSiblingIndex() + 1);
-        Pill(p, "Distance", "m", new Vector2(-250, 0));
-        Pill(p, "Score", "score", new Vector2(0, 0));
-        Pill(p, "Clock", "s left", new Vector2(250, 0));
+        DigitPill(p, "Distance", "m", new Vector2(-320, 0));
+        DigitPill(p, "Score", "score", new Vector2(0, 0));
+        Pill(p, "Clock", "s left", new Vector2(320, 0));
 
         var combo = Ui.Node("Combo", p, new Vector2(0, -120), new Vector2(520, 80));
         Ui.Paint(combo, UiStyle.Hud, UiStyle.Pill, raycast: false);
@@ -28,11 +28,28 @@ internal static class ModeHud
         return panel;
     }
 
+    /// <summary>A pill whose "Value" is a row of six digit labels "D0" (units) to "D5", right-aligned.</summary>
+    static void DigitPill(Transform parent, string name, string unit, Vector2 at)
+    {
+        var pill = Ui.Node(name, parent, at, new Vector2(PillWidth, 90));
+        Ui.Paint(pill, UiStyle.Hud, UiStyle.Pill, raycast: false);
+        var row = Ui.Node("Value", pill.Transform, new Vector2(-60, 0), new Vector2(168, 80)).Transform;
+        for (var i = 0; i < 6; i++)
+            Ui.Label("D" + NumberText.Of(i), row, i == 0 ? "0" : "", 46, new Vector2(70 - i * 28, 0), new Vector2(28, 80), UiStyle.TextMain, bold: true);
+        Unit(pill.Transform, unit);
+    }
+
     static void Pill(Transform parent, string name, string unit, Vector2 at)
     {
-        var pill = Ui.Node(name, parent, at, new Vector2(230, 90));
+        var pill = Ui.Node(name, parent, at, new Vector2(PillWidth, 90));
         Ui.Paint(pill, UiStyle.Hud, UiStyle.Pill, raycast: false);
-        Ui.Label("Value", pill.Transform, "0", 46, new Vector2(-30, 0), new Vector2(140, 80), UiStyle.TextMain, TextAnchor.MiddleRight, bold: true);
-        Ui.Label("Unit", pill.Transform, unit, 26, new Vector2(75, -4), new Vector2(90, 60), UiStyle.TextSoft, TextAnchor.MiddleLeft);
+        Ui.Label("Value", pill.Transform, "0", 46, new Vector2(-60, 0), new Vector2(140, 80), UiStyle.TextMain, TextAnchor.MiddleRight, bold: true);
+        Unit(pill.Transform, unit);
     }
+
+    const float PillWidth = 300f;
+
+    /// <summary>The unit at the pill's right end, clear of the digits.</summary>
+    static void Unit(Transform pill, string unit) =>
+        Ui.Label("Unit", pill, unit, 30, new Vector2(80, -4), new Vector2(110, 60), UiStyle.TextSoft, TextAnchor.MiddleLeft);
 }
