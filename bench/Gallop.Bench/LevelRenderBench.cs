@@ -114,6 +114,7 @@ public sealed class LevelRenderBench : ScenarioBench
         var riding = false;
         var scene = SceneManager.ActiveScene;
         var reloadedAt = -1;
+        var lastLoad = -10;
         var compared = false;
         for (var frame = 0; frame < maxFrames; frame++)
         {
@@ -128,14 +129,16 @@ public sealed class LevelRenderBench : ScenarioBench
             var loaded = !ReferenceEquals(scene, SceneManager.ActiveScene);
             if (loaded)
             {
+                lastLoad = frame;
                 scene = SceneManager.ActiveScene;
                 if (riding && !result.Reloaded) { result.Reloaded = true; reloadedAt = frame; }
             }
             if (!riding && Running()) riding = true;
             if (!riding) continue;
 
-            // Every frame from the first ridden one counts for allocation, but a level's load and start.
-            if (!loaded && !(frame == reloadedAt + 1))
+            // Every frame from the first ridden one counts for allocation, but each level's load and start
+            // (the bot's reload, and the restart after a crash).
+            if (!loaded && frame != lastLoad + 1)
             {
                 result.Bytes += allocated;
                 result.AllocFrames++;

@@ -35,17 +35,19 @@ public class SmokeTests
 
 public class ShadowSmokeTests
 {
-    /// <summary>Mean brightness (0..255) of a box of a picture.</summary>
-    static double Brightness(Png png, int x0, int y0, int x1, int y1)
+    /// <summary>Grey pixels round the horse's hooves well darker than the open road near the camera.</summary>
+    static int ShadedRoad(Png png)
     {
-        double sum = 0;
-        for (var y = y0; y < y1; y++)
-            for (var x = x0; x < x1; x++)
+        var road = MedianBrightness(png, 300, 640, 980, 700);
+        var count = 0;
+        for (var y = 380; y < 500; y++)
+            for (var x = 540; x < 740; x++)
             {
                 var p = png[x, y];
-                sum += 0.299 * p.R + 0.587 * p.G + 0.114 * p.B;
+                var grey = Math.Max(p.R, Math.Max(p.G, p.B)) - Math.Min(p.R, Math.Min(p.G, p.B)) < 18;
+                if (grey && 0.299 * p.R + 0.587 * p.G + 0.114 * p.B < road * 0.8) count++;
             }
-        return sum / ((x1 - x0) * (y1 - y0));
+        return count;
     }
 
     static double MedianBrightness(Png png, int x0, int y0, int x1, int y1)
@@ -88,10 +90,11 @@ public class ShadowSmokeTests
             var off = Ride(dir, 0);
             var on = Ride(dir, 1);
             // The first level's sun shines from behind on the right: the horse's shadow falls on the road
-            // just left of its hooves, where nothing else stands (the camera keeps the horse in the middle).
-            var shadowOff = Brightness(off, 565, 410, 605, 490);
-            var shadowOn = Brightness(on, 565, 410, 605, 490);
-            Assert.True(shadowOn < shadowOff * 0.8, $"left of the hooves: {shadowOn:0} with shadows, {shadowOff:0} without");
+            // beside and ahead of its hooves (the camera keeps the horse in the middle), where no car drives.
+            // Shadowed road is grey and clearly darker than the open road near the camera.
+            var offShade = ShadedRoad(off);
+            var onShade = ShadedRoad(on);
+            Assert.True(onShade > 1000 && onShade > 4 * offShade, $"shaded road round the hooves: {onShade} pixels with shadows, {offShade} without");
             // Most of the open road in front of the camera is in the sun either way: no surface shadows itself.
             var sunOff = MedianBrightness(off, 300, 640, 980, 700);
             var sunOn = MedianBrightness(on, 300, 640, 980, 700);

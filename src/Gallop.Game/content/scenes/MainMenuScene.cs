@@ -71,7 +71,8 @@ public static class MainMenuScene
             Application.Quit();
         });
 
-        var replays = Ui.Button("ReplaysButton", panel, "Replays", new Vector2(400, -350), new Vector2(300, 100), UiStyle.Secondary, 44);
+        // Beside Quit, on its row.
+        var replays = Ui.Button("ReplaysButton", panel, "Replays", new Vector2(400, -360), new Vector2(300, 100), UiStyle.Secondary, 44);
         MenuParts.At(replays, MenuParts.Left);
         MenuParts.LeadsTo(replays, GameScenes.Replays, loading);
 
