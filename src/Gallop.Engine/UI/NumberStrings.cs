@@ -56,6 +56,18 @@ public sealed class NumberStrings
     public string Get(float value) =>
         float.IsFinite(value) ? Of(KeyOf(value)) : value.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>
+    /// Makes the texts of the readings from <paramref name="first"/> to <paramref name="last"/> now, within
+    /// those kept for good (−9 999 to 9 999; the rest of the span is ignored), so a counter that climbs
+    /// through them later makes none mid-game. Readings already made stay as they are. Every reading from
+    /// 0 to 9 999 costs about 410 KB, once for the whole program.
+    /// </summary>
+    public void Fill(long first, long last)
+    {
+        if (_blocks is null) return;
+        for (var key = Math.Max(first, Lowest); key <= Math.Min(last, HighestKeptForGood); key++) _ = Of(key);
+    }
+
     /// <summary>The text of a reading (a value already in 1/scale units).</summary>
     public string Of(long key)
     {

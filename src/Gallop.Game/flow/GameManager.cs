@@ -162,6 +162,9 @@ public sealed partial class GameManager : Behaviour
 
         coins = SaveKeys.TotalCoins.Read();
         earnedCoins = 0;
+        // The earned counter climbs through every number on its way (an Endless ride goes on into the
+        // thousands): their texts are made here rather than one by one while riding.
+        NumberStrings.Whole.Fill(0, 9_999);
         updateCoinsText();
 
         if (levelEndWindow is not null)

@@ -60,6 +60,27 @@ public class NumberStringsTests
     }
 
     [Fact]
+    public void Filling_makes_the_kept_texts_ahead_so_reading_them_later_allocates_nothing()
+    {
+        var made = 0;
+        var format = new NumberStrings(k => { made++; return k.ToString(CultureInfo.InvariantCulture); });
+        var before = format.Of(5);
+        format.Fill(-20, 20_000); // beyond the kept-for-good range: only up to 9 999 is made
+        Assert.Equal(20 + 9_999 + 1, made);
+        Assert.Same(before, format.Of(5));
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        var sum = 0;
+        for (var k = -20; k <= 9_999; k++) sum += format.Of(k).Length;
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - bytes);
+        Assert.True(sum > 0);
+        Assert.Equal("-20", format.Of(-20));
+        Assert.Equal("9999", format.Of(9_999));
+        Assert.Equal(20 + 9_999 + 1, made);
+        format.Of(10_000);
+        Assert.Equal(20 + 9_999 + 2, made);
+    }
+
+    [Fact]
     public void An_uncached_format_makes_a_new_string_every_time()
     {
         var first = Fresh.Get(4321f); // above the small numbers the runtime keeps itself
