@@ -65,6 +65,7 @@ public sealed class FeedbackEffects : Behaviour
         var streak = new Material("Streak", StreakColour) { Transparent = true, Unlit = true };
         _streaks = new ParticlePool("Streak", pieces, StreakCount, Primitives.Box, streak, new Vector3(0.03f, 0.03f, 1f), fades: true);
         _overlay = new FeedbackOverlay(PopupCount, UiIcons.Coin);
+        FeedbackSounds.Load();
     }
 
     protected override void OnDestroy()

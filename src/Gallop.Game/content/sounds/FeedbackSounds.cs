@@ -14,6 +14,13 @@ public static class FeedbackSounds
     /// <summary>A soft thump of hooves meeting the road after a jump.</summary>
     public static AudioClip Thud => ThudClip.Value;
 
+    /// <summary>Builds both clips now (at a scene's load), so the first near miss or landing does not build one mid-ride.</summary>
+    public static void Load()
+    {
+        _ = WhooshClip.Value;
+        _ = ThudClip.Value;
+    }
+
     static AudioClip BuildWhoosh()
     {
         // Two layers of filtered noise, the brighter one peaking later, like air torn past the ear.
