@@ -30,6 +30,8 @@ public class DrawListTests : IDisposable
         public readonly Dictionary<Mesh, int> Count = new();
         public void Used(Mesh mesh) => Count[mesh] = Count.GetValueOrDefault(mesh) + 1;
         public void Released(Mesh mesh) => Count[mesh] = Count.GetValueOrDefault(mesh) - 1;
+        public readonly List<Mesh> Preloaded = new();
+        void IMeshUsers.Preloaded(Mesh mesh) => Preloaded.Add(mesh);
     }
 
     MeshRenderer Renderer(string name, Material material, Mesh mesh) =>
@@ -98,6 +100,10 @@ public class DrawListTests : IDisposable
         Assert.Contains("empty", Order());
         empty.Mesh = _box;
         Assert.Equal(3, _users.Count[_box]);
+
+        // A mesh readied ahead of the renderer that will show it reaches the GPU side at once.
+        MeshRenderer.Preload(_ball);
+        Assert.Equal([_ball], _users.Preloaded);
 
         _list.Dispose();
         Assert.Equal(0, _list.Count);

@@ -70,6 +70,8 @@ internal sealed class DrawList : IDrawListener, IDisposable
         if (mesh is not null) _meshes.Released(mesh);
     }
 
+    public void MeshPreloaded(Mesh mesh) => _meshes?.Preloaded(mesh);
+
     public void RendererChanged(MeshRenderer renderer)
     {
         var key = KeyOf(renderer);
@@ -138,4 +140,6 @@ internal interface IMeshUsers
     void Released(Mesh mesh);
     /// <summary>A renderer was filed: its material's texture can be readied now rather than when first seen.</summary>
     void Filed(MeshRenderer renderer) { }
+    /// <summary>A mesh to ready now and keep for the scene's life.</summary>
+    void Preloaded(Mesh mesh) { }
 }

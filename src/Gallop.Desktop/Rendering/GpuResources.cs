@@ -19,6 +19,7 @@ internal sealed unsafe class GpuResources : IMeshUsers, IDisposable
 {
     readonly List<GpuMesh> _meshes = new();
     readonly List<GpuTexture> _textures = new();
+    readonly List<(Mesh Mesh, Scene Scene)> _preloaded = new();
     byte[] _pixelBuffer = [];
     int _frame;
     int _sceneStartFrame;
@@ -63,6 +64,12 @@ internal sealed unsafe class GpuResources : IMeshUsers, IDisposable
     public void KeepPrimitives()
     {
         foreach (var m in (ReadOnlySpan<Mesh>)[Primitives.Box, Primitives.Cylinder, Primitives.Sphere, Primitives.Plane, Primitives.Cone]) Used(m);
+    }
+
+    public void Preloaded(Mesh mesh)
+    {
+        Used(mesh);
+        _preloaded.Add((mesh, SceneManager.ActiveScene));
     }
 
     public void Released(Mesh mesh)
@@ -142,6 +149,13 @@ internal sealed unsafe class GpuResources : IMeshUsers, IDisposable
         var scene = SceneManager.ActiveScene;
         if (ReferenceEquals(scene, _scene)) return;
         _scene = scene;
+        // Meshes readied for a scene that has ended are let go like its renderers' meshes.
+        for (var i = _preloaded.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(_preloaded[i].Scene, scene)) continue;
+            Released(_preloaded[i].Mesh);
+            _preloaded.RemoveAt(i);
+        }
         for (var i = _meshes.Count - 1; i >= 0; i--)
         {
             var m = _meshes[i];

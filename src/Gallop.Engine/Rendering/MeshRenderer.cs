@@ -25,6 +25,12 @@ public sealed class MeshRenderer : Behaviour
         set => EngineContext.Current.DrawListener = value;
     }
 
+    /// <summary>
+    /// Readies a mesh on the GPU now, while a level loads, that a renderer made later will show (an
+    /// object that arrives while playing); the host keeps it for the scene's life. Headless, nothing.
+    /// </summary>
+    public static void Preload(Mesh mesh) => Listener?.MeshPreloaded(mesh);
+
     /// <summary>A number unique to this renderer, fixed for its life: the last tie-break of a draw order.</summary>
     internal int DrawId { get; } = Interlocked.Increment(ref _nextDrawId);
 
@@ -132,6 +138,8 @@ internal interface IDrawListener
     void RendererRemoved(MeshRenderer renderer);
     /// <summary>A listed renderer's mesh or material was replaced.</summary>
     void RendererChanged(MeshRenderer renderer);
+    /// <summary>A mesh to ready before any renderer shows it.</summary>
+    void MeshPreloaded(Mesh mesh);
 }
 
 /// <summary>A renderer's place in a draw order: by its material's queue, then material, then mesh, then the renderer itself.</summary>

@@ -16,6 +16,9 @@ public static class AirplaneTemplates
     {
         _airliner ??= BuildAirliner();
         _propeller ??= BuildPropeller();
+        // On the GPU with the level, not when the airplane turns up.
+        MeshRenderer.Preload(_airliner);
+        MeshRenderer.Preload(_propeller);
         _ = CarSounds.Airplane;
     }
 

@@ -10,7 +10,7 @@ internal static class ModeHud
 
     public static GameObject Build(Transform canvas)
     {
-        var panel = Ui.Anchored("ModePanel", canvas, Top, new Vector2(0, -40), new Vector2(1000, 230));
+        var panel = Ui.Anchored("ModePanel", canvas, Top, new Vector2(0, -60), new Vector2(1000, 230));
         var p = panel.Transform;
         panel.Transform.SetSiblingIndex(canvas.Find("TopPanel")!.GetSiblingIndex() + 1);
         DigitPill(p, "Distance", "m", new Vector2(-320, 0));
