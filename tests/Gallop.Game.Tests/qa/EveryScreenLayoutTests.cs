@@ -84,7 +84,7 @@ public sealed class EveryScreenLayoutTests : QaTest
         }
     }
 
-    [Fact(Skip = "Open: the dashboard's instrument panel labels (16-24 reference px) read under 12 px below 1280x720")]
+    [Fact]
     public void The_dashboard_demo_keeps_the_layout_rule_at_every_window_size()
     {
         Load(GameScenes.Dashboard);

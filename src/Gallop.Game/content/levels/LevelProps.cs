@@ -80,6 +80,8 @@ public static class LevelProps
             r.SharedMaterial = SceneryMaterials.Glow;
             r.Enabled = false;
         });
+        // The sign lights up while riding: its mesh goes to the GPU with the level.
+        MeshRenderer.Preload(SignMesh);
     }
 
     static Mesh SignMesh => _signMesh ??= new MeshBuilder()

@@ -37,6 +37,15 @@ internal static class DashboardPanel
     /// <summary>Backlight of the dials by day and with the lamps on.</summary>
     static readonly Color[] DialLight = [Color.White, new(1f, 0.8f, 0.58f)];
 
+    // The canvas shows its 1920-wide reference at 0.42 scale in an 800 × 600 window: texts of 30 and
+    // buttons of 78 reference pixels are the smallest that still read and press there.
+    const int MinFont = 30;
+    const float ButtonSize = 78;
+    /// <summary>Height of the data console and the map panel: as tall as fits under the Back button.</summary>
+    const float SideHeight = 560;
+    const int ReadoutRows = 8;
+    const float RowPitch = 34;
+
     static readonly Sprite Panel = new("Panel") { CornerRadius = 26 };
     static readonly Sprite SmallPanel = new("SmallPanel") { CornerRadius = 10 };
 
@@ -76,9 +85,9 @@ internal static class DashboardPanel
         // Tachometer.
         var tacho = Dial(t, "Tachometer", 262, 222, 370, DashboardArt.Dial(10, 1, 0.5f, 1, 8));
         parts.EnginePointer = Needle(tacho.Transform, "EngineNeedle", needle, hub, 186, 120, -120);
-        Label(tacho.Transform, "Unit", 185, 110, 160, 24, "x1000 r/min", 18, LabelInk);
-        var rpmBox = Fill(Box(tacho.Transform, "RpmDisplay", 185, 62, 110, 34), Lcd, SmallPanel);
-        parts.EngineTxt = Label(rpmBox.Transform, "EngineText", 55, 17, 104, 30, "0", 24, LcdInk);
+        Label(tacho.Transform, "Unit", 185, 112, 210, 34, "x1000 r/min", MinFont, LabelInk);
+        var rpmBox = Fill(Box(tacho.Transform, "RpmDisplay", 185, 62, 120, 40), Lcd, SmallPanel);
+        parts.EngineTxt = Label(rpmBox.Transform, "EngineText", 60, 20, 114, 36, "0", MinFont, LcdInk);
 
         // Speedometer.
         // The speedometer reads in the unit the settings chose: 0–160 km/h, or 0–100 mph.
@@ -87,10 +96,10 @@ internal static class DashboardPanel
         parts.SpeedPointer = Needle(speedo.Transform, "SpeedNeedle", needle, hub, 212, 120, -120);
         parts.GearTxt = Label(speedo.Transform, "GearText", 210, 280, 70, 48, "N", 42, new Color(0.45f, 0.95f, 0.55f), bold: true);
         parts.SpeedDigits = DrumCounter(speedo.Transform, "SpeedCounter", 210, 150, 3, 38, 52, digits, shade);
-        Label(speedo.Transform, "Unit", 210, 106, 120, 24, PlaySettings.SpeedUnit, 18, LabelInk);
-        parts.TripDigits = DrumCounter(speedo.Transform, "TripCounter", 200, 66, 5, 24, 32, digits, shade);
-        Label(speedo.Transform, "TripUnit", 284, 66, 40, 24, "m", 20, LabelInk);
-        Label(speedo.Transform, "TripLabel", 112, 66, 60, 24, "TRIP", 16, LabelInk);
+        Label(speedo.Transform, "Unit", 210, 103, 120, 34, PlaySettings.SpeedUnit, MinFont, LabelInk);
+        parts.TripDigits = DrumCounter(speedo.Transform, "TripCounter", 216, 66, 5, 24, 32, digits, shade);
+        Label(speedo.Transform, "TripUnit", 302, 66, 30, 34, "m", MinFont, LabelInk);
+        Label(speedo.Transform, "TripLabel", 108, 66, 70, 34, "TRIP", MinFont, LabelInk);
 
         // Fuel and temperature.
         var ft = Dial(t, "FuelTemperature", 1062, 222, 370, DashboardArt.FuelTemperatureDial());
@@ -202,55 +211,64 @@ internal static class DashboardPanel
 
     static void BuildDataConsole(Transform panel, DashboardPanelParts parts)
     {
-        var console = Box(panel, "DataConsole", 148, 224, 264, 424);
-        Fill(console, HousingEdge, Panel);
-        var t = Fill(Box(console.Transform, "Inner", 132, 212, 252, 412), Housing, Panel).Transform;
-        parts.DataConsoleGUI = console.GameObject;
+        var t = SidePanel(panel, "DataConsole", 148, out var console);
+        parts.DataConsoleGUI = console;
 
-        Label(t, "Title", 126, 392, 240, 26, "G-FORCE", 20, LabelInk);
-        var target = Box(t, "GTarget", 126, 290, 180, 180);
+        Label(t, "Title", 126, 524, 240, 34, "G-FORCE", MinFont, LabelInk);
+        var target = Box(t, "GTarget", 126, 420, 150, 150);
         target.GameObject.AddComponent<RawImage>(i => i.Texture = DashboardArt.GTarget());
-        var ball = Box(target.Transform, "Ball", 0, 0, 26, 26, centred: true);
+        var ball = Box(target.Transform, "Ball", 0, 0, 24, 24, centred: true);
         ball.GameObject.AddComponent<RawImage>(i => { i.Texture = DashboardArt.Ball(new Color(1f, 0.75f, 0.4f), new Color(0.9f, 0.3f, 0.05f)); i.RaycastTarget = false; });
-        parts.GCircle = target.GameObject.AddComponent<CircleIndicator>(c => { c.ball = ball; c.maxDistance = 84; });
-        parts.CarGTxt = Label(t, "G", 126, 184, 120, 34, "0.0", 30, LcdInk);
+        parts.GCircle = target.GameObject.AddComponent<CircleIndicator>(c => { c.ball = ball; c.maxDistance = 70; });
+        parts.CarGTxt = Label(t, "G", 126, 318, 120, 36, "0.0", 32, LcdInk);
 
-        var lcd = Fill(Box(t, "Readouts", 126, 84, 228, 150), Lcd, SmallPanel).Transform;
-        Row(lcd, 0, "LAT", out parts.HorizontalGTxt, "FWD", out parts.ForwardGTxt);
-        Row(lcd, 1, "FUEL", out parts.FuelTxt, "FLOW", out parts.FuelFlowTxt);
-        Row(lcd, 2, "TEMP", out parts.TemperatureTxt, "HDG", out parts.HeadingTxt);
-        Row(lcd, 3, "SPD", out parts.SpeedTxt, "TRIP", out parts.TripTxt);
-    }
-
-    static void Row(Transform lcd, int row, string leftName, out Text left, string rightName, out Text right)
-    {
-        var y = 130 - row * 36;
-        Label(lcd, leftName + "Label", 30, y, 56, 28, leftName, 16, LabelInk, TextAnchor.MiddleLeft);
-        left = Label(lcd, leftName + "Value", 78, y, 60, 28, "0", 22, LcdInk, TextAnchor.MiddleRight);
-        Label(lcd, rightName + "Label", 142, y, 56, 28, rightName, 16, LabelInk, TextAnchor.MiddleLeft);
-        right = Label(lcd, rightName + "Value", 196, y, 64, 28, "0", 22, LcdInk, TextAnchor.MiddleRight);
+        // One reading a row: two columns of them would not fit the panel at a size small windows can read.
+        var lcd = Fill(Box(t, "Readouts", 126, 150, 228, ReadoutRows * RowPitch + 12), Lcd, SmallPanel).Transform;
+        string[] names = ["LAT", "FWD", "FUEL", "FLOW", "TEMP", "HDG", "SPD", "TRIP"];
+        var values = new Text[names.Length];
+        for (var row = 0; row < names.Length; row++)
+        {
+            var y = ReadoutRows * RowPitch + 6 - RowPitch / 2 - row * RowPitch;
+            Label(lcd, names[row] + "Label", 60, y, 100, RowPitch, names[row], MinFont, LabelInk, TextAnchor.MiddleLeft);
+            values[row] = Label(lcd, names[row] + "Value", 164, y, 108, RowPitch, "0", MinFont, LcdInk, TextAnchor.MiddleRight);
+        }
+        parts.HorizontalGTxt = values[0];
+        parts.ForwardGTxt = values[1];
+        parts.FuelTxt = values[2];
+        parts.FuelFlowTxt = values[3];
+        parts.TemperatureTxt = values[4];
+        parts.HeadingTxt = values[5];
+        parts.SpeedTxt = values[6];
+        parts.TripTxt = values[7];
     }
 
     static void BuildMap(Transform panel, DashboardPanelParts parts)
     {
-        var map = Box(panel, "GPSMap", 1772, 224, 264, 424);
-        Fill(map, HousingEdge, Panel);
-        var t = Fill(Box(map.Transform, "Inner", 132, 212, 252, 412), Housing, Panel).Transform;
-        parts.MapGUI = map.GameObject;
+        var t = SidePanel(panel, "GPSMap", 1772, out var map);
+        parts.MapGUI = map;
 
-        Label(t, "Title", 126, 392, 240, 26, "GPS", 20, LabelInk);
-        var frame = Fill(Box(t, "Frame", 126, 250, 236, 236), Bezel, SmallPanel);
+        Label(t, "Title", 126, 524, 240, 34, "GPS", MinFont, LabelInk);
+        var frame = Fill(Box(t, "Frame", 126, 362, 236, 236), Bezel, SmallPanel);
         var view = Box(frame.Transform, "MapView", 118, 118, 228, 228);
         parts.MapView = view.GameObject.AddComponent<RawImage>(i => i.RaycastTarget = false);
         var arrow = Box(view.Transform, "CarGPS", 0, 0, 30, 30, centred: true);
         arrow.GameObject.AddComponent<RawImage>(i => { i.Texture = DashboardArt.MapArrow(); i.Color = new Color(1f, 0.55f, 0.1f); i.RaycastTarget = false; });
         parts.CarGPS = arrow;
-        Label(view.Transform, "North", 114, 214, 24, 22, "N", 18, new Color(1f, 0.5f, 0.15f), bold: true);
+        Label(view.Transform, "North", 114, 206, 30, 34, "N", MinFont, new Color(1f, 0.5f, 0.15f), bold: true);
 
-        parts.ZoomIn = SmallButton(t, "ZoomInButton", 56, 96, "+");
-        parts.ZoomReset = SmallButton(t, "ZoomResetButton", 126, 96, "30");
-        parts.ZoomOut = SmallButton(t, "ZoomOutButton", 196, 96, "-");
-        Label(t, "Hint", 126, 40, 240, 44, "zoom  + / -   reset 0", 16, LabelInk);
+        parts.ZoomIn = SmallButton(t, "ZoomInButton", 44, 170, "+");
+        parts.ZoomReset = SmallButton(t, "ZoomResetButton", 126, 170, "30");
+        parts.ZoomOut = SmallButton(t, "ZoomOutButton", 208, 170, "-");
+        Label(t, "Hint", 126, 64, 240, 76, "zoom + / -\nreset 0", MinFont, LabelInk);
+    }
+
+    /// <summary>A tall housing beside the cluster, standing on the panel's bottom edge; returns its inner face.</summary>
+    static Transform SidePanel(Transform panel, string name, float cx, out GameObject panelObject)
+    {
+        var housing = Box(panel, name, cx, 12 + SideHeight / 2, 264, SideHeight);
+        panelObject = housing.GameObject;
+        Fill(housing, HousingEdge, Panel);
+        return Fill(Box(housing.Transform, "Inner", 132, SideHeight / 2, 252, SideHeight - 12), Housing, Panel).Transform;
     }
 
     static void BuildMirror(Transform panel, DashboardPanelParts parts)
@@ -314,10 +332,10 @@ internal static class DashboardPanel
 
     static Button SmallButton(Transform parent, string name, float x, float y, string text)
     {
-        var rect = Box(parent, name, x, y, 60, 40);
+        var rect = Box(parent, name, x, y, ButtonSize, ButtonSize);
         var img = rect.GameObject.AddComponent<Image>(i => { i.Color = new Color(0.2f, 0.22f, 0.25f); i.Sprite = SmallPanel; });
         var button = rect.GameObject.AddComponent<Button>(b => b.TargetGraphic = img);
-        Label(rect.Transform, "Text", 30, 20, 56, 36, text, 24, Color.White);
+        Label(rect.Transform, "Text", ButtonSize / 2, ButtonSize / 2, ButtonSize - 4, ButtonSize - 4, text, 36, Color.White);
         return button;
     }
 }
