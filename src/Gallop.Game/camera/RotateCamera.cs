@@ -29,6 +29,11 @@ public partial class RotateCamera : Behaviour
     public float previousFov = 65f;
 
     const float StepWait = 0.01f;
+    Routine? fovEaser;
+    Camera? fovCamera;
+    float fovGoal;
+    bool fovEasing;
+    double fovSteppedAt;
     static readonly WaitForSeconds Step = new(StepWait);
 
     protected override void Awake() => ins = this;
@@ -86,18 +91,35 @@ public partial class RotateCamera : Behaviour
         positionCoroutine = routine.IsFinished ? null : routine;
     }
 
-    /// <summary>Eases the main camera's field of view to <paramref name="fov"/> degrees (nothing if already asked for).</summary>
+    /// <summary>
+    /// Eases the main camera's field of view to <paramref name="fov"/> degrees (nothing if already asked for):
+    /// a step now, then one at least <see cref="StepWait"/> later each frame until it is there.
+    /// </summary>
+    /// <remarks>
+    /// One routine does every change and waits, idle, between them: the view widens and narrows at every
+    /// sprint, and a new routine for each would be garbage while riding.
+    /// </remarks>
     public void setCameraFov(float fov)
     {
         if (fov == previousFov) return;
-        if (fovCoroutine is not null)
-        {
-            StopRoutine(fovCoroutine);
-            fovCoroutine = null;
-        }
         previousFov = fov;
-        var routine = StartRoutine(ChangeFov(fov));
-        fovCoroutine = routine.IsFinished ? null : routine;
+        fovGoal = fov;
+        fovCamera = Camera.Main ?? GetComponent<Camera>();
+        if (fovEaser is not { IsFinished: false })
+        {
+            fovEasing = false;
+            fovEaser = StartRoutine(EaseFov());
+            if (fovEaser.IsFinished)
+            {
+                fovCoroutine = null;
+                return;
+            }
+        }
+        bAutoRotate = false;
+        bFovCoroutine = true;
+        fovEasing = true;
+        fovCoroutine = fovEaser;
+        stepFov();
     }
 
     IEnumerator MoveToViewpoint(GameObject viewpoint)
@@ -125,22 +147,29 @@ public partial class RotateCamera : Behaviour
         }
     }
 
-    IEnumerator ChangeFov(float fov)
+    /// <summary>The field-of-view routine: a step of the change under way whenever one is due.</summary>
+    IEnumerator EaseFov()
     {
-        var cam = Camera.Main ?? GetComponent<Camera>();
-        bAutoRotate = false;
-        bFovCoroutine = true;
         while (true)
         {
-            if (cam is null || cam.FieldOfView == fov || !bFovCoroutine)
-            {
-                if (cam is not null) cam.FieldOfView = fov;
-                fovCoroutine = null;
-                bFovCoroutine = false;
-                yield break;
-            }
-            cam.FieldOfView += (fov - cam.FieldOfView) * Mathf.Clamp01(Time.DeltaTime);
-            yield return Step;
+            if (fovEasing && Time.TimeAsDouble >= fovSteppedAt + StepWait) stepFov();
+            yield return null;
         }
+    }
+
+    /// <summary>One step toward the goal; at the goal, or told to finish, it is set there and the change ends.</summary>
+    void stepFov()
+    {
+        fovSteppedAt = Time.TimeAsDouble;
+        var cam = fovCamera;
+        if (cam is null || cam.FieldOfView == fovGoal || !bFovCoroutine)
+        {
+            if (cam is not null) cam.FieldOfView = fovGoal;
+            fovCoroutine = null;
+            bFovCoroutine = false;
+            fovEasing = false;
+            return;
+        }
+        cam.FieldOfView += (fovGoal - cam.FieldOfView) * Mathf.Clamp01(Time.DeltaTime);
     }
 }

@@ -90,6 +90,29 @@ public class RotateCameraTests : RiderTest
     }
 
     [Fact]
+    public void Widening_and_narrowing_again_at_every_sprint_makes_no_garbage_and_still_eases()
+    {
+        _camera.FieldOfView = 65f;
+        _rig.setCameraFov(74f);
+        Steps(5);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++)
+        {
+            _rig.setCameraFov(65f);
+            _rig.setCameraFov(74f);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.NotNull(_rig.fovCoroutine);
+        var start = _camera.FieldOfView;
+        Steps(30);
+        Assert.InRange(_camera.FieldOfView, start + 0.5f, 73.9f);
+        _rig.toggleAutoRotate();
+        Steps(2);
+        Assert.Equal(74f, _camera.FieldOfView);
+        Assert.Null(_rig.fovCoroutine);
+    }
+
+    [Fact]
     public void A_viewpoint_transition_glides_there_and_a_new_one_starts_from_where_the_old_one_stopped()
     {
         var a = new GameObject("ViewA");
