@@ -33,6 +33,8 @@ internal sealed class ColliderProxy
     internal int ChainVersion;
     /// <summary>The world scale the shape was built for.</summary>
     internal Vector3 Scale;
+    /// <summary>The primitive's turn in its body's axes as last built.</summary>
+    internal Quaternion Turn;
     /// <summary>A static shape's pose as last handed to the world.</summary>
     internal Vector3 Position;
     internal Quaternion Rotation;
@@ -49,6 +51,7 @@ internal sealed class ColliderProxy
         Shape = null;
         ChainVersion = 0;
         Scale = Position = default;
+        Turn = default;
         Rotation = default;
         Volume = 0f;
     }

@@ -76,7 +76,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem
         if (rb.Proxy is not null) return;
         if (!_freeBodies.TryPop(out var b)) b = new BodyProxy();
         b.Rigidbody = rb;
-        b.Body = rb.CreateBody(_world);
+        b.Body = TakeSpareBody(rb) ?? rb.CreateBody(_world);
         rb.Proxy = b;
         _bodies.Add(b);
         WritePose(b);
@@ -88,12 +88,17 @@ internal sealed partial class PhysicsWorld : IEngineSystem
     internal void RemoveBody(Rigidbody rb)
     {
         if (rb.Proxy is not { } b) return;
-        _world.Remove(b.Body);
         _bodies.Remove(b);
         if (b.Dirty) _dirtyBodies.Remove(b);
         _retryBodies.Remove(b);
         foreach (var p in b.Colliders)
         {
+            // The shapes and the emptied body wait for the body's return (see KeepSpareBody).
+            if (p.Shape is { } shape && shape.RigidBody == b.Body)
+            {
+                b.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+                KeepSpareShape(p, shape, b);
+            }
             ForgetShape(p);
             p.Owner = null;
             _compoundChildren.Remove(p);
@@ -105,6 +110,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem
             p.Owner = null;
             MarkDirty(p);
         }
+        KeepSpareBody(rb, b.Body);
         rb.Proxy = null;
         b.Clear();
         _freeBodies.Push(b);
@@ -439,14 +445,33 @@ internal sealed partial class PhysicsWorld : IEngineSystem
             var c = p.Collider;
             var ct = c.Transform;
             var scale = JitterMath.Abs(ct.LossyScale);
-            var primitive = c.CreatePrimitive(scale, out var axis)!;
+            var chain = ChainVersion(ct, bt);
+            // A collider back on its body with nothing changed takes its spare shape's primitive and turn.
+            _spares.TryGetValue(c, out var spare);
+            var kept = spare.Shape is { RigidBody: null } && spare.Owner == rb && spare.Chain == chain
+                && spare.Scale == scale && spare.Version == c.ShapeVersion;
+            _scratchKept[i] = kept ? spare.Shape : null;
+            if (spare.Owner == rb) TakeSpareShape(c, spare);
+            _spareComs[i] = spare.Com;
+            RigidBodyShape primitive;
+            Quaternion turn;
+            if (kept)
+            {
+                primitive = spare.Shape is TransformedShape t ? t.OriginalShape : spare.Shape!;
+                turn = spare.Turn;
+            }
+            else
+            {
+                primitive = c.CreatePrimitive(scale, out var axis)!;
+                turn = Quaternion.Normalize(inverse * ct.Rotation * axis);
+            }
             var at = Vector3.Transform(ct.TransformPoint(c.Center) - bodyPos, inverse);
-            var turn = Quaternion.Normalize(inverse * ct.Rotation * axis);
             _scratchPrimitives[i] = primitive;
             _scratchAt[i] = at;
             _scratchTurn[i] = turn;
+            p.Turn = turn;
             p.Scale = scale;
-            p.ChainVersion = ChainVersion(ct, bt);
+            p.ChainVersion = chain;
             primitive.CalculateMassInertia(out _, out _, out var v);
             p.Volume = c.IsTrigger ? 0f : v;
             weighted += at * p.Volume;
@@ -462,7 +487,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem
             var p = b.Colliders[i];
             var offset = _scratchAt[i] - com;
             var primitive = _scratchPrimitives[i]!;
-            var shape = Place(p.Collider, primitive, offset, _scratchTurn[i]);
+            var shape = _scratchKept[i] is { } keptShape && _spareComs[i] == com ? keptShape : Place(p.Collider, primitive, offset, _scratchTurn[i]);
             AddShape(p, body, shape);
             if (p.Volume <= 0f) continue;
             primitive.CalculateMassInertia(out var local, out _, out var v);
@@ -474,6 +499,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem
             inertia = JSymmetricMatrix.Add(inertia, JSymmetricMatrix.Add(turned, JSymmetricMatrix.Multiply(shift, v)));
         }
         Array.Clear(_scratchPrimitives, 0, count);
+        Array.Clear(_scratchKept, 0, count);
 
         var mass = rb.Mass;
         if (volume > 0f) inertia = JSymmetricMatrix.Multiply(inertia, mass / volume);
@@ -504,6 +530,8 @@ internal sealed partial class PhysicsWorld : IEngineSystem
     readonly List<ColliderProxy> _retryColliders = new();
 
     RigidBodyShape?[] _scratchPrimitives = new RigidBodyShape?[8];
+    RigidBodyShape?[] _scratchKept = new RigidBodyShape?[8];
+    Vector3[] _spareComs = new Vector3[8];
     Vector3[] _scratchAt = new Vector3[8];
     Quaternion[] _scratchTurn = new Quaternion[8];
 
@@ -512,6 +540,8 @@ internal sealed partial class PhysicsWorld : IEngineSystem
         if (_scratchAt.Length >= n) return;
         var size = Math.Max(n, _scratchAt.Length * 2);
         _scratchPrimitives = new RigidBodyShape?[size];
+        _scratchKept = new RigidBodyShape?[size];
+        _spareComs = new Vector3[size];
         _scratchAt = new Vector3[size];
         _scratchTurn = new Quaternion[size];
     }

@@ -23,12 +23,19 @@ public sealed partial class Rigidbody
         var b = world.CreateRigidBody();
         BodyWarmUp.Prepare(b);
         b.Tag = this;
+        Configure(b);
+        return b;
+    }
+
+    /// <summary>Hands this component's settings to a new or kept physics body (velocities start at rest).</summary>
+    internal void Configure(RigidBody b)
+    {
         b.MotionType = _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         b.AffectedByGravity = _useGravity;
-        if (_freezeRotation) b.AllowedMotion = MotionAxes.Linear;
+        b.AllowedMotion = _freezeRotation ? MotionAxes.Linear : MotionAxes.All;
         ApplyDamping(b, Time.FixedDeltaTime);
+        b.Velocity = b.AngularVelocity = default;
         _velocity = _angularVelocity = default;
-        return b;
     }
 
     /// <summary>Drag as a per-step factor: v ← v / (1 + drag × dt).</summary>

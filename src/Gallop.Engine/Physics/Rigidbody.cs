@@ -199,6 +199,8 @@ public sealed partial class Rigidbody : Component
 
     protected internal override void OnDisable() => PhysicsWorld.Existing?.RemoveBody(this);
 
+    protected internal override void OnDestroy() => PhysicsWorld.Existing?.DropSpareBody(this);
+
     /// <summary>Mass or centre of mass changed: the body is built again before the next step or query.</summary>
     void Rebuild()
     {

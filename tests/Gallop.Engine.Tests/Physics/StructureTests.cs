@@ -106,6 +106,58 @@ public class StructureTests : PhysicsTest
     }
 
     [Fact]
+    public void A_car_switched_off_and_on_keeps_its_body_and_shapes_and_meets_things_again_where_it_is_put()
+    {
+        var car = Box("Car", Vector3.Zero, BodyKind.Dynamic, size: new Vector3(2, 1, 4));
+        var pass = new GameObject("PointTrigger", car.Transform);
+        pass.Transform.LocalPosition = new Vector3(0, 0, 3);
+        var trigger = pass.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(6, 2, 1); });
+        var rb = car.GetComponent<Rigidbody>()!;
+        rb.UseGravity = false;
+        var horse = Box("Horse", new Vector3(0, 0, 3), BodyKind.Kinematic);
+        Steps(1);
+        Assert.Equal(["TriggerEnter PointTrigger"], LogOf(horse).Take());
+        var world = PhysicsWorld.Existing!.Jitter;
+        var bodies = world.RigidBodies.Count;
+        var body = rb.Body;
+        var solidShape = car.GetComponent<BoxCollider>()!.Proxy!.Shape;
+        var passShape = trigger.Proxy!.Shape;
+        var centre = rb.CenterOfMass;
+
+        car.SetActive(false); // waiting off the road
+        Steps(1);
+        Assert.Equal(["TriggerExit PointTrigger"], LogOf(horse).Take());
+        Assert.False(P.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out _, 10f));
+        car.Transform.Position = new Vector3(0, 0, 50);
+        rb.UseGravity = true; // a setting changed while off reaches the kept body
+        car.SetActive(true);
+        Steps(1);
+        Assert.Empty(LogOf(horse).Calls);
+        Assert.Same(body, rb.Body);
+        Assert.Same(solidShape, car.GetComponent<BoxCollider>()!.Proxy!.Shape);
+        Assert.Same(passShape, trigger.Proxy!.Shape);
+        Assert.Equal(centre, rb.CenterOfMass);
+        Assert.Equal(bodies, world.RigidBodies.Count);
+        Assert.True(P.Raycast(new Vector3(0, 5, 50), -Vector3.UnitY, out var hit, 10f));
+        Assert.Same(car, hit.Collider!.GameObject);
+        Steps(10);
+        Assert.True(car.Transform.Position.Y < -0.01f, "the kept body falls as a dynamic body again");
+
+        // Back beside the horse: the trigger meets it again.
+        car.Transform.Position = Vector3.Zero;
+        rb.Velocity = Vector3.Zero;
+        Steps(1);
+        Assert.Equal(["TriggerEnter PointTrigger"], LogOf(horse).Take());
+
+        car.SetActive(false);
+        Steps(1);
+        LogOf(horse).Take();
+        GameObject.Destroy(car);
+        Steps(1);
+        Assert.Equal(bodies - 1, world.RigidBodies.Count);
+    }
+
+    [Fact]
     public void The_broad_phase_starts_with_a_small_pair_table_and_grows_it_when_a_crowd_overlaps()
     {
         var tree = () => PhysicsWorld.Existing!.Jitter.DynamicTree;
