@@ -16,9 +16,12 @@ internal static class MethodCache
     // once per type and name, so that a message sent every step allocates nothing.
     static readonly ConcurrentDictionary<(Type, string), (Action<Component, object?> Call, Type? Parameter)?> MessageCache = new();
 
-    public static Hooks HooksOf(Type type) => HookCache.GetOrAdd(type, static t => new Hooks(
-        Declares(t, "Update"), Declares(t, "FixedUpdate"), Declares(t, "LateUpdate"),
-        t.GetCustomAttribute<ExecutionOrderAttribute>()?.Order ?? 0));
+    public static Hooks HooksOf(Type type) => HookCache.GetOrAdd(type, static t =>
+    {
+        PrepareCalls(t);
+        return new Hooks(Declares(t, "Update"), Declares(t, "FixedUpdate"), Declares(t, "LateUpdate"),
+            t.GetCustomAttribute<ExecutionOrderAttribute>()?.Order ?? 0);
+    });
 
     static bool Declares(Type t, string name)
     {
@@ -35,10 +38,32 @@ internal static class MethodCache
     public static Action<Behaviour> NamedCall(Behaviour b, string methodName) =>
         CallCache.GetOrAdd((b.GetType(), methodName), static key => CompileCall(key.Item1, key.Item2));
 
-    static Action<Behaviour> CompileCall(Type type, string methodName)
+    /// <summary>
+    /// Builds the calls of a behaviour type's own parameterless operations when the type is first seen
+    /// (as its objects are set up with the level), so that the first delayed call of a name in play
+    /// builds nothing. The nearest operation of a name is the one a call by that name finds.
+    /// </summary>
+    static void PrepareCalls(Type type)
     {
-        var m = FindMethod(type, methodName, Type.EmptyTypes)
-                ?? throw new MissingMethodException($"{type.Name} has no parameterless operation '{methodName}'.");
+        if (!typeof(Behaviour).IsAssignableFrom(type)) return;
+        var seen = new HashSet<string>();
+        for (var t = type; t is not null && t != typeof(Behaviour); t = t.BaseType)
+        {
+            foreach (var m in t.GetMethods(InstanceAll | BindingFlags.DeclaredOnly))
+            {
+                if (m.GetParameters().Length != 0 || !seen.Add(m.Name)) continue;
+                if (m.ReturnType != typeof(void) || m.IsGenericMethodDefinition || m.IsAbstract || m.IsSpecialName) continue;
+                CallCache.TryAdd((type, m.Name), CompileCall(m));
+            }
+        }
+    }
+
+    static Action<Behaviour> CompileCall(Type type, string methodName) =>
+        CompileCall(FindMethod(type, methodName, Type.EmptyTypes)
+                    ?? throw new MissingMethodException($"{type.Name} has no parameterless operation '{methodName}'."));
+
+    static Action<Behaviour> CompileCall(MethodInfo m)
+    {
         var open = Delegate.CreateDelegate(typeof(Action<>).MakeGenericType(m.DeclaringType!), m);
         return (Action<Behaviour>)typeof(MethodCache).GetMethod(nameof(Widen), BindingFlags.Static | BindingFlags.NonPublic)!
             .MakeGenericMethod(m.DeclaringType!).Invoke(null, [open])!;

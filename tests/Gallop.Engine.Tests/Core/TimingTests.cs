@@ -61,6 +61,27 @@ public sealed class TimingTests : EngineTest
         Assert.Throws<MissingMethodException>(() => bell.Invoke("toll", 0.1f));
     }
 
+    sealed class Gong : Bell
+    {
+        public int Struck;
+        public void strike() => Struck++;
+    }
+
+    [Fact]
+    public void Calls_by_name_are_built_when_the_type_is_first_set_up_so_the_first_delayed_call_builds_nothing()
+    {
+        var gong = new GameObject("gong").AddComponent<Gong>();
+        GameLoop.RunFrame(0f);
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        var strike = MethodCache.NamedCall(gong, nameof(Gong.strike));
+        var quiet = MethodCache.NamedCall(gong, "quiet");
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - bytes);
+        strike(gong);
+        quiet(gong);
+        Assert.Equal(1, gong.Struck);
+        Assert.Equal(["quiet"], gong.Rung);
+    }
+
     static IEnumerator Steps(List<string> log, string name, int frames, Func<IEnumerator>? inner = null)
     {
         log.Add(name + " begins");
