@@ -192,6 +192,16 @@ internal sealed partial class PhysicsWorld
     /// <summary>Spare contact arrays by length (1 to 4 points).</summary>
     readonly Stack<ContactPoint[]>[] _spareContacts = [new(0), new(32), new(32), new(32), new(32)];
 
+    /// <summary>Collisions and contact arrays of each length made ready with the world, so the first pairs of a ride make none.</summary>
+    const int ReadyCollisions = 32, ReadyContacts = 8;
+
+    void PrepareCollisionPools()
+    {
+        for (var i = 0; i < ReadyCollisions; i++) _spareCollisions.Push(new Collision(null!, null, [], Vector3.Zero));
+        for (var n = 1; n < _spareContacts.Length; n++)
+            for (var i = 0; i < ReadyContacts; i++) _spareContacts[n].Push(new ContactPoint[n]);
+    }
+
     Collision RentCollision(Collider other, Rigidbody? otherBody, ContactPoint[] contacts, Vector3 relativeVelocity)
     {
         if (!Physics.ReuseCollisionCallbacks || !_spareCollisions.TryPop(out var c)) return new Collision(other, otherBody, contacts, relativeVelocity);
