@@ -123,6 +123,8 @@ internal sealed class DesktopHost : IDisposable
         _messages.Update();
         var overlayHasPointer = _messages.HandleInput(_width, _height, _input.Devices) | _ads.HandleInput(_width, _height, _input.Devices);
         _input.Update(blocked || AdOverlay.BlocksInput, _height, overlayHasPointer);
+        // A full-screen ad has the sound to itself; the music holds on its own (it pauses).
+        Audio.EffectsHeld = AdOverlay.BlocksInput;
         ApplyFrameRate();
         ApplyCursor();
         _captureTo = captureTo;

@@ -82,6 +82,17 @@ internal static class BodyWarmUp
     }
 
     /// <summary>
+    /// Jitter makes the stack its tree queries walk with at the first query on a thread (about a
+    /// kilobyte): one query of the empty world makes it while the world is built, not at the first
+    /// sphere query of a ride.
+    /// </summary>
+    internal static void FirstQuery(Jitter2.World world)
+    {
+        var found = new List<IDynamicTreeProxy>(1);
+        world.DynamicTree.Query(found, new JBoundingBox(JVector.Zero, JVector.One));
+    }
+
+    /// <summary>
     /// The table of contacts by shape pair is split in shards (by the pair's hash, which differs from
     /// run to run): each gets room for a few contacts, so that no shard grows at a level's first ones.
     /// </summary>
