@@ -256,6 +256,7 @@ internal sealed class DesktopHost : IDisposable
         _ui.Draw(_width, _height);
         _ads.Draw(_width, _height);
         _messages.Draw(_width, _height);
+        FrameProbe.Mark("ui");
         if (_captureTo is { } path)
         {
             Screenshots.Save(path);
