@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Diagnostics;
+using System.Globalization;
 using Gallop.Desktop;
 using Gallop.Engine;
 using Gallop.Game;
@@ -28,10 +29,21 @@ public sealed class LevelRenderBench : ScenarioBench
     readonly Option<int> _afterReload = BenchOptions.Count("--after-reload", 600, "Frames ridden in the reloaded level.");
     readonly Option<int> _maxFrames = BenchOptions.Count("--max-frames", 30000, "Frames at most per run (a level that never ends).");
     readonly Option<int> _compareFrames = BenchOptions.Count("--compare-frames", 240, "Frames of each side in the bare comparison.");
+    readonly Option<int> _breakdown = BenchOptions.Count("--breakdown", 0, "After this many ridden frames of each run, time the frame's steps one by one (0: never).", min: 0);
+    readonly Option<string?> _size = new("--size")
+    {
+        Description = "Ride at this window size (WIDTHxHEIGHT, figures named by the height) instead of 1280x720 and 1920x1080.",
+        HelpName = "WxH",
+    };
+    readonly Option<string[]> _only = new("--only")
+    {
+        Description = "Only these runs: 720, 720_shadows, 1080, 1080_shadows, each with _native for native resolution.",
+        AllowMultipleArgumentsPerToken = true,
+    };
 
     public override string Name => "level_render";
     public override string Description => "Frame rates, allocation, uploads and draw calls of a whole level drawn in a window.";
-    protected override IEnumerable<Option> Options => [_level, _seed, _afterReload, _maxFrames, _compareFrames];
+    protected override IEnumerable<Option> Options => [_level, _seed, _afterReload, _maxFrames, _compareFrames, _breakdown, _only, _size];
 
     sealed class RunResult
     {
@@ -57,14 +69,18 @@ public sealed class LevelRenderBench : ScenarioBench
 
         Console.WriteLine($"level: {level}");
         var results = new Dictionary<string, RunResult>();
+        var only = options.GetValue(_only) ?? [];
         // The game as it ships (the world's resolution follows the frame time), then at native resolution.
         foreach (var dynamic in new[] { true, false })
-            foreach (var (w, h, name) in new[] { (1280, 720, "720"), (1920, 1080, "1080") })
+            foreach (var (w, h, name) in Sizes(options.GetValue(_size)))
                 foreach (var shadows in new[] { false, true })
                 {
-                    var compare = name == "1080" && shadows && !dynamic ? options.GetValue(_compareFrames) : 0;
-                    var r = RideOnce(w, h, shadows, dynamic, level, options.GetValue(_seed), options.GetValue(_afterReload), options.GetValue(_maxFrames), compare);
                     var key = name + (shadows ? "_shadows" : "");
+                    var label = key + (dynamic ? "" : "_native");
+                    if (only.Length > 0 && !only.Contains(label)) continue;
+                    var compare = name == "1080" && shadows && !dynamic ? options.GetValue(_compareFrames) : 0;
+                    var r = RideOnce(w, h, shadows, dynamic, level, options.GetValue(_seed), options.GetValue(_afterReload), options.GetValue(_maxFrames), compare,
+                        options.GetValue(_breakdown), label);
                     results[key + (dynamic ? "" : "@native")] = r;
                     Console.WriteLine($"run {w}x{h} shadows {(shadows ? "on" : "off")} {(dynamic ? "dynamic scale" : "native")}: {r.RiddenFrames} ridden frames, reloaded {r.Reloaded}, mean scale {r.ScaleSum / Math.Max(1, r.RiddenFrames):0.00}");
                 }
@@ -79,7 +95,7 @@ public sealed class LevelRenderBench : ScenarioBench
         }
         long bytes = 0, allocFrames = 0, uploads = 0;
         foreach (var r in results.Values) { bytes += r.Bytes; allocFrames += r.AllocFrames; uploads += r.Uploads; }
-        var last = results["1080_shadows@native"];
+        if (!results.TryGetValue("1080_shadows@native", out var last)) return 0;
         Figures.Print("frame_alloc", bytes / (double)Math.Max(1, allocFrames), "B");
         Figures.Print("gpu_uploads_while_riding", uploads, "");
         Figures.Print("draw_calls", last.DrawCalls / (double)Math.Max(1, last.RiddenFrames), "");
@@ -93,7 +109,14 @@ public sealed class LevelRenderBench : ScenarioBench
         return 0;
     }
 
-    static RunResult RideOnce(int width, int height, bool shadows, bool dynamic, int level, int seed, int afterReload, int maxFrames, int compareFrames)
+    static (int W, int H, string Name)[] Sizes(string? size)
+    {
+        if (size is null) return [(1280, 720, "720"), (1920, 1080, "1080")];
+        var parts = size.Split('x');
+        return [(int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture), parts[1])];
+    }
+
+    static RunResult RideOnce(int width, int height, bool shadows, bool dynamic, int level, int seed, int afterReload, int maxFrames, int compareFrames, int breakdownAt, string label)
     {
         GameLoop.Reset();
         Log.Enabled = false;
@@ -151,6 +174,7 @@ public sealed class LevelRenderBench : ScenarioBench
                 result.DrawCalls += host.Scene.DrawCalls;
                 result.ShadowDrawCalls += host.Scene.ShadowDrawCalls;
                 result.ScaleSum += host.Scene.Scale.Scale;
+                if (breakdownAt > 0 && result.RiddenFrames == breakdownAt) FrameBreakdown.Measure(host, 120, label);
                 if (compareFrames > 0 && !compared && result.RiddenFrames == 900)
                 {
                     compared = true;

@@ -123,6 +123,8 @@ internal sealed class DesktopHost : IDisposable
         _messages.Update();
         var overlayHasPointer = _messages.HandleInput(_width, _height, _input.Devices) | _ads.HandleInput(_width, _height, _input.Devices);
         _input.Update(blocked || AdOverlay.BlocksInput, _height, overlayHasPointer);
+        // A full-screen ad has the sound to itself; the music holds on its own (it pauses).
+        Audio.EffectsHeld = AdOverlay.BlocksInput;
         ApplyFrameRate();
         ApplyCursor();
         _captureTo = captureTo;
@@ -254,6 +256,7 @@ internal sealed class DesktopHost : IDisposable
         _ui.Draw(_width, _height);
         _ads.Draw(_width, _height);
         _messages.Draw(_width, _height);
+        FrameProbe.Mark("ui");
         if (_captureTo is { } path)
         {
             Screenshots.Save(path);

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.CommandLine.Help;
 using System.Globalization;
 
 namespace Gallop.Desktop;
@@ -50,9 +51,11 @@ public sealed record GameOptions
         var audioOut = new Option<string>("--audio-out") { Description = "Write the game's sound (music, effects, engines, as mixed for the player) to a WAV file; no sound device needed.", HelpName = "FILE.wav" };
 
         var mode = new Option<string>("--mode") { Description = "Ride a mode instead of a level: endless, timetrial, free or daily; prints the score at the end.", HelpName = "NAME" };
-        var root = new RootCommand("Gallop: ride a horse along an endless road among the traffic.")
+        // Named after the installed launcher, not the assembly that `dotnet run` starts.
+        var root = new Command("gallop", "Gallop: ride a horse along an endless road among the traffic.")
         {
             scene, seed, dataDir, frames, screenshot, headless, fps, autoplay, exportIcon, audioOut, replay, mode,
+            new HelpOption(), new VersionOption(),
         };
         var result = root.Parse(args);
         if (result.Errors.Count > 0)

@@ -297,6 +297,7 @@ public static class Program
             for (var frame = 1; !Application.QuitRequested; frame++)
             {
                 AdSdkHost.Pump(Frame);
+                Audio.EffectsHeld = AdOverlay.BlocksInput;
                 GameLoop.RunFrame(Frame);
                 recorder?.Advance(Time.UnscaledDeltaTime);
                 afterFrame?.Invoke(frame);

@@ -88,6 +88,18 @@ public class CommandLineTests : IDisposable
         Assert.Matches(@"^score: (\d+) \(timetrial, \1 m, \d+ coins\)$", line);
     }
 
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    public void Help_names_the_launcher_and_every_option(string ask)
+    {
+        var (code, output) = RunOut(ask);
+        Assert.Equal(0, code);
+        Assert.Contains("gallop [options]", output);
+        foreach (var option in new[] { "--scene", "--seed", "--data-dir", "--frames", "--screenshot", "--headless", "--fps", "--autoplay", "--export-icon", "--audio-out", "--replay", "--mode", "--version" })
+            Assert.Contains(option, output);
+    }
+
     [Fact]
     public void The_icon_is_exported_as_a_picture_with_see_through_corners()
     {

@@ -71,6 +71,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Cameras that draw into textures (map and mirror views), before the screen is drawn.</summary>
     public void DrawTargets()
     {
+        FrameProbe.Mark("update");
         DrawCalls = Culled = ShadowDrawCalls = 0;
         _sky.Prepare(RenderSettings.Sky);
         CollectCameras(targets: true);
@@ -85,6 +86,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             EndTextureMode();
             _framebuffer = 0;
         }
+        FrameProbe.Mark("targets");
     }
 
     /// <summary>The screen cameras in depth order; black when there is none.</summary>
@@ -117,6 +119,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _framebuffer = 0;
         EndTextureMode();
         DrawTexturePro(_scaled.Texture, new Rectangle(0, 0, sw, -sh), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, RlColor.White);
+        FrameProbe.Mark("stretch");
     }
 
     /// <summary>How much of the resolution the world is drawn at.</summary>
@@ -156,7 +159,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var aspect = w / (float)h;
         PrepareShadows(camera, aspect);
-        Rlgl.DrawRenderBatchActive();
+        FrameProbe.Mark("shadow");
         Rlgl.Viewport(x, y, w, h);
         Recording?.BeginPass(_framebuffer, x, y, w, h, camera.ClearFlags == CameraClearFlags.SolidColor,
             camera.ClearFlags == CameraClearFlags.DepthOnly, ToRl(camera.BackgroundColor.WithAlpha(1f)));
@@ -172,6 +175,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 ClearDepth();
                 break;
         }
+        FrameProbe.Mark("clear");
 
         _viewportHeight = h;
         var near = MathF.Max(0.01f, camera.NearClipPlane);
@@ -275,9 +279,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             else
                 Draw(mesh, material, m);
         }
+        FrameProbe.Mark("solid");
         // The sky last among the solid things: only what they left uncovered is shaded.
         if (camera.ClearFlags == CameraClearFlags.SolidColor && !camera.Orthographic && RenderSettings.Sky is { } sky)
             _sky.Draw(sky, eye, MathF.Max(0.01f, camera.NearClipPlane), Recording);
+        FrameProbe.Mark("sky");
         if (_transparent.Count == 0) return;
 
         // See-through things farthest first, without writing depth (only these few are sorted each frame).
@@ -294,6 +300,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _seeThrough = false;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
+        FrameProbe.Mark("transparent");
     }
 
     /// <summary>The largest axis scale of a world matrix (how much it grows a bounding sphere).</summary>

@@ -10,6 +10,7 @@ public static class Audio
         internal float MasterVolume = 1f;
         internal float MusicVolume = 1f;
         internal float EffectsVolume = 1f;
+        internal bool EffectsHeld;
         /// <summary>Enabled sources, so a volume change reaches the voices already sounding.</summary>
         internal readonly List<AudioSource> Live = new();
     }
@@ -43,8 +44,23 @@ public static class Audio
         set { S.EffectsVolume = Volume(value); Refresh(); }
     }
 
+    /// <summary>
+    /// While true the effects are silent (they go on playing, so loops carry on where they would be):
+    /// a full-screen ad with its own sound covers the game then. The volume settings stay as they are.
+    /// </summary>
+    public static bool EffectsHeld
+    {
+        get => S.EffectsHeld;
+        set
+        {
+            if (S.EffectsHeld == value) return;
+            S.EffectsHeld = value;
+            Refresh();
+        }
+    }
+
     internal static float GroupVolume(AudioGroup group) =>
-        S.MasterVolume * (group == AudioGroup.Music ? S.MusicVolume : S.EffectsVolume);
+        S.MasterVolume * (group == AudioGroup.Music ? S.MusicVolume : S.EffectsHeld ? 0f : S.EffectsVolume);
 
     internal static void Register(AudioSource source) => S.Live.Add(source);
 

@@ -11,6 +11,12 @@ public abstract partial class Collider
     /// <summary>The physics world's record of this collider: not null exactly while the collider is in the world.</summary>
     internal ColliderProxy? Proxy;
 
+    /// <summary>
+    /// The last copy of a primitive placed off its body's centre of mass for this collider; placed
+    /// again (not made anew) while it is off the body and the primitive is the same.
+    /// </summary>
+    internal ColliderTransformedShape? PlacedShape;
+
     /// <summary>Counts changes of the collider's own shape settings (size, radius, centre, trigger flag).</summary>
     internal int ShapeVersion { get; private set; }
 

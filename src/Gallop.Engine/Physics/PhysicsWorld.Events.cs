@@ -288,7 +288,7 @@ internal sealed partial class PhysicsWorld
         var n = _events.Count;
         if (n > 64)
         {
-            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_events).Sort(EventComparison);
+            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_events).Sort(_eventComparison);
             return;
         }
         for (var i = 1; i < n; i++)
@@ -335,7 +335,8 @@ internal sealed partial class PhysicsWorld
         }
     }
 
-    static readonly Comparison<PhysicsEvent> EventComparison = CompareEvents;
+    // Made with the world (not on the type's first use, which may fall in the middle of a ride).
+    readonly Comparison<PhysicsEvent> _eventComparison = CompareEvents;
 
     static int CompareEvents(PhysicsEvent x, PhysicsEvent y)
     {

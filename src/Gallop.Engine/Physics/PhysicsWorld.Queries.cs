@@ -17,7 +17,7 @@ internal sealed partial class PhysicsWorld
     // Room for a wide query over a busy level from the start (a siren's warning looks 100 units around).
     readonly List<IDynamicTreeProxy> _proxies = new(256);
     readonly List<Collider> _overlaps = new(256);
-    static readonly Comparison<Collider> BySequence = (a, b) => a.Sequence.CompareTo(b.Sequence);
+    readonly Comparison<Collider> _bySequence = static (a, b) => a.Sequence.CompareTo(b.Sequence);
 
     void BeginQuery(int layerMask, QueryTriggerInteraction triggers, Rigidbody? ignore)
     {
@@ -96,7 +96,7 @@ internal sealed partial class PhysicsWorld
             if (NarrowPhase.Overlap(ball, shape, identity, body.Orientation, c, body.Position)) _overlaps.Add(s.Collider);
         }
         _proxies.Clear();
-        if (_overlaps.Count > 1) _overlaps.Sort(BySequence);
+        if (_overlaps.Count > 1) _overlaps.Sort(_bySequence);
         return _overlaps;
     }
 

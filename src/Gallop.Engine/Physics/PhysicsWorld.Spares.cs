@@ -25,7 +25,8 @@ internal sealed partial class PhysicsWorld
     }
 
     /// <summary>Spares of colliders out of the world (or about to be rebuilt), until they return or are destroyed.</summary>
-    readonly Dictionary<Collider, SpareShape> _spares = new(64);
+    // Room for the colliders of every waiting traffic car at once, and a body's own while it is rebuilt.
+    readonly Dictionary<Collider, SpareShape> _spares = new(256);
 
     void KeepSpareShape(ColliderProxy p, RigidBodyShape shape, BodyProxy? owner)
     {

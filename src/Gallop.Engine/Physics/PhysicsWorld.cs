@@ -41,6 +41,8 @@ internal sealed partial class PhysicsWorld : IEngineSystem
         _world.BroadPhaseFilter = new PairFilter(this);
         BodyWarmUp.Prepare(_world);
         BodyWarmUp.FirstContact(_world);
+        BodyWarmUp.FirstQuery(_world);
+        BodyWarmUp.RoomForSplitsAndMoves(_world);
         PairSetSizing.Apply(_world.DynamicTree);
         PrepareCollisionPools();
         _gravity = Physics.Gravity;
@@ -399,12 +401,18 @@ internal sealed partial class PhysicsWorld : IEngineSystem
         Watch(t, +1);
     }
 
-    /// <summary>The primitive itself when it sits at the body's origin unturned, else a placed copy.</summary>
+    /// <summary>The primitive itself when it sits at the body's origin unturned, else a placed copy (the collider's last one when free).</summary>
     static RigidBodyShape Place(Collider c, RigidBodyShape primitive, Vector3 offset, Quaternion rotation)
     {
         var turned = MathF.Abs(rotation.W) < 1f - 1e-6f;
         if (!turned && offset.LengthSquared() < 1e-12f) return primitive;
-        return new ColliderTransformedShape(c, primitive, offset.ToJ(), JitterMath.RotationMatrix(rotation));
+        if (c.PlacedShape is { RigidBody: null } placed && placed.OriginalShape == primitive)
+        {
+            placed.Translation = offset.ToJ();
+            placed.Transformation = JitterMath.RotationMatrix(rotation);
+            return placed;
+        }
+        return c.PlacedShape = new ColliderTransformedShape(c, primitive, offset.ToJ(), JitterMath.RotationMatrix(rotation));
     }
 
     /// <summary>Sum of the transform versions from <paramref name="t"/> up to, not including, <paramref name="stop"/>.</summary>
@@ -420,8 +428,13 @@ internal sealed partial class PhysicsWorld : IEngineSystem
     {
         var rb = b.Rigidbody;
         var body = b.Body;
-        foreach (var p in b.Colliders) ForgetShape(p);
-        body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        foreach (var p in b.Colliders)
+        {
+            // Each shape waits as a spare: a collider nothing changed for gets its own back below.
+            if (p.Shape is { } shape && shape.RigidBody == body) KeepSpareShape(p, shape, b);
+            ForgetShape(p);
+        }
+        ClearShapes(body);
 
         var bt = rb.Transform;
         var bodyPos = bt.Position;
@@ -514,6 +527,16 @@ internal sealed partial class PhysicsWorld : IEngineSystem
             inertia = JSymmetricMatrix.Multiply(JSymmetricMatrix.Identity, 0.4f * mass * 0.25f);
         body.SetMassInertia(inertia, mass, false);
         WritePose(b);
+    }
+
+    /// <summary>
+    /// Takes every shape off a body, first to last as Jitter's own ClearShapes does, without the set of
+    /// shape numbers that one makes each time.
+    /// </summary>
+    static void ClearShapes(RigidBody body)
+    {
+        var shapes = body.Shapes;
+        while (shapes.Count > 0) body.RemoveShape(shapes[0], MassInertiaUpdateMode.Preserve);
     }
 
     static bool AllFinite(BodyProxy b)

@@ -124,6 +124,9 @@ public static class SceneManager
         {
             s.Building = null;
         }
+        // The new scene's colliders and bodies go into the physics world with the load, not at the
+        // first physics step of the ride.
+        PhysicsWorld.FlushIfAny();
         scene.IsLoaded = true;
         s.SceneLoaded?.Invoke(scene);
     }

@@ -6,7 +6,8 @@ namespace Gallop.Game;
 
 /// <summary>
 /// Moves the horse model's legs, neck, head and tail from the animation parameters the horse sets:
-/// a three-beat canter for "Run", a faster four-beat gallop with a longer reach for "Sprint", legs
+/// a three-beat canter for "Run", a faster four-beat gallop with a longer reach for "Sprint", a
+/// two-beat trot as the brake reins the horse in below its running speed, legs
 /// tucked under for "Jump", and while "Idle" one of five idle variations picked by "Random"
 /// (look around, graze, swish the tail, toss the head, paw the ground). Poses blend smoothly. The mane's
 /// locks and the tail's strands trail the motion and flutter with speed; the body banks into turns and
@@ -21,6 +22,8 @@ public class HorseAnimation : Behaviour
     static readonly float[] CanterOffsets = [0.3f, 0.55f, 0f, 0.3f];
     // Gallop: the hind pair, then the fore pair, each a little apart, with a moment of flight.
     static readonly float[] GallopOffsets = [0.5f, 0.62f, 0f, 0.12f];
+    // Trot: the diagonal pairs together, fore left with hind right, then fore right with hind left.
+    static readonly float[] TrotOffsets = [0f, 0.5f, 0.5f, 0f];
 
     const int ManeLocks = 5;
 
@@ -44,13 +47,16 @@ public class HorseAnimation : Behaviour
 
     float _stride;      // 0..1 position in the stride
     float _clock;       // seconds of animation time, for the idle variations
-    float _move, _sprint, _tuck, _idle;
+    float _move, _sprint, _trot, _tuck, _idle;
     readonly float[] _variation = new float[IdleVariations];
     bool _wasJumping;
     float _jumpTime;
 
     /// <summary>Seconds since the present jump began, or since the last one when none is in progress.</summary>
     public float JumpTime => _jumpTime;
+
+    /// <summary>How far the gait has blended into a trot, 0 to 1 (the horse reined in by the brake).</summary>
+    public float Trot => _trot;
 
     /// <summary>How far the present pose has blended into the tucked jump pose, 0 to 1.</summary>
     public float Tuck => _tuck;
@@ -132,18 +138,19 @@ public class HorseAnimation : Behaviour
 
         _move = Mathf.Smooth(_move, run || sprint ? 1f : 0f, 4f * dt);
         _sprint = Mathf.Smooth(_sprint, sprint ? 1f : 0f, 3f * dt);
+        _trot = Mathf.Smooth(_trot, run || sprint ? TrotShare() : 0f, 4f * dt);
         _tuck = Mathf.Smooth(_tuck, jump && _jumpTime > 0.06f && _jumpTime < 0.95f ? 1f : 0f, 9f * dt);
         _idle = Mathf.Smooth(_idle, idle ? 1f : 0f, 3f * dt);
         for (var k = 0; k < IdleVariations; k++)
             _variation[k] = Mathf.Smooth(_variation[k], idle && variation == k ? 1f : 0f, 2.5f * dt);
 
-        // Strides per second: a canter near 1.9, a gallop near 2.5.
-        _stride = Mathf.Repeat(_stride + Mathf.Lerp(1.9f, 2.5f, _sprint) * dt, 1f);
-        var reach = Mathf.Lerp(26f, 40f, _sprint) * _move;
+        // Strides per second: a canter near 1.9, a gallop near 2.5, a trot near 1.5.
+        _stride = Mathf.Repeat(_stride + Mathf.Lerp(Mathf.Lerp(1.9f, 2.5f, _sprint), 1.5f, _trot) * dt, 1f);
+        var reach = Mathf.Lerp(Mathf.Lerp(26f, 40f, _sprint), 18f, _trot) * _move;
         var stridePhase = _stride * MathF.Tau;
 
         // Body: a bounce twice a stride and a rocking pitch once a stride, nose up at take-off.
-        var bob = _move * Mathf.Lerp(0.05f, 0.09f, _sprint) * MathF.Abs(MathF.Sin(stridePhase));
+        var bob = _move * Mathf.Lerp(Mathf.Lerp(0.05f, 0.09f, _sprint), 0.035f, _trot) * MathF.Abs(MathF.Sin(stridePhase));
         var rock = _move * Mathf.Lerp(3f, 5.5f, _sprint) * MathF.Sin(stridePhase + 0.6f);
         // Over a jump: nose up at take-off, level at the top, nose down for the landing.
         var jumpPitch = _jumpTime < 0.3f ? -18f : Mathf.Lerp(-18f, 14f, (_jumpTime - 0.3f) / 0.65f);
@@ -223,7 +230,7 @@ public class HorseAnimation : Behaviour
         {
             if (_upper[i] is not { } upper || _lower[i] is not { } lower) continue;
             var front = i < 2;
-            var offset = Mathf.Lerp(CanterOffsets[i], GallopOffsets[i], _sprint) * MathF.Tau;
+            var offset = Mathf.Lerp(Mathf.Lerp(CanterOffsets[i], GallopOffsets[i], _sprint), TrotOffsets[i], _trot) * MathF.Tau;
             var angle = stridePhase - offset;
             // A negative pitch swings the foot forward. The leg folds while it swings forward.
             var swing = -reach * MathF.Sin(angle);
@@ -245,5 +252,15 @@ public class HorseAnimation : Behaviour
             upper.LocalRotation = Quat.Euler(upperPitch, 0f, 0f);
             lower.LocalRotation = Quat.Euler(lowerPitch, 0f, 0f);
         }
+    }
+
+    /// <summary>
+    /// How much of a trot the horse's pace asks for: none at its running speed or faster, all of it at
+    /// the trot the brake reins it in to.
+    /// </summary>
+    float TrotShare()
+    {
+        if (_horse is null || _horse.runSpeed <= _horse.trotSpeed) return 0f;
+        return Mathf.Clamp01((_horse.runSpeed - _horse.currentSpeed) / (_horse.runSpeed - _horse.trotSpeed));
     }
 }

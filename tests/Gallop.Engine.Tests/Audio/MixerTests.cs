@@ -156,4 +156,24 @@ public class MixerTests : EngineTest
         Engine.Audio.MusicVolume = float.NaN;
         Assert.Equal(1f, Engine.Audio.MusicVolume);
     }
+
+    [Fact]
+    public void Held_effects_fall_silent_and_come_back_at_their_volume_while_music_plays_on()
+    {
+        var backend = new SoftwareMixer(Rate);
+        Engine.Audio.Backend = backend;
+        var music = new GameObject("m").AddComponent<AudioSource>(a => { a.Group = AudioGroup.Music; a.Clip = Constant(16384, Rate); a.Loop = true; });
+        var effects = new GameObject("e").AddComponent<AudioSource>(a => { a.Clip = Constant(16384, Rate); a.Loop = true; });
+        Engine.Audio.MusicVolume = 0.5f;
+        Engine.Audio.EffectsVolume = 0.25f;
+        music.Play();
+        effects.Play();
+        Engine.Audio.EffectsHeld = true;
+        effects.PlayOneShot(Constant(16384, Rate), 1f);
+        Assert.Equal(0.25f, Render(backend, 1000)[^1], 3);
+        Engine.Audio.EffectsHeld = false;
+        // music 0.5 × 0.5 + the loop 0.5 × 0.25 + the one-shot started while held, as loud as the loop
+        Assert.Equal(0.25f + 0.125f + 0.125f, Render(backend, 1000)[^1], 3);
+        Assert.Equal(0.25f, Engine.Audio.EffectsVolume);
+    }
 }

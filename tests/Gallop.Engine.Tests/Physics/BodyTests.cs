@@ -185,6 +185,35 @@ public class BodyTests : PhysicsTest
     }
 
     [Fact]
+    public void A_body_rebuilt_when_one_of_its_colliders_goes_and_returns_allocates_nothing()
+    {
+        var car = Box("Car", Vector3.Zero, BodyKind.Dynamic);
+        var bumper = car.AddComponent<BoxCollider>(c => c.Center = new Vector3(0, 0, 2));
+        var body = car.GetComponent<Rigidbody>()!;
+        Steps(1);
+        var centres = new float[2];
+        void OffAndOn()
+        {
+            bumper.Enabled = false;
+            Steps(1);
+            centres[0] = body.CenterOfMass.Z;
+            bumper.Enabled = true;
+            Steps(1);
+            centres[1] = body.CenterOfMass.Z;
+        }
+        OffAndOn(); // the spare shapes are made once
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        OffAndOn();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - bytes);
+        Assert.Equal([0f, 1f], centres);
+        // The shapes back on are where the colliders are.
+        Assert.True(Gallop.Engine.Physics.Raycast(new Vector3(0, 5, 2), -Vector3.UnitY, out var hit));
+        Assert.Same(bumper, hit.Collider);
+        Assert.True(Gallop.Engine.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out hit));
+        Assert.Same(car.GetComponent<BoxCollider>(), hit.Collider);
+    }
+
+    [Fact]
     public void Colliders_on_descendants_belong_to_the_nearest_body_above()
     {
         var root = new GameObject("Root");

@@ -217,6 +217,7 @@ public sealed class BackRuleTests : MenuTest
         (string Scene, string Focused)[] screens =
         [
             (GameScenes.BusSelect, "PlayButton"), (GameScenes.VehicleMenu, "RideButton"), (GameScenes.LevelSelect, "Level1"),
+            (GameScenes.Showcase, "ColourButton"),
         ];
         foreach (var (scene, focused) in screens)
         {

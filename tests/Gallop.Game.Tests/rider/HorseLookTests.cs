@@ -105,6 +105,28 @@ public class HorseLookTests : RiderTest
     }
 
     [Fact]
+    public void Reined_in_by_the_brake_the_horse_trots_in_diagonal_pairs_and_canters_again_after()
+    {
+        Steps(1);
+        Horse.OnStartRun();
+        Steps(60);
+        Quaternion Leg(int i) => BodyPart.Find(HorseModel.LegNames[i])!.LocalRotation;
+        static float Apart(Quaternion a, Quaternion b) => 1f - MathF.Abs(Quaternion.Dot(a, b));
+        Assert.True(Apart(Leg(1), Leg(2)) > 0.001f, "a canter moves fore right and hind left apart");
+        Horse.OnStartBrake();
+        Steps(240);
+        Assert.True(Animation.Trot > 0.9f, $"trot {Animation.Trot:0.00}");
+        for (var k = 0; k < 12; k++)
+        {
+            Steps(3);
+            Assert.True(Apart(Leg(0), Leg(3)) < 0.0005f && Apart(Leg(1), Leg(2)) < 0.0005f, "a trot moves each diagonal pair together");
+        }
+        Horse.OnStopBrake();
+        Steps(600);
+        Assert.True(Animation.Trot < 0.1f, $"trot after the brake {Animation.Trot:0.00}");
+    }
+
+    [Fact]
     public void Over_a_jump_the_legs_tuck_the_body_pitches_and_the_rider_rises_then_all_settle_after_landing()
     {
         Steps(1);

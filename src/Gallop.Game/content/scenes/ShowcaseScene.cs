@@ -209,6 +209,8 @@ public static class ShowcaseScene
         fogLabel.Content = "Fog in the distance";
         fogLabel.FontSize = 36;
         fogLabel.Alignment = TextAnchor.MiddleLeft;
+        // Keys and the gamepad reach the button, the slider and the toggle like every other screen's.
+        FocusWiring.Scope(panel, null, press);
     }
 
     /// <summary>A widget node anchored (with its pivot) at a point of its parent.</summary>
