@@ -14,7 +14,13 @@ public sealed class AudioSource : Behaviour
         public readonly float Pitch = pitch;
     }
 
-    readonly List<Voice> _oneShots = new();
+    /// <summary>
+    /// One-shots a source sounds at once; a new one past that stops the oldest (as a mixer steals a
+    /// voice). The list has room for them all from the start, so it never grows while the game runs.
+    /// </summary>
+    internal const int MaxOneShots = 16;
+
+    readonly List<Voice> _oneShots = new(MaxOneShots);
     float _volume = 1f;
     float _pitch = 1f;
     int _voice;
@@ -136,6 +142,11 @@ public sealed class AudioSource : Behaviour
     {
         if (oneShot is null) return;
         ForgetEndedOneShots();
+        if (_oneShots.Count >= MaxOneShots)
+        {
+            Audio.Backend.Stop(_oneShots[0].Id);
+            _oneShots.RemoveAt(0);
+        }
         var id = Audio.NewVoice();
         var scale = float.IsFinite(volumeScale) ? Math.Clamp(volumeScale, 0f, 1f) : 0f;
         _oneShots.Add(new Voice(id, Audio.Now + oneShot.Length / _pitch, scale, _pitch));

@@ -31,9 +31,15 @@ public sealed class SoftwareMixer : IAudioBackend
         public bool StreamEnded;
     }
 
+    /// <summary>
+    /// Voices made with the mixer: a busy ride's sounds start without making any on the game thread
+    /// (more are made, and kept, only past this many at once).
+    /// </summary>
+    internal const int ReadyVoices = 64;
+
     readonly Lock _gate = new();
-    readonly List<Voice> _voices = new();
-    readonly Stack<Voice> _spare = new();
+    readonly List<Voice> _voices = new(ReadyVoices);
+    readonly Stack<Voice> _spare = new(ReadyVoices);
     readonly float _ramp;
 
     public SoftwareMixer(int sampleRate = Synth.Rate)
@@ -41,6 +47,7 @@ public sealed class SoftwareMixer : IAudioBackend
         if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate), "A sample rate must be positive.");
         SampleRate = sampleRate;
         _ramp = 1f / (0.008f * sampleRate); // full scale in 8 ms
+        for (var i = 0; i < ReadyVoices; i++) _spare.Push(new Voice());
     }
 
     public int SampleRate { get; }

@@ -92,6 +92,43 @@ internal static class BodyWarmUp
         world.DynamicTree.Query(found, new JBoundingBox(JVector.Zero, JVector.One));
     }
 
+    /// <summary>Bodies Jitter's search of an island that splits, and its list of moved proxies, have room for.</summary>
+    internal const int SplitRoom = 64, MovedRoom = 512;
+
+    /// <summary>
+    /// Jitter makes the queues and lists it searches a splitting island with at the first split on a
+    /// thread (two cars that touched part), and grows its bag of moved proxies when more move in one
+    /// step than ever before: both get room while the world is built. Private parts of Jitter 2.13,
+    /// left as they are when they cannot be found.
+    /// </summary>
+    internal static void RoomForSplitsAndMoves(Jitter2.World world)
+    {
+        const BindingFlags Static = BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public;
+        const BindingFlags Private = BindingFlags.Instance | BindingFlags.NonPublic;
+        try
+        {
+            var helper = typeof(Jitter2.World).Assembly.GetType("Jitter2.Collision.IslandHelper");
+            foreach (var name in new[] { "LeftSearchQueue", "RightSearchQueue", "VisitedBodiesLeft", "VisitedBodiesRight" })
+            {
+                switch (helper?.GetProperty(name, Static)?.GetValue(null))
+                {
+                    case Queue<RigidBody> queue: queue.EnsureCapacity(SplitRoom); break;
+                    case List<RigidBody> list: list.EnsureCapacity(SplitRoom); break;
+                }
+            }
+            var bag = typeof(DynamicTree).GetField("movedProxies", Private)?.GetValue(world.DynamicTree);
+            var items = bag?.GetType().GetField("array", Private);
+            if (items?.GetValue(bag) is IDynamicTreeProxy[] array && array.Length < MovedRoom)
+            {
+                Array.Resize(ref array, MovedRoom);
+                items.SetValue(bag, array);
+            }
+        }
+        catch (Exception e) when (e is ArgumentException or FieldAccessException or TargetException or TargetInvocationException)
+        {
+        }
+    }
+
     /// <summary>
     /// The table of contacts by shape pair is split in shards (by the pair's hash, which differs from
     /// run to run): each gets room for a few contacts, so that no shard grows at a level's first ones.

@@ -42,6 +42,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem
         BodyWarmUp.Prepare(_world);
         BodyWarmUp.FirstContact(_world);
         BodyWarmUp.FirstQuery(_world);
+        BodyWarmUp.RoomForSplitsAndMoves(_world);
         PairSetSizing.Apply(_world.DynamicTree);
         PrepareCollisionPools();
         _gravity = Physics.Gravity;

@@ -6,10 +6,12 @@ namespace Gallop.Engine;
 /// </summary>
 public sealed class Animator : Behaviour
 {
-    readonly Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
-    readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
-    readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
-    readonly HashSet<string> _triggers = new(StringComparer.Ordinal);
+    // Room for a model's parameters from the start: the first use of one while riding (a jump) adds no room.
+    const int Room = 16;
+    readonly Dictionary<string, bool> _bools = new(Room, StringComparer.Ordinal);
+    readonly Dictionary<string, int> _ints = new(Room, StringComparer.Ordinal);
+    readonly Dictionary<string, float> _floats = new(Room, StringComparer.Ordinal);
+    readonly HashSet<string> _triggers = new(Room, StringComparer.Ordinal);
 
     /// <summary>Playback speed factor for the procedural animation.</summary>
     public float Speed { get; set; } = 1f;
