@@ -6,20 +6,29 @@ using static Raylib_cs.Raylib;
 namespace Gallop.Desktop.Rendering;
 
 /// <summary>
-/// Draws the depth of every shadow caster, seen from the shadow light, into the shadow map: an
-/// orthographic view fitted to the stretch of the world the camera sees up to the shadow distance
-/// (narrowed to a band beside the camera where the scene asks for one), snapped to whole texels so
-/// shadows hold still while the camera moves. Everything is in the mirrored drawing space, as the
-/// camera's own pass.
+/// Draws the depth of the shadow casters, seen from the shadow light, into two shadow maps that share
+/// one orthographic view: a kept map of the casters that hold still (the scenery, parked things), drawn
+/// again only when the view has slid past the stretch it covers or one of its casters moved; and a
+/// moving map, cleared and drawn every frame, of everything else (the horse, the traffic, walkers).
+/// The view is fitted to the stretch of the world the camera sees up to the shadow distance (narrowed to
+/// a band beside the camera where the scene asks for one) and reaches ahead along the camera's way, so
+/// the kept map lasts while the view moves on; it is snapped to whole texels so shadows hold still when
+/// it is drawn again. Everything is in the mirrored drawing space, as the camera's own pass.
 /// </summary>
 internal sealed unsafe class ShadowPass : IDisposable
 {
-    /// <summary>Shadow map texels along each side.</summary>
+    /// <summary>Texels along each side of the kept map.</summary>
     public const int MapSize = 2048;
+    /// <summary>Texels along each side of the moving casters' map.</summary>
+    public const int MovingMapSize = 2048;
     /// <summary>Receivers are looked for up to this height; casters anywhere toward the light up to <see cref="Reach"/>.</summary>
     const float ReceiverTop = 16f, ReceiverBottom = -1f, Reach = 220f;
-    /// <summary>The box's side grows in steps of this many metres, so its texel size seldom changes.</summary>
+    /// <summary>The view's sides grow in steps of this many metres, so its texel size seldom changes.</summary>
     const float SizeStep = 8f;
+    /// <summary>How far ahead of the camera's view the kept map reaches, in metres along the camera's way.</summary>
+    const float Lead = 40f;
+    /// <summary>Still casters not yet kept are drawn into the kept map at most this often (frames).</summary>
+    const int KeepEvery = 60;
 
     const string VertexSource = """
         #version 330
@@ -33,34 +42,75 @@ internal sealed unsafe class ShadowPass : IDisposable
         void main() { }
         """;
 
-    readonly ShadowMap? _map;
+    struct Caster
+    {
+        public int Entry;
+        public Matrix4x4 World;
+        public Vector3 Center;
+        public float Radius;
+        public bool Kept;
+    }
+
+    /// <summary>An orthographic box in the light's view space: x and y across the maps, z along the light.</summary>
+    struct Box
+    {
+        public float X0, X1, Y0, Y1, Z0, Z1;
+
+        public readonly bool Contains(in Box b) =>
+            b.X0 >= X0 && b.X1 <= X1 && b.Y0 >= Y0 && b.Y1 <= Y1 && b.Z0 >= Z0 && b.Z1 <= Z1;
+
+        public readonly bool Touches(Vector3 c, float radius) =>
+            c.X + radius >= X0 && c.X - radius <= X1 && c.Y + radius >= Y0 && c.Y - radius <= Y1 &&
+            // Casters anywhere toward the light up to the reach, receivers' depths on the far side.
+            c.Z - radius <= Z1 + Reach && c.Z + radius >= Z0 - 1f;
+    }
+
+    readonly ShadowMap? _keptMap, _movingMap;
     readonly Shader _shader;
     Raylib_cs.Material _material;
     readonly Vector3[] _corners = new Vector3[8];
+    readonly ShadowCasters _casters = new();
+    Caster[] _found = new Caster[256];
+    bool _keptValid;
+    Vector3 _keptLight;
+    Box _kept;
+    Matrix4x4 _view;
+    int _frame, _keptAt;
 
     public ShadowPass()
     {
-        _map = ShadowMap.TryCreate(MapSize);
+        _keptMap = ShadowMap.TryCreate(MapSize);
+        _movingMap = _keptMap is null ? null : ShadowMap.TryCreate(MovingMapSize);
         _shader = LoadShaderFromMemory(VertexSource, FragmentSource);
         _material = LoadMaterialDefault();
         _material.Shader = _shader;
-        if (_map is null || !IsShaderValid(_shader))
+        if (_movingMap is null || !IsShaderValid(_shader))
             Log.Warning("This GL driver offers no depth textures to draw shadows with: the game runs without shadows.");
     }
 
     /// <summary>Whether shadows can be drawn here at all.</summary>
-    public bool Available => _map is not null && IsShaderValid(_shader);
+    public bool Available => _movingMap is not null && IsShaderValid(_shader);
 
-    public ShadowMap? Map => _map;
+    /// <summary>The map of casters that hold still.</summary>
+    public ShadowMap? KeptMap => _keptMap;
 
-    /// <summary>The light's view and projection of the last pass, as Raylib multiplies them (world drawing space to clip space).</summary>
+    /// <summary>The map of the casters drawn every frame.</summary>
+    public ShadowMap? MovingMap => _movingMap;
+
+    /// <summary>The light's view and projection of both maps, as Raylib multiplies them (world drawing space to clip space).</summary>
     public Matrix4x4 LightViewProjection { get; private set; }
 
-    /// <summary>One shadow map texel in world metres, in the last pass.</summary>
+    /// <summary>The larger texel of the two maps in world metres (how far lookups stay off their surface).</summary>
     public float TexelSize { get; private set; }
 
-    /// <summary>Casters drawn in the last pass.</summary>
+    /// <summary>Casters drawn in the last pass (both maps).</summary>
     public int DrawCalls { get; private set; }
+
+    /// <summary>Whether the last pass drew the kept map again.</summary>
+    public bool KeptRedrawn { get; private set; }
+
+    /// <summary>How many times the kept map has been drawn.</summary>
+    public int KeptDraws { get; private set; }
 
     /// <summary>
     /// The shadow light of the scene: the first light that casts shadows, or null when shadows are off
@@ -75,52 +125,77 @@ internal sealed unsafe class ShadowPass : IDisposable
         return null;
     }
 
-    /// <summary>Fits the light's view to the camera, then draws the casters of the list into the map.</summary>
+    /// <summary>Fits the light's view to the camera, then draws the casters of the list into the maps.</summary>
     public void Draw(DrawList list, Camera camera, float aspect, Light light, FrameRecording? recording = null)
     {
         DrawCalls = 0;
-        if (_map is null) return;
+        KeptRedrawn = false;
+        if (_keptMap is null || _movingMap is null) return;
+        _frame++;
         var lightDir = SceneRenderer.Mirror(light.Transform.Forward);
-        var up = MathF.Abs(lightDir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
-        var view = Raymath.MatrixLookAt(Vector3.Zero, lightDir, up);
-
-        SliceCorners(camera, aspect);
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
-        for (var i = 0; i < _corners.Length; i++)
+        if (lightDir != _keptLight) _keptValid = false;
+        if (!_keptValid)
         {
-            var p = Raymath.Vector3Transform(SceneRenderer.Mirror(_corners[i]), view);
-            min = Vector3.Min(min, p);
-            max = Vector3.Max(max, p);
+            // The maps' rows run along the road (world z), so the view sliding forward moves along one side only.
+            var up = MathF.Abs(lightDir.Z) > 0.99f ? Vector3.UnitY : Vector3.UnitZ;
+            _view = Raymath.MatrixLookAt(Vector3.Zero, lightDir, up);
         }
-        var size = MathF.Ceiling(MathF.Max(max.X - min.X, max.Y - min.Y) / SizeStep) * SizeStep + SizeStep;
-        var texel = size / _map.Size;
-        var cx = MathF.Round((min.X + max.X) * 0.5f / texel) * texel;
-        var cy = MathF.Round((min.Y + max.Y) * 0.5f / texel) * texel;
-        var half = size * 0.5f;
-        var near = -max.Z - Reach;
-        var far = -min.Z + 1f;
-        TexelSize = texel;
+        var t = camera.Transform;
+        SliceCorners(camera, aspect, Vector3.Zero);
+        var slice = Fit(default, first: true);
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableFramebuffer(_map.Framebuffer);
-        Rlgl.Viewport(0, 0, _map.Size, _map.Size);
-        Rlgl.ClearScreenBuffers();
-        recording?.BeginPass(_map.Framebuffer, 0, 0, _map.Size, _map.Size, true, false, default);
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.Ortho(cx - half, cx + half, cy - half, cy + half, near, far);
-        // No push here: pushing the model-view matrix makes rlgl send later changes to its per-draw transform.
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(view);
-        LightViewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
-        Rlgl.EnableDepthTest();
-        // Both faces: any mesh casts, closed or not; the lookup's offsets keep surfaces off their own shadow.
-        Rlgl.DisableBackfaceCulling();
+        var found = Find(list, camera.CullingMask, slice);
+        var stale = !_keptValid || !_kept.Contains(slice) || _casters.KeptStale;
+        if (!stale && _frame - _keptAt >= KeepEvery)
+            for (var i = 0; i < found && !stale; i++)
+                stale = !_found[i].Kept && _casters.Still(list[_found[i].Entry].Renderer) && slice.Touches(_found[i].Center, _found[i].Radius);
 
-        var mask = camera.CullingMask;
+        if (stale)
+        {
+            // Reaching ahead along the camera's way over the ground: the union of the view now and a little later.
+            var way = new Vector3(t.Forward.X, 0f, t.Forward.Z);
+            way = way.LengthSquared() > 1e-6f ? Vector3.Normalize(way) * Lead : Vector3.Zero;
+            SliceCorners(camera, aspect, way);
+            _kept = Snap(Fit(slice, first: false));
+            _keptLight = lightDir;
+            _keptValid = true;
+            _keptAt = _frame;
+            _casters.ClearKept();
+            Begin(_keptMap, _kept, recording);
+            for (var i = 0; i < found; i++)
+            {
+                ref var c = ref _found[i];
+                var r = list[c.Entry].Renderer;
+                c.Kept = _casters.Still(r) && _kept.Touches(c.Center, c.Radius);
+                if (!c.Kept) continue;
+                _casters.Keep(r);
+                DrawCaster(list, c, recording);
+            }
+            End();
+            KeptRedrawn = true;
+            KeptDraws++;
+        }
+
+        Begin(_movingMap, _kept, recording);
+        for (var i = 0; i < found; i++)
+        {
+            ref readonly var c = ref _found[i];
+            if (!c.Kept && slice.Touches(c.Center, c.Radius)) DrawCaster(list, c, recording);
+        }
+        End();
+        var keptTexel = MathF.Max(_kept.X1 - _kept.X0, _kept.Y1 - _kept.Y0) / MapSize;
+        TexelSize = MathF.Max(keptTexel, keptTexel * MapSize / MovingMapSize);
+    }
+
+    /// <summary>
+    /// Every caster of the list the camera's mask lets through that may reach the view, with its bounds in
+    /// the light's view; notes each with <see cref="_casters"/>. Returns how many.
+    /// </summary>
+    int Find(DrawList list, int mask, in Box slice)
+    {
+        _casters.BeginFrame();
+        var texel = (slice.X1 - slice.X0) / MapSize;
+        var n = 0;
         for (var i = 0; i < list.Count; i++)
         {
             ref readonly var e = ref list[i];
@@ -129,20 +204,84 @@ internal sealed unsafe class ShadowPass : IDisposable
             if (mesh is null || !r.CastShadows || (mask & (1 << r.Layer)) == 0) continue;
             var material = r.SharedMaterial;
             if (material is not null && (material.Transparent || material.Unlit)) continue;
+            if (mesh.BackendHandle is not GpuMesh) continue;
             var m = r.Transform.LocalToWorldMatrix;
             var radius = mesh.BoundsRadius * SceneRenderer.MaxScale(m);
             if (radius < texel * 0.5f) continue;
-            var c = Raymath.Vector3Transform(SceneRenderer.Mirror(Vector3.Transform(mesh.BoundsCenter, m)), view);
-            if (MathF.Abs(c.X - cx) > half + radius || MathF.Abs(c.Y - cy) > half + radius) continue;
-            if (-c.Z + radius < near || -c.Z - radius > far) continue;
-            var gpu = mesh.BackendHandle as GpuMesh;
-            if (gpu is null) continue;
-            var transform = SceneRenderer.ToRaylib(m);
-            DrawMesh(gpu.Native, _material, transform);
-            recording?.Add(gpu.Native, _material, transform, lit: false, depthMask: true, cull: false);
-            DrawCalls++;
+            var kept = _casters.See(r, mesh, m);
+            var c = Raymath.Vector3Transform(SceneRenderer.Mirror(Vector3.Transform(mesh.BoundsCenter, m)), _view);
+            if (n == _found.Length) Array.Resize(ref _found, n * 2);
+            _found[n++] = new Caster { Entry = i, World = m, Center = c, Radius = radius, Kept = kept };
         }
+        return n;
+    }
 
+    /// <summary>The light-view box round the slice's corners, grown by <paramref name="grow"/> unless first.</summary>
+    Box Fit(in Box grow, bool first)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (var i = 0; i < _corners.Length; i++)
+        {
+            var p = Raymath.Vector3Transform(SceneRenderer.Mirror(_corners[i]), _view);
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        if (!first)
+        {
+            min = Vector3.Min(min, new Vector3(grow.X0, grow.Y0, grow.Z0));
+            max = Vector3.Max(max, new Vector3(grow.X1, grow.Y1, grow.Z1));
+        }
+        return new Box { X0 = min.X, X1 = max.X, Y0 = min.Y, Y1 = max.Y, Z0 = min.Z, Z1 = max.Z };
+    }
+
+    /// <summary>
+    /// The box with its sides grown to whole steps and its middle on the texel grid, so that the maps
+    /// drawn again for a box of the same size put their texels where they were.
+    /// </summary>
+    static Box Snap(in Box b)
+    {
+        var w = MathF.Ceiling((b.X1 - b.X0) / SizeStep) * SizeStep + SizeStep;
+        var h = MathF.Ceiling((b.Y1 - b.Y0) / SizeStep) * SizeStep + SizeStep;
+        var tx = w / MapSize;
+        var ty = h / MapSize;
+        var cx = MathF.Round((b.X0 + b.X1) * 0.5f / tx) * tx;
+        var cy = MathF.Round((b.Y0 + b.Y1) * 0.5f / ty) * ty;
+        return new Box { X0 = cx - w / 2f, X1 = cx + w / 2f, Y0 = cy - h / 2f, Y1 = cy + h / 2f, Z0 = b.Z0, Z1 = b.Z1 };
+    }
+
+    void Begin(ShadowMap map, in Box box, FrameRecording? recording)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(map.Framebuffer);
+        Rlgl.Viewport(0, 0, map.Size, map.Size);
+        Rlgl.ClearScreenBuffers();
+        recording?.BeginPass(map.Framebuffer, 0, 0, map.Size, map.Size, true, false, default);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(box.X0, box.X1, box.Y0, box.Y1, -box.Z1 - Reach, -box.Z0 + 1f);
+        // No push here: pushing the model-view matrix makes rlgl send later changes to its per-draw transform.
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(_view);
+        LightViewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        Rlgl.EnableDepthTest();
+        // Both faces: any mesh casts, closed or not; the lookup's offsets keep surfaces off their own shadow.
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    void DrawCaster(DrawList list, in Caster c, FrameRecording? recording)
+    {
+        var gpu = (GpuMesh)list[c.Entry].Mesh!.BackendHandle!;
+        var transform = SceneRenderer.ToRaylib(c.World);
+        DrawMesh(gpu.Native, _material, transform);
+        recording?.Add(gpu.Native, _material, transform, lit: false, depthMask: true, cull: false);
+        DrawCalls++;
+    }
+
+    static void End()
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableFramebuffer();
@@ -153,13 +292,14 @@ internal sealed unsafe class ShadowPass : IDisposable
     }
 
     /// <summary>
-    /// The corners of the camera's view from its near plane to the shadow distance, in world space, held
-    /// inside the band beside the camera and the heights where shadows may fall.
+    /// The corners of the camera's view from its near plane to the shadow distance, in world space and
+    /// moved by <paramref name="shift"/>, held inside the band beside the camera and the heights where
+    /// shadows may fall.
     /// </summary>
-    void SliceCorners(Camera camera, float aspect)
+    void SliceCorners(Camera camera, float aspect, Vector3 shift)
     {
         var t = camera.Transform;
-        var eye = t.Position;
+        var eye = t.Position + shift;
         var forward = t.Forward;
         var right = t.Right;
         var upward = t.Up;
@@ -187,6 +327,7 @@ internal sealed unsafe class ShadowPass : IDisposable
     {
         _material.Shader = default;
         UnloadShader(_shader);
-        _map?.Dispose();
+        _keptMap?.Dispose();
+        _movingMap?.Dispose();
     }
 }
