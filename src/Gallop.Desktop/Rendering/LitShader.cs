@@ -49,7 +49,6 @@ internal sealed unsafe class LitShader : IDisposable
         in vec3 fragShadow;
         uniform sampler2D texture0;
         uniform sampler2DShadow shadowMap;
-        uniform sampler2DShadow shadowMoving;
         uniform vec4 shadowParams;
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
@@ -62,16 +61,14 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 fogColor;
         uniform vec3 fogRange;
         out vec4 finalColor;
-        // How much of the light reaches this point: the darker of the still casters' map and the moving
-        // casters' map (one view for both); each filtered lookup blends four depth comparisons, which
-        // softens the shadow's edge over a texel; shadows fade out towards the shadow distance.
+        // How much of the light reaches this point: one filtered lookup blends four depth comparisons,
+        // which softens the shadow's edge over a texel; shadows fade out towards the shadow distance.
         float lightReaching(float distance)
         {
             if (shadowParams.x < 0.5) return 1.0;
             vec3 p = fragShadow;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            vec3 q = vec3(p.xy, p.z - 0.0004);
-            float s = min(texture(shadowMap, q), texture(shadowMoving, q));
+            float s = texture(shadowMap, vec3(p.xy, p.z - 0.0004));
             float fade = clamp((distance - shadowParams.w * 0.8) / (shadowParams.w * 0.2), 0.0, 1.0);
             return mix(s, 1.0, fade);
         }
@@ -107,11 +104,9 @@ internal sealed unsafe class LitShader : IDisposable
         _lightVP = GetShaderLocation(Shader, "lightVP");
         _shadowParams = GetShaderLocation(Shader, "shadowParams");
         _textured = GetShaderLocation(Shader, "textured");
-        // The shadow maps ride in the material's second and third maps: Raylib binds them to texture units 1 and 2.
+        // The shadow map rides in the material's second map: Raylib binds it to texture unit 1.
         Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = GetShaderLocation(Shader, "shadowMap");
         SetShaderValue(Shader, Shader.Locs[(int)ShaderLocationIndex.MapMetalness], 1, ShaderUniformDataType.Sampler2D);
-        Shader.Locs[(int)ShaderLocationIndex.MapNormal] = GetShaderLocation(Shader, "shadowMoving");
-        SetShaderValue(Shader, Shader.Locs[(int)ShaderLocationIndex.MapNormal], 2, ShaderUniformDataType.Sampler2D);
         _lightDirection = GetShaderLocation(Shader, "lightDirection");
         _lightColor = GetShaderLocation(Shader, "lightColor");
         _ambient = GetShaderLocation(Shader, "ambientColor");
