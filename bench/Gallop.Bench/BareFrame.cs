@@ -77,8 +77,8 @@ internal static unsafe class BareFrame
                 material.Maps[(int)MaterialMapIndex.Metalness].Texture = d.Shadow;
                 if (d.Lit)
                 {
-                    if (!d.Textured) lit.SetTextured(false);
-                    else lit.SetUv(d.UvScale, d.UvOffset, d.UvRenderTarget);
+                    lit.Use(d.Variant);
+                    if ((d.Variant & LitShader.Variant.Textured) != 0) lit.SetUv(d.UvScale, d.UvOffset, d.UvRenderTarget);
                     lit.SetSurface(d.Emission, d.Unlit);
                 }
                 DrawMesh(d.Mesh, material, d.Transform);

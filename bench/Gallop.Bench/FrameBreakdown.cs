@@ -99,6 +99,13 @@ internal static class FrameBreakdown
         Figures.Print($"pass_{label}_sum", total, "ms");
         Figures.Print($"pass_{label}_frame", Stats.Median(normal), "ms");
         if (Environment.GetEnvironmentVariable("GALLOP_BREAKDOWN_MESHES") is not null) PrintMeshes(host);
+        // A picture of the held frame, to compare what a change does to the look.
+        if (Environment.GetEnvironmentVariable("GALLOP_BREAKDOWN_SHOTS") is { } folder)
+        {
+            Time.TimeScale = 0f;
+            host.Frame(Dt, Path.Combine(folder, label + ".png"));
+            Time.TimeScale = timeScale;
+        }
     }
 
     /// <summary>What each pass of one frame draws, by mesh: draws and triangles, the most triangles first.</summary>

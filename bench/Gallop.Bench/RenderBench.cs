@@ -189,7 +189,7 @@ public sealed unsafe class RenderBench : IBenchmark
         public BareLoop(Camera camera)
         {
             _material = LoadMaterialDefault();
-            _material.Shader = _shader.Shader;
+            _material.Shader = _shader.Use(LitShader.Variant.Fogged);
             var renderers = MeshRenderer.Active;
             for (var i = 0; i < Renderers; i++)
             {

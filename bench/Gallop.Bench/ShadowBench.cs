@@ -197,11 +197,10 @@ public sealed unsafe class ShadowBench : ScenarioBench
             material.Maps[(int)MaterialMapIndex.Albedo].Color = d.Color;
             material.Maps[(int)MaterialMapIndex.Albedo].Texture = d.Texture;
             material.Maps[(int)MaterialMapIndex.Metalness].Texture = shadowMaps ? d.Shadow : default;
-            if (!shadowMaps) material.Maps[(int)MaterialMapIndex.Normal].Texture = default;
             if (d.Lit)
             {
-                if (!d.Textured) lit.SetTextured(false);
-                else lit.SetUv(d.UvScale, d.UvOffset, d.UvRenderTarget);
+                lit.Use(d.Variant);
+                if ((d.Variant & LitShader.Variant.Textured) != 0) lit.SetUv(d.UvScale, d.UvOffset, d.UvRenderTarget);
                 lit.SetSurface(d.Emission, d.Unlit);
             }
             DrawMesh(d.Mesh, material, d.Transform);

@@ -30,7 +30,8 @@ internal sealed class FrameRecording
         public Matrix4x4 Transform, Projection, ModelView;
         public bool Lit, DepthMask, Cull;
         public Vector2 UvScale, UvOffset;
-        public bool UvRenderTarget, Textured;
+        public bool UvRenderTarget;
+        public LitShader.Variant Variant;
         public Vector3 Emission;
         public bool Unlit;
     }
@@ -59,10 +60,10 @@ internal sealed class FrameRecording
     }
 
     /// <summary>The lit shader's per-draw values of the last draw added.</summary>
-    public void SetSurface(bool textured, Vector2 uvScale, Vector2 uvOffset, bool renderTarget, Vector3 emission, bool unlit)
+    public void SetSurface(LitShader.Variant variant, Vector2 uvScale, Vector2 uvOffset, bool renderTarget, Vector3 emission, bool unlit)
     {
         var d = Draws[^1];
-        (d.Textured, d.UvScale, d.UvOffset, d.UvRenderTarget, d.Emission, d.Unlit) = (textured, uvScale, uvOffset, renderTarget, emission, unlit);
+        (d.Variant, d.UvScale, d.UvOffset, d.UvRenderTarget, d.Emission, d.Unlit) = (variant, uvScale, uvOffset, renderTarget, emission, unlit);
         Draws[^1] = d;
     }
 }

@@ -7,12 +7,29 @@ namespace Gallop.Desktop.Rendering;
 /// <summary>
 /// The one shader every renderer draws with: a directional light and ambient light on vertex colours
 /// times the material colour and main texture, emission (tinted by the vertex colour) on top, and distance fog that is full at the
-/// camera's far plane. Uniforms are sent only when they change.
+/// camera's far plane. It is compiled once per <see cref="Variant"/> (with or without a texture, shadows,
+/// fog), so each draw runs only the work it needs: a software GL turns uniform branches into work done
+/// for every pixel anyway. The light on a surface is worked out per vertex; the texture, the shadow and
+/// the fog per pixel. Uniforms are sent only when they change.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
-    const string VertexSource = """
-        #version 330
+    /// <summary>What a draw needs of the shader.</summary>
+    [Flags]
+    internal enum Variant
+    {
+        Plain = 0,
+        /// <summary>Samples the material's main texture.</summary>
+        Textured = 1,
+        /// <summary>Looks the sun up in the shadow map.</summary>
+        Shadowed = 2,
+        /// <summary>Fades into the fog colour with distance.</summary>
+        Fogged = 4,
+    }
+
+    const int VariantCount = 8;
+
+    const string VertexBody = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -20,47 +37,84 @@ internal sealed unsafe class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        uniform vec4 uvTransform;
-        uniform mat4 lightVP;
-        uniform vec4 shadowParams;
-        out vec3 fragPosition;
-        out vec3 fragShadow;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        out vec2 fragTexCoord;
-        void main()
-        {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragColor = vertexColor;
-            fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
-            // Looked up a little off the surface, along its normal: no surface shadows itself.
-            fragShadow = (lightVP * vec4(fragPosition + fragNormal * shadowParams.z, 1.0)).xyz * 0.5 + 0.5;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    const string FragmentSource = """
-        #version 330
-        in vec3 fragPosition;
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        in vec2 fragTexCoord;
-        in vec3 fragShadow;
-        uniform sampler2D texture0;
-        uniform sampler2DShadow shadowMap;
-        uniform vec4 shadowParams;
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
         uniform vec3 emissionColor;
         uniform float unlit;
-        uniform float textured;
+        out vec4 fragColor;
+        out vec3 fragLight;
+        out vec3 fragEmission;
+        #ifdef TEXTURED
+        uniform vec4 uvTransform;
+        out vec2 fragTexCoord;
+        #endif
+        #if defined(SHADOWED) || defined(FOGGED)
         uniform vec3 viewPosition;
+        out vec3 fragView;
+        #endif
+        #ifdef SHADOWED
+        uniform mat4 lightVP;
+        uniform vec4 shadowParams;
+        out vec3 fragSun;
+        out vec3 fragShadow;
+        #endif
+        void main()
+        {
+            vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 normal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragColor = colDiffuse * vertexColor;
+            // Unlit surfaces show their colour as it is: full ambient light, no sun.
+            vec3 ambient = mix(ambientColor, vec3(1.0), unlit);
+            vec3 sun = lightColor * (max(dot(normal, -lightDirection), 0.0) * (1.0 - unlit));
+        #ifdef SHADOWED
+            fragLight = ambient;
+            fragSun = sun;
+            // Looked up a little off the surface, along its normal: no surface shadows itself.
+            fragShadow = (lightVP * vec4(position + normal * shadowParams.z, 1.0)).xyz * 0.5 + 0.5;
+        #else
+            fragLight = ambient + sun;
+        #endif
+            // Emission glows in the colour painted on that part of the mesh (one lamp mesh holds red tail
+            // lights and white headlights).
+            fragEmission = emissionColor * vertexColor.rgb;
+        #ifdef TEXTURED
+            fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+        #endif
+        #if defined(SHADOWED) || defined(FOGGED)
+            fragView = position - viewPosition;
+        #endif
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    const string FragmentHead = """
+        in vec4 fragColor;
+        in vec3 fragLight;
+        in vec3 fragEmission;
+        #ifdef TEXTURED
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        #endif
+        #if defined(SHADOWED) || defined(FOGGED)
+        in vec3 fragView;
+        #endif
+        #ifdef SHADOWED
+        in vec3 fragSun;
+        in vec3 fragShadow;
+        uniform sampler2DShadow shadowMap;
+        uniform vec4 shadowParams;
+        #endif
+        #ifdef FOGGED
         uniform vec3 fogColor;
-        uniform vec3 fogRange;
+        uniform vec3 fogRange; // start, 1 / (end - start), on
+        #endif
         out vec4 finalColor;
+        """;
+
+    /// <summary>The shadow lookup, one piece of source shared by every shadowed variant.</summary>
+    const string ShadowLookup = """
         // How much of the light reaches this point: one filtered lookup blends four depth comparisons,
         // which softens the shadow's edge over a texel; shadows fade out towards the shadow distance.
         float lightReaching(float distance)
@@ -72,64 +126,108 @@ internal sealed unsafe class LitShader : IDisposable
             float fade = clamp((distance - shadowParams.w * 0.8) / (shadowParams.w * 0.2), 0.0, 1.0);
             return mix(s, 1.0, fade);
         }
+        """;
+
+    const string FragmentMain = """
         void main()
         {
-            vec4 base = colDiffuse * fragColor;
-            if (textured > 0.5) base *= texture(texture0, fragTexCoord);
-            vec3 n = normalize(fragNormal);
-            float distance = length(viewPosition - fragPosition);
-            float diffuse = max(dot(n, -lightDirection), 0.0);
-            if (diffuse > 0.0) diffuse *= lightReaching(distance);
-            // Emission glows in the colour painted on that part of the mesh (one lamp mesh holds red tail
-            // lights and white headlights).
-            vec3 lit = mix(base.rgb * (ambientColor + lightColor * diffuse), base.rgb, unlit) + emissionColor * fragColor.rgb;
-            float fog = fogRange.z * clamp((distance - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(lit, fogColor, fog), base.a);
+            vec4 base = fragColor;
+        #ifdef TEXTURED
+            base *= texture(texture0, fragTexCoord);
+        #endif
+            vec3 light = fragLight;
+        #if defined(SHADOWED) || defined(FOGGED)
+            float distance = length(fragView);
+        #endif
+        #ifdef SHADOWED
+            if (fragSun.r + fragSun.g + fragSun.b > 0.0) light += fragSun * lightReaching(distance);
+        #endif
+            vec3 lit = base.rgb * light + fragEmission;
+        #ifdef FOGGED
+            lit = mix(lit, fogColor, fogRange.z * clamp((distance - fogRange.x) * fogRange.y, 0.0, 1.0));
+        #endif
+            finalColor = vec4(lit, base.a);
         }
         """;
 
-    readonly int _lightVP, _shadowParams, _textured;
-    float _lastTextured = float.NaN;
-    readonly int _uvTransform, _lightDirection, _lightColor, _ambient, _emission, _unlit, _viewPosition, _fogColor, _fogRange;
-    Vector4 _lastUv = new(float.NaN);
-    Vector3 _lastEmission = new(float.NaN);
-    float _lastUnlit = float.NaN;
+    /// <summary>One compiled variant with its uniforms' locations and the per-draw values last sent to it.</summary>
+    sealed class Program
+    {
+        public Shader Shader;
+        public int UvTransform, LightVP, ShadowParams, LightDirection, LightColor, Ambient, Emission, Unlit, ViewPosition, FogColor, FogRange;
+        public Vector4 LastUv = new(float.NaN);
+        public Vector3 LastEmission = new(float.NaN);
+        public float LastUnlit = float.NaN;
+    }
+
+    readonly Program[] _programs = new Program[VariantCount];
+    Program _current;
 
     public LitShader()
     {
-        Shader = LoadShaderFromMemory(VertexSource, FragmentSource);
-        if (!IsShaderValid(Shader)) throw new InvalidOperationException("The lit shader did not compile on this GL driver.");
-        Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocation(Shader, "matModel");
-        _uvTransform = GetShaderLocation(Shader, "uvTransform");
-        _lightVP = GetShaderLocation(Shader, "lightVP");
-        _shadowParams = GetShaderLocation(Shader, "shadowParams");
-        _textured = GetShaderLocation(Shader, "textured");
-        // The shadow map rides in the material's second map: Raylib binds it to texture unit 1.
-        Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = GetShaderLocation(Shader, "shadowMap");
-        SetShaderValue(Shader, Shader.Locs[(int)ShaderLocationIndex.MapMetalness], 1, ShaderUniformDataType.Sampler2D);
-        _lightDirection = GetShaderLocation(Shader, "lightDirection");
-        _lightColor = GetShaderLocation(Shader, "lightColor");
-        _ambient = GetShaderLocation(Shader, "ambientColor");
-        _emission = GetShaderLocation(Shader, "emissionColor");
-        _unlit = GetShaderLocation(Shader, "unlit");
-        _viewPosition = GetShaderLocation(Shader, "viewPosition");
-        _fogColor = GetShaderLocation(Shader, "fogColor");
-        _fogRange = GetShaderLocation(Shader, "fogRange");
-        SetUv(Vector2.One, Vector2.Zero);
-        SetSurface(Vector3.Zero, false);
+        for (var v = 0; v < VariantCount; v++) _programs[v] = Compile((Variant)v);
+        _current = _programs[0];
     }
 
-    public Shader Shader { get; }
+    /// <summary>The source of a variant's vertex and fragment shaders.</summary>
+    internal static (string Vertex, string Fragment) Source(Variant variant)
+    {
+        var head = "#version 330\n"
+            + ((variant & Variant.Textured) != 0 ? "#define TEXTURED\n" : "")
+            + ((variant & Variant.Shadowed) != 0 ? "#define SHADOWED\n" : "")
+            + ((variant & Variant.Fogged) != 0 ? "#define FOGGED\n" : "");
+        var fragment = head + FragmentHead + "\n" + ((variant & Variant.Shadowed) != 0 ? ShadowLookup + "\n" : "") + FragmentMain;
+        return (head + VertexBody, fragment);
+    }
+
+    static Program Compile(Variant variant)
+    {
+        var (vertex, fragment) = Source(variant);
+        var shader = LoadShaderFromMemory(vertex, fragment);
+        if (!IsShaderValid(shader)) throw new InvalidOperationException($"The lit shader ({variant}) did not compile on this GL driver.");
+        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocation(shader, "matModel");
+        // The shadow map rides in the material's second map: Raylib binds it to texture unit 1.
+        var shadowMap = GetShaderLocation(shader, "shadowMap");
+        shader.Locs[(int)ShaderLocationIndex.MapMetalness] = shadowMap;
+        if (shadowMap >= 0) SetShaderValue(shader, shadowMap, 1, ShaderUniformDataType.Sampler2D);
+        var p = new Program
+        {
+            Shader = shader,
+            UvTransform = GetShaderLocation(shader, "uvTransform"),
+            LightVP = GetShaderLocation(shader, "lightVP"),
+            ShadowParams = GetShaderLocation(shader, "shadowParams"),
+            LightDirection = GetShaderLocation(shader, "lightDirection"),
+            LightColor = GetShaderLocation(shader, "lightColor"),
+            Ambient = GetShaderLocation(shader, "ambientColor"),
+            Emission = GetShaderLocation(shader, "emissionColor"),
+            Unlit = GetShaderLocation(shader, "unlit"),
+            ViewPosition = GetShaderLocation(shader, "viewPosition"),
+            FogColor = GetShaderLocation(shader, "fogColor"),
+            FogRange = GetShaderLocation(shader, "fogRange"),
+        };
+        return p;
+    }
+
+    /// <summary>The variant the next draw uses: its shader, and the one the per-draw calls below set.</summary>
+    public Shader Use(Variant variant)
+    {
+        _current = _programs[(int)variant];
+        return _current.Shader;
+    }
 
     /// <summary>The scene's light, ambient, viewer and fog (once per camera; all in the drawing space).</summary>
     public void SetScene(Vector3 lightDirection, Vector3 lightColor, Vector3 ambient, Vector3 viewPosition, Vector3 fogColor, float fogStart, float fogEnd, bool fog)
     {
-        SetShaderValue(Shader, _lightDirection, lightDirection, ShaderUniformDataType.Vec3);
-        SetShaderValue(Shader, _lightColor, lightColor, ShaderUniformDataType.Vec3);
-        SetShaderValue(Shader, _ambient, ambient, ShaderUniformDataType.Vec3);
-        SetShaderValue(Shader, _viewPosition, viewPosition, ShaderUniformDataType.Vec3);
-        SetShaderValue(Shader, _fogColor, fogColor, ShaderUniformDataType.Vec3);
-        SetShaderValue(Shader, _fogRange, new Vector3(fogStart, fogEnd, fog ? 1f : 0f), ShaderUniformDataType.Vec3);
+        var fogRange = new Vector3(fogStart, 1f / MathF.Max(fogEnd - fogStart, 0.001f), fog ? 1f : 0f);
+        foreach (var p in _programs)
+        {
+            Set(p.Shader, p.LightDirection, lightDirection);
+            Set(p.Shader, p.LightColor, lightColor);
+            Set(p.Shader, p.Ambient, ambient);
+            Set(p.Shader, p.ViewPosition, viewPosition);
+            Set(p.Shader, p.FogColor, fogColor);
+            Set(p.Shader, p.FogRange, fogRange);
+        }
     }
 
     /// <summary>
@@ -138,49 +236,54 @@ internal sealed unsafe class LitShader : IDisposable
     /// </summary>
     public void SetShadows(bool on, in Matrix4x4 lightViewProjection, float texelUv, float texelMetres, float distance)
     {
-        if (on) SetShaderValueMatrix(Shader, _lightVP, lightViewProjection);
-        SetShaderValue(Shader, _shadowParams, new Vector4(on ? 1f : 0f, texelUv, texelMetres * 1.5f, distance), ShaderUniformDataType.Vec4);
+        var parameters = new Vector4(on ? 1f : 0f, texelUv, texelMetres * 1.5f, distance);
+        foreach (var p in _programs)
+        {
+            if (p.ShadowParams < 0) continue;
+            if (on) SetShaderValueMatrix(p.Shader, p.LightVP, lightViewProjection);
+            SetShaderValue(p.Shader, p.ShadowParams, parameters, ShaderUniformDataType.Vec4);
+        }
     }
 
     /// <summary>A material's emission and whether it ignores the light.</summary>
     public void SetSurface(Vector3 emission, bool unlit)
     {
-        if (emission != _lastEmission)
+        var p = _current;
+        if (emission != p.LastEmission)
         {
-            _lastEmission = emission;
-            SetShaderValue(Shader, _emission, emission, ShaderUniformDataType.Vec3);
+            p.LastEmission = emission;
+            SetShaderValue(p.Shader, p.Emission, emission, ShaderUniformDataType.Vec3);
         }
         var u = unlit ? 1f : 0f;
-        if (u != _lastUnlit)
+        if (u != p.LastUnlit)
         {
-            _lastUnlit = u;
-            SetShaderValue(Shader, _unlit, u, ShaderUniformDataType.Float);
+            p.LastUnlit = u;
+            SetShaderValue(p.Shader, p.Unlit, u, ShaderUniformDataType.Float);
         }
-    }
-
-    /// <summary>Whether the material has a main texture to sample (most are vertex colours only).</summary>
-    public void SetTextured(bool textured)
-    {
-        var t = textured ? 1f : 0f;
-        if (t == _lastTextured) return;
-        _lastTextured = t;
-        SetShaderValue(Shader, _textured, t, ShaderUniformDataType.Float);
     }
 
     /// <summary>
-    /// The main texture's tiling and offset, in the engine's texture space (v up). Meshes carry v
-    /// flipped for textures stored top-down; a render target is stored bottom-up.
+    /// The main texture's tiling and offset, in the engine's texture space (v up), for a textured
+    /// variant. Meshes carry v flipped for textures stored top-down; a render target is stored bottom-up.
     /// </summary>
     public void SetUv(Vector2 scale, Vector2 offset, bool renderTarget = false)
     {
-        SetTextured(true);
+        var p = _current;
         var v = renderTarget
             ? new Vector4(scale.X, -scale.Y, offset.X, scale.Y + offset.Y)
             : new Vector4(scale.X, scale.Y, offset.X, 1f - scale.Y - offset.Y);
-        if (v == _lastUv) return;
-        _lastUv = v;
-        SetShaderValue(Shader, _uvTransform, v, ShaderUniformDataType.Vec4);
+        if (v == p.LastUv || p.UvTransform < 0) return;
+        p.LastUv = v;
+        SetShaderValue(p.Shader, p.UvTransform, v, ShaderUniformDataType.Vec4);
     }
 
-    public void Dispose() => UnloadShader(Shader);
+    static void Set(Shader shader, int location, Vector3 value)
+    {
+        if (location >= 0) SetShaderValue(shader, location, value, ShaderUniformDataType.Vec3);
+    }
+
+    public void Dispose()
+    {
+        foreach (var p in _programs) UnloadShader(p.Shader);
+    }
 }

@@ -33,6 +33,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     RenderTexture2D _scaled;
     long _lastScreen;
     bool _seeThrough;
+    /// <summary>For the camera being drawn: how far from the eye shadows fall (0: none), and where fog begins (infinity: none).</summary>
+    float _shadowReach, _fogStart = float.PositiveInfinity;
     static readonly EngineMaterial DefaultMaterial = new("Default", EngineColor.White);
 
     public SceneRenderer(GpuResources gpu)
@@ -43,7 +45,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _list.Listen();
         _shader = new LitShader();
         _material = LoadMaterialDefault();
-        _material.Shader = _shader.Shader;
+        _material.Shader = _shader.Use(LitShader.Variant.Plain);
         _white = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
         _shadows = new ShadowPass();
         _sky = new SkyRenderer(gpu);
@@ -221,6 +223,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var light = camera.TargetTexture is null && !camera.Orthographic && _shadows.Available ? ShadowPass.ShadowLight() : null;
         var map = &_material.Maps[(int)MaterialMapIndex.Metalness];
+        _shadowReach = 0f;
         if (light is null)
         {
             map->Texture = default;
@@ -234,6 +237,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         map->Texture = _shadows.Map!.Texture;
         var distance = MathF.Min(camera.FarClipPlane, RenderSettings.ShadowDistance);
         _shader.SetShadows(true, _shadows.LightViewProjection, 0.75f / ShadowPass.MapSize, _shadows.TexelSize, distance);
+        _shadowReach = distance;
     }
 
     void SetScene(Camera camera, Vector3 eye, float far)
@@ -248,6 +252,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             lightColor = Rgb(l.Color) * l.Intensity;
         }
         var fogStart = MathF.Min(RenderSettings.FogStartDistance, far * 0.7f);
+        _fogStart = RenderSettings.Fog ? fogStart : float.PositiveInfinity;
         _shader.SetScene(lightDir, lightColor, Rgb(RenderSettings.AmbientLight), eye, Rgb(RenderSettings.FogColor), fogStart, far, RenderSettings.Fog);
     }
 
@@ -270,12 +275,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var m = r.Transform.LocalToWorldMatrix;
             var center = Vector3.Transform(mesh.BoundsCenter, m);
             var radius = mesh.BoundsRadius * MaxScale(m);
-            if (!frustum.Sees(center, radius) || TooSmall(center, radius, eye, pixelAngle)) { Culled++; continue; }
+            var distance = Vector3.Distance(eye, center);
+            if (!frustum.Sees(center, radius) || radius < distance * pixelAngle * 0.5f) { Culled++; continue; }
             var material = r.SharedMaterial ?? DefaultMaterial;
             if (material.Transparent || material.Color.A < 0.999f)
-                _transparent.Add(r, byViewDepth ? frustum.Depth(center) : Vector3.Distance(eye, center), m);
+                _transparent.Add(r, byViewDepth ? frustum.Depth(center) : distance, m);
             else
-                Draw(mesh, material, m);
+                Draw(mesh, material, m, distance - radius, distance + radius);
         }
         FrameProbe.Mark("solid");
         // The sky last among the solid things: only what they left uncovered is shaded.
@@ -292,7 +298,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (var i = 0; i < _transparent.Count; i++)
         {
             var r = _transparent.Renderer(i);
-            Draw(r.Mesh!, r.SharedMaterial ?? DefaultMaterial, _transparent.Matrix(i));
+            ref readonly var m = ref _transparent.Matrix(i);
+            var mesh = r.Mesh!;
+            var distance = Vector3.Distance(eye, Vector3.Transform(mesh.BoundsCenter, m));
+            var radius = mesh.BoundsRadius * MaxScale(m);
+            Draw(mesh, r.SharedMaterial ?? DefaultMaterial, m, distance - radius, distance + radius);
         }
         _transparent.Clear();
         _seeThrough = false;
@@ -311,11 +321,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     float PixelAngle(Camera camera) =>
         camera.Orthographic ? 0f : camera.FieldOfView * Mathf.Deg2Rad / Math.Max(1, _viewportHeight);
 
-    /// <summary>Whether a sphere looks smaller than about a pixel from the eye (it is then lost in the fog as well).</summary>
-    static bool TooSmall(Vector3 center, float radius, Vector3 eye, float pixelAngle) =>
-        radius < Vector3.Distance(center, eye) * pixelAngle * 0.5f;
-
-    void Draw(Gallop.Engine.Mesh mesh, EngineMaterial material, in Matrix4x4 world)
+    /// <summary>One draw; <paramref name="nearest"/> and <paramref name="farthest"/> are how near to the eye and how far from it the mesh's bounding sphere reaches.</summary>
+    void Draw(Gallop.Engine.Mesh mesh, EngineMaterial material, in Matrix4x4 world, float nearest, float farthest)
     {
         var gpu = _gpu.Mesh(mesh);
         var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
@@ -323,15 +330,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
         map->Texture = material.MainTexture is { } tex ? _gpu.Texture(tex) : _white;
         var renderTarget = material.MainTexture is Gallop.Engine.RenderTexture;
         var emission = material.EmissionEnabled ? Rgb(material.EmissionColor) : Vector3.Zero;
-        if (material.MainTexture is null) _shader.SetTextured(false);
-        else _shader.SetUv(material.MainTextureScale, material.MainTextureOffset, renderTarget);
+        // Only the work this draw needs: a texture when it has one, shadows when some may fall on it
+        // (an unlit surface shows none), fog when part of it lies in the fog.
+        var variant = LitShader.Variant.Plain;
+        if (material.MainTexture is not null) variant |= LitShader.Variant.Textured;
+        if (nearest < _shadowReach && !material.Unlit) variant |= LitShader.Variant.Shadowed;
+        if (farthest > _fogStart) variant |= LitShader.Variant.Fogged;
+        _material.Shader = _shader.Use(variant);
+        if (material.MainTexture is not null) _shader.SetUv(material.MainTextureScale, material.MainTextureOffset, renderTarget);
         _shader.SetSurface(emission, material.Unlit);
         var transform = ToRaylib(world);
         DrawMesh(gpu.Native, _material, transform);
         if (Recording is { } rec)
         {
             rec.Add(gpu.Native, _material, transform, lit: true, depthMask: !_seeThrough, cull: true);
-            rec.SetSurface(material.MainTexture is not null, material.MainTextureScale, material.MainTextureOffset, renderTarget, emission, material.Unlit);
+            rec.SetSurface(variant, material.MainTextureScale, material.MainTextureOffset, renderTarget, emission, material.Unlit);
         }
         DrawCalls++;
     }

@@ -62,8 +62,11 @@ public abstract class Component
     /// <summary>The first live component of type T in the active scene (inactive objects skipped).</summary>
     public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
-        foreach (var go in SceneManager.ActiveScene.Objects)
+        // By index: a foreach over the read-only list would box its enumerator on every call.
+        var objects = SceneManager.ActiveScene.Objects;
+        for (var i = 0; i < objects.Count; i++)
         {
+            var go = objects[i];
             if (!go.IsAlive || (!includeInactive && !go.ActiveInHierarchy)) continue;
             var c = go.GetComponent<T>();
             if (c is not null) return c;
@@ -74,8 +77,10 @@ public abstract class Component
     public static T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        foreach (var go in SceneManager.ActiveScene.Objects)
+        var objects = SceneManager.ActiveScene.Objects;
+        for (var i = 0; i < objects.Count; i++)
         {
+            var go = objects[i];
             if (!go.IsAlive || (!includeInactive && !go.ActiveInHierarchy)) continue;
             foreach (var c in go.Components)
                 if (c is T t && !c.IsRemoved) list.Add(t);

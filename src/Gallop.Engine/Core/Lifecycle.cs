@@ -24,6 +24,9 @@ internal static class Lifecycle
     internal static void ComponentAdded(Component c)
     {
         c.Sequence = ++S.Sequence;
+        // The type's calls are looked up as its first component is made (a pooled object built with the
+        // level, switched on later in play, finds its type ready).
+        if (c is Behaviour) MethodCache.HooksOf(c.GetType());
         if (Construction.IsOpen) Construction.Defer(c);
         else if (c.GameObject.ActiveInHierarchy) WakeNow(c);
     }

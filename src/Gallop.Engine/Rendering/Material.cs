@@ -9,7 +9,8 @@ namespace Gallop.Engine;
 public sealed class Material
 {
     static int _nextId;
-    readonly HashSet<string> _keywords = new(StringComparer.Ordinal);
+    // Room for a keyword from the start: the first one switched on while riding (a brake light) adds none.
+    readonly HashSet<string> _keywords = new(2, StringComparer.Ordinal);
 
     /// <summary>A number unique to this material, in creation order (draw lists group by it).</summary>
     internal int Id { get; } = Interlocked.Increment(ref _nextId);

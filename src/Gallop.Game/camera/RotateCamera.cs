@@ -52,6 +52,9 @@ public partial class RotateCamera : Behaviour
             target = body?.GameObject;
         }
         StartViewRestore();
+        // The one routine every field-of-view change uses, waiting from the start (not made at the first sprint).
+        fovEasing = false;
+        fovEaser = StartRoutine(EaseFov());
         previousFov = 65f;
         bPositionCoroutine = false;
         bFovCoroutine = false;

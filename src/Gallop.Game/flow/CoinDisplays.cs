@@ -21,7 +21,13 @@ public sealed class CoinDisplays(Action coinSound)
         public double nextStep;
     }
 
-    readonly Dictionary<Text, Count> counts = [];
+    readonly Dictionary<Text, Count> counts = new(8);
+
+    /// <summary>Makes the record of a display that will count (while the level loads, not at its first coin).</summary>
+    public void Prepare(Text? display)
+    {
+        if (display is not null && !counts.ContainsKey(display)) counts[display] = new Count(display);
+    }
 
     /// <summary>Starts a count on <paramref name="display"/> at game time <paramref name="now"/>; its first step shows at once.</summary>
     public void Run(Text display, int start, int end, bool withCoinSound, double now)

@@ -12,7 +12,18 @@ public sealed partial class GameManager
     CoinDisplays? coinDisplays;
 
     /// <summary>The level's animated coin numbers, made on first use.</summary>
-    CoinDisplays displays => coinDisplays ??= new CoinDisplays(static () => playSound(static sm => sm.coinSound));
+    CoinDisplays displays => coinDisplays ??= new CoinDisplays(static () => playSound(sounds?.coinSound));
+
+    /// <summary>The counts of the top panel and the level end window, made ready while the level loads.</summary>
+    void prepareCounters()
+    {
+        if (topPanel is not null) displays.Prepare(child(topPanel, "Coins/Text")?.GetComponent<Text>());
+        if (levelEndWindow is null) return;
+        foreach (var path in LevelEndCounters) displays.Prepare(child(levelEndWindow, path)?.GetComponent<Text>());
+    }
+
+    static readonly string[] LevelEndCounters =
+        ["Bg/Coins/Text", "Bg/EarnSummary/EarnedText", "Bg/EarnSummary/DrivingBonusText", "Bg/EarnSummary/DamageCostText", "Bg/SubText/Image/Amount"];
 
     internal void initTargetCoins() => targetCoins = CoinBank.Target(currentLevelIndex, passengerFee, Engine.Random.Range);
 
@@ -22,7 +33,7 @@ public sealed partial class GameManager
         if (modeRun is { EarnsCoins: false }) return;
         earnedCoins = Saturating.Add(earnedCoins, amount);
         updateEarnedTextAnimated();
-        playSound(static s => s.hintSound);
+        playSound(sounds?.hintSound);
     }
 
     /// <summary>Writes the coin total to the store.</summary>
@@ -51,11 +62,11 @@ public sealed partial class GameManager
     public void updateCoinsTextAnimated()
     {
         if (levelEndWindow is null) return;
-        countUp(text(levelEndWindow, "Bg/Coins/Text"), coins);
-        countUp(text(levelEndWindow, "Bg/EarnSummary/EarnedText"), earnedCoins);
-        countUp(text(levelEndWindow, "Bg/EarnSummary/DrivingBonusText"), drivingBonus);
-        countUp(text(levelEndWindow, "Bg/EarnSummary/DamageCostText"), damageCost);
-        countUp(text(levelEndWindow, "Bg/SubText/Image/Amount"), remainingCoins);
+        countUp(text(levelEndWindow, LevelEndCounters[0]), coins);
+        countUp(text(levelEndWindow, LevelEndCounters[1]), earnedCoins);
+        countUp(text(levelEndWindow, LevelEndCounters[2]), drivingBonus);
+        countUp(text(levelEndWindow, LevelEndCounters[3]), damageCost);
+        countUp(text(levelEndWindow, LevelEndCounters[4]), remainingCoins);
 
         void countUp(Text display, int end) => runCounter(display, readNumber(display), end, false);
     }
@@ -176,7 +187,7 @@ public sealed partial class GameManager
         {
             updateCoinsTextAnimated();
             updateEarnedTextAnimated();
-            playSound(static s => s.hintSound);
+            playSound(sounds?.hintSound);
         }
     }
 
@@ -186,7 +197,7 @@ public sealed partial class GameManager
         SaveKeys.TotalCoins.Write(coins);
         PlayerPrefs.Save();
         updateCoinsText();
-        playSound(static s => s.rewardSound);
+        playSound(sounds?.rewardSound);
     }
 
     public void OnRewardedAdReward(int amount)
@@ -205,14 +216,14 @@ public sealed partial class GameManager
             addCoins(reward);
             updateEarnedTextAnimated();
         }
-        playSound(static s => s.hintSound);
+        playSound(sounds?.hintSound);
         showFeedbackMessage(msg, 10f);
     }
 
     /// <summary>Level content completed a quest; the only way a level is completed.</summary>
     public void OnQuestCompleted(string name, int reward, bool removeFromGame)
     {
-        playSound(static s => s.hintSound);
+        playSound(sounds?.hintSound);
         showFeedbackMessage("Mission completed.", 10f);
         if (removeFromGame) completedQuests.Add(name);
         addCoins(reward);

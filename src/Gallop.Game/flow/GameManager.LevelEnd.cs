@@ -67,7 +67,7 @@ public sealed partial class GameManager
         if (crashAnimationCar is not null && child(crashAnimationCar, "PlayerSpawn") is { } view && Camera.Main is { } cam)
             cam.Transform.SetPositionAndRotation(view.Transform.Position, view.Transform.Rotation);
 
-        playSound(static s => s.policeRadioSound);
+        playSound(sounds?.policeRadioSound);
         failReason = 3;
         Invoke(nameof(setLevelFailed), 5f);
     }
@@ -118,7 +118,7 @@ public sealed partial class GameManager
         updateCoinsTextAnimated();
         updateEarnedTextAnimated();
         SaveKeys.TotalCoins.Write(coins);
-        playSound(static s => s.hintSound);
+        playSound(sounds?.hintSound);
 
         child(bg, "RewardedButton")!.SetActive(rewardedAdLoaded);
 

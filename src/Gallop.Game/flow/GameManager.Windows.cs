@@ -149,7 +149,7 @@ public sealed partial class GameManager
         button(dialog, "NoButton").OnClick.AddListener(noAction);
         text(dialog, "Text").Content = msg;
         dialog.SetActive(true);
-        playSound(static s => s.clickSound);
+        playSound(sounds?.clickSound);
     }
 
     public void closeConfirmationDialog()
@@ -158,7 +158,7 @@ public sealed partial class GameManager
         button(dialog, "YesButton").OnClick.RemoveAllListeners();
         button(dialog, "NoButton").OnClick.RemoveAllListeners();
         dialog.SetActive(false);
-        playSound(static s => s.clickSound);
+        playSound(sounds?.clickSound);
     }
 
     internal void showMessageDialog(string msg)
@@ -214,7 +214,7 @@ public sealed partial class GameManager
     /// <summary>A horn button of the level content: traffic makes way.</summary>
     public void Horn()
     {
-        playSound(static s => s.hornSound);
+        playSound(sounds?.hornSound);
         if (RoadGenerator.ins is { IsDestroyed: false } road) road.hornForAICars();
     }
 
@@ -225,7 +225,7 @@ public sealed partial class GameManager
         earnedCoins = Saturating.Subtract(earnedCoins, fuelCost);
         updateEarnedTextAnimated();
         gameState = previousState;
-        playSound(static s => s.hintSound);
+        playSound(sounds?.hintSound);
         showFeedbackMessage("Refueling completed.", 5f);
     }
 

@@ -93,7 +93,7 @@ public sealed partial class GameManager : Behaviour
         Time.TimeScale = 1f;
         busToUnlock = -1;
         foundSecrets = [];
-        completedQuests = [];
+        completedQuests = new(64); // room for a long ride's errands
         levelFailedAnimation = false;
         loadingPassengers = false;
         crashCount = 0;
@@ -105,6 +105,7 @@ public sealed partial class GameManager : Behaviour
         canvas = GameObject.Find("Canvas")!;
         levelEndWindow = child(canvas, "LevelEndWindow");
         topPanel = child(canvas, "TopPanel");
+        prepareCounters();
         settingsWindow = child(canvas, "SettingsWindow");
         pauseWindow = child(canvas, "PauseWindow");
         confirmationDialog = child(canvas, "ConfirmationDialog");
@@ -344,9 +345,9 @@ public sealed partial class GameManager : Behaviour
 
     static Toggle toggle(GameObject parent, string path) => child(parent, path)!.GetComponent<Toggle>()!;
 
-    /// <summary>Plays one of the shared sound manager's slots.</summary>
-    static void playSound(Func<SoundManager, AudioClip?> slot)
-    {
-        if (SoundManager.ins is { IsDestroyed: false } sm) sm.playSound(slot(sm));
-    }
+    /// <summary>The shared sound manager while it lives, for its slots.</summary>
+    static SoundManager? sounds => SoundManager.ins is { IsDestroyed: false } sm ? sm : null;
+
+    /// <summary>Plays one of the shared sound manager's slots (null when it is gone: nothing plays).</summary>
+    static void playSound(AudioClip? clip) => sounds?.playSound(clip);
 }

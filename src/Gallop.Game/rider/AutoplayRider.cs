@@ -66,6 +66,12 @@ public class AutoplayRider : Behaviour
     Sighting[] _seen = [];
     int _seenCount;
     QuestMarker[] _markers = [];
+    int _markerCount;
+    /// <summary>Every quest marker of the level, switched on or not, found while it loads.</summary>
+    QuestMarker[] _allMarkers = [];
+    /// <summary>Boxes of an object being measured (room for a model's, so measuring makes no garbage).</summary>
+    readonly List<BoxCollider> _boxes = new(16);
+    Horse? _readyFor;
     Horse? _preparedFor;
     Animator? _animator;
     float _centre;
@@ -108,6 +114,7 @@ public class AutoplayRider : Behaviour
         if (gm is null || gm.IsDestroyed) return;
         if (gm.gameState != GameManager.GameState.Running || gm.horse is not { } horse)
         {
+            if (gm.horse is { } waiting && NeedsReady(waiting)) Ready(waiting);
             _hands.ReleaseAll();
             if (_hands.Tilt != 0f) _hands.SetTilt(0f);
             PressOnAtLevelEnd(gm);
@@ -127,8 +134,28 @@ public class AutoplayRider : Behaviour
         SprintAndJump(horse);
     }
 
+    bool NeedsReady(Horse horse) => _readyFor != horse || _cars.Length != (RoadGenerator.ins?.aiCars.Count ?? 0);
+
+    /// <summary>What the rider keeps of the level's traffic and markers, made while the level loads (before the ride).</summary>
+    void Ready(Horse horse)
+    {
+        _readyFor = horse;
+        var road = RoadGenerator.ins;
+        _cars = new Car[road?.aiCars.Count ?? 0];
+        for (var i = 0; i < _cars.Length; i++)
+        {
+            var manager = road!.aiCars[i];
+            var (halfWidth, halfLength, top, _) = Extents(manager.GameObject, 1f, 2.3f, 1.5f);
+            _cars[i] = new Car { Manager = manager, Transform = manager.Transform, HalfWidth = halfWidth, HalfLength = halfLength, Top = top };
+        }
+        _seen = new Sighting[_cars.Length];
+        _allMarkers = FindObjectsOfType<QuestMarker>(includeInactive: true);
+        _markers = new QuestMarker[_allMarkers.Length];
+    }
+
     void Prepare(Horse horse)
     {
+        if (NeedsReady(horse)) Ready(horse);
         _preparedFor = horse;
         _animator = horse.GetComponent<Animator>();
         var road = RoadGenerator.ins;
@@ -139,16 +166,11 @@ public class AutoplayRider : Behaviour
             // Another tile's traffic reference: the first tile's was moved to place the cars.
             var reference = road.tiles.Count > 1 ? road.tiles[1].Transform.Find("AISpawnPoint") : null;
             if (reference is not null) _centre = reference.Position.X;
-            _cars = new Car[road.aiCars.Count];
-            for (var i = 0; i < _cars.Length; i++)
-            {
-                var manager = road.aiCars[i];
-                var (halfWidth, halfLength, top, _) = Extents(manager.GameObject, 1f, 2.3f, 1.5f);
-                _cars[i] = new Car { Manager = manager, Transform = manager.Transform, HalfWidth = halfWidth, HalfLength = halfLength, Top = top };
-            }
         }
-        _seen = new Sighting[_cars.Length];
-        _markers = FindObjectsOfType<QuestMarker>();
+        // The markers switched on as the ride starts.
+        _markerCount = 0;
+        foreach (var marker in _allMarkers)
+            if (!marker.IsDestroyed && marker.GameObject.ActiveInHierarchy) _markers[_markerCount++] = marker;
         (_horseHalfWidth, var horseHalfLength, _, var centreZ) = Extents(horse.GameObject, 0.45f, 1.35f, 2f);
         _back = horseHalfLength - centreZ;
         _front = Front(horse.GameObject, horseHalfLength + centreZ);
@@ -156,9 +178,10 @@ public class AutoplayRider : Behaviour
     }
 
     /// <summary>Half width, half length, top and centre z of an object's first solid box, or the defaults.</summary>
-    static (float, float, float, float) Extents(GameObject go, float halfWidth, float halfLength, float top)
+    (float, float, float, float) Extents(GameObject go, float halfWidth, float halfLength, float top)
     {
-        foreach (var box in go.GetComponents<BoxCollider>())
+        go.GetComponents(_boxes);
+        foreach (var box in _boxes)
         {
             if (box.IsTrigger) continue;
             var scale = go.Transform.LossyScale;
@@ -168,10 +191,11 @@ public class AutoplayRider : Behaviour
     }
 
     /// <summary>How far ahead of the horse's origin its foremost solid box reaches (its own, or a child's such as the player-side sensor).</summary>
-    static float Front(GameObject horse, float fallback)
+    float Front(GameObject horse, float fallback)
     {
         var front = fallback;
-        foreach (var box in horse.GetComponentsInChildren<BoxCollider>())
+        horse.GetComponentsInChildren(_boxes);
+        foreach (var box in _boxes)
         {
             if (box.IsTrigger) continue;
             var tip = box.Transform.TransformPoint(box.Center + new Vector3(0f, 0f, box.Size.Z * 0.5f));
@@ -289,7 +313,7 @@ public class AutoplayRider : Behaviour
             else if (clear < 1.2f) cost += (1.2f - clear) * 4f * urgency;
         }
 
-        for (var i = 0; i < _markers.Length; i++)
+        for (var i = 0; i < _markerCount; i++)
         {
             var marker = _markers[i];
             if (marker.IsDestroyed || !marker.GameObject.ActiveInHierarchy) continue;

@@ -33,8 +33,19 @@ public sealed class QuestLine : Behaviour
     /// <summary>The errand in progress, or null.</summary>
     public QuestInfo? current => active && questIndex >= 0 && quests.Length > 0 ? quests[questIndex] : null;
 
+    /// <summary>Names of errands done again (the errand's name and its count), made with the level.</summary>
+    string[] repeatNames = [];
+
+    /// <summary>Errands a level's names are made ready for; one done more often than that names itself then.</summary>
+    const int ReadyNames = 64;
+
     protected override void Start()
     {
+        if (quests.Length > 0)
+        {
+            repeatNames = new string[ReadyNames];
+            for (var i = 0; i < ReadyNames; i++) repeatNames[i] = repeatName(quests.Length + 1 + i);
+        }
         marker = gate?.GetComponent<QuestMarker>();
         trigger = gate?.GetComponent<QuestGate>();
         if (trigger is not null) trigger.line = this;
@@ -90,11 +101,16 @@ public sealed class QuestLine : Behaviour
         if (trigger is not null) trigger.armed = false;
         gate!.SetActive(false);
         var quest = quests[questIndex];
-        var name = questsStarted > quests.Length ? $"{quest.name}{questsStarted}" : quest.name;
+        var name = questsStarted <= quests.Length ? quest.name
+            : questsStarted - quests.Length - 1 < repeatNames.Length ? repeatNames[questsStarted - quests.Length - 1]
+            : repeatName(questsStarted);
         gm.OnQuestCompleted(name, marker?.reward ?? quest.reward, marker?.removeFromGame ?? true);
         if (gm.gameState == GameManager.GameState.LevelCompletedAnimation) return;
         Invoke(nameof(nextQuest), 3f);
     }
+
+    /// <summary>The name the errand started as the <paramref name="started"/>th is kept under when it is done again.</summary>
+    string repeatName(int started) => $"{quests[(started - 1) % quests.Length].name}{started}";
 
     /// <summary>Starts the next errand further along the road.</summary>
     public void nextQuest()
