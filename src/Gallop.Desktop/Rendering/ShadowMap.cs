@@ -60,6 +60,41 @@ internal sealed class ShadowMap : IDisposable
         }
     }
 
+    /// <summary>Whether the driver copies between textures (<see cref="CopyFrom"/>); GL 4.3 or ARB_copy_image.</summary>
+    public static bool CanCopy()
+    {
+        try
+        {
+            GlGetIntegerv(GlMajorVersion, out var major);
+            GlGetIntegerv(GlMinorVersion, out var minor);
+            if (major > 4 || major == 4 && minor >= 3) return true;
+            GlGetIntegerv(GlNumExtensions, out var count);
+            for (var i = 0; i < count; i++)
+                if (Marshal.PtrToStringAnsi(GlGetStringi(GlExtensions, (uint)i)) == "GL_ARB_copy_image") return true;
+            return false;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Copies a rectangle of texels (x, y from the bottom-left) from another map of the same size.</summary>
+    public void CopyFrom(ShadowMap source, int x, int y, int width, int height) =>
+        GlCopyImageSubData(source.Depth, GlTexture2D, 0, x, y, 0, Depth, GlTexture2D, 0, x, y, 0, width, height, 1);
+
+    const int GlMajorVersion = 0x821B, GlMinorVersion = 0x821C, GlNumExtensions = 0x821D, GlExtensions = 0x1F03;
+
+    [DllImport("libGL.so.1", EntryPoint = "glGetIntegerv")]
+    static extern void GlGetIntegerv(int name, out int value);
+
+    [DllImport("libGL.so.1", EntryPoint = "glGetStringi")]
+    static extern IntPtr GlGetStringi(int name, uint index);
+
+    [DllImport("libGL.so.1", EntryPoint = "glCopyImageSubData")]
+    static extern void GlCopyImageSubData(uint src, int srcTarget, int srcLevel, int srcX, int srcY, int srcZ,
+        uint dst, int dstTarget, int dstLevel, int dstX, int dstY, int dstZ, int width, int height, int depth);
+
     [DllImport("libGL.so.1", EntryPoint = "glBindTexture")]
     static extern void GlBindTexture(int target, uint texture);
 
