@@ -88,9 +88,21 @@ internal static class BodyWarmUp
     /// </summary>
     internal static void FirstQuery(Jitter2.World world)
     {
+        // The stack is made by a query that reaches the tree's nodes (one of an empty tree returns first).
+        const BindingFlags Static = BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public;
+        try
+        {
+            if (typeof(DynamicTree).GetProperty("QueryStack", Static)?.GetValue(null) is Stack<int> stack) stack.EnsureCapacity(QueryDepth);
+        }
+        catch (Exception e) when (e is ArgumentException or TargetException or TargetInvocationException or MethodAccessException)
+        {
+        }
         var found = new List<IDynamicTreeProxy>(1);
         world.DynamicTree.Query(found, new JBoundingBox(JVector.Zero, JVector.One));
     }
+
+    /// <summary>Tree nodes a query's stack has room for from the start.</summary>
+    internal const int QueryDepth = 256;
 
     /// <summary>Bodies Jitter's search of an island that splits, and its list of moved proxies, have room for.</summary>
     internal const int SplitRoom = 64, MovedRoom = 512;
