@@ -134,6 +134,7 @@ public sealed unsafe class ShadowBench : ScenarioBench
         Figures.Print($"shadow_{name}_caster_draws", rec.Passes.Where((_, i) => shadowPasses.Contains(i)).Sum(p => p.DrawCount), "");
         Figures.Print($"shadow_{name}_caster_triangles", casterTriangles, "");
         Figures.Print($"shadow_{name}_shadow_passes", shadowPasses.Count, "");
+        Figures.Print($"shadow_{name}_texel", host.Scene.Shadows.TexelSize * 100f, "cm");
 
         Time.TimeScale = scale;
         var keptDraws = host.Scene.Shadows.KeptDraws;

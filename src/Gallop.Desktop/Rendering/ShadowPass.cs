@@ -46,7 +46,8 @@ internal sealed unsafe class ShadowPass : IDisposable
     {
         public int Entry;
         public Matrix4x4 World;
-        public Vector3 Center;
+        /// <summary>The bounds' centre in the world, and in the light's view.</summary>
+        public Vector3 WorldCenter, Center;
         public float Radius;
         public bool Kept;
     }
@@ -187,17 +188,38 @@ internal sealed unsafe class ShadowPass : IDisposable
             _drawnOver.Clear();
         }
 
+        var view = Frustum.For(camera, aspect);
+        var reach = MathF.Min(camera.FarClipPlane, RenderSettings.ShadowDistance);
         // Without a kept map the shadow map starts empty every frame.
         Begin(_map, clear: _keptMap is null, recording);
         for (var i = 0; i < found; i++)
         {
             ref readonly var c = ref _found[i];
-            if (c.Kept || !slice.Touches(c.Center, c.Radius)) continue;
+            if (c.Kept || !slice.Touches(c.Center, c.Radius) || !ShadowSeen(view, t.Position, reach, c.WorldCenter, c.Radius, light.Transform.Forward)) continue;
             DrawCaster(list, c, recording);
             if (_keptMap is not null) DrawnOver(c.Center, c.Radius);
         }
         End();
         TexelSize = MathF.Max(_kept.X1 - _kept.X0, _kept.Y1 - _kept.Y0) / MapSize;
+    }
+
+    /// <summary>
+    /// Whether a caster's shadow may fall where the camera sees it, within the shadow distance: spheres
+    /// along the way its shadow takes down to the lowest receivers, tested against the view volume.
+    /// </summary>
+    static bool ShadowSeen(in Frustum view, Vector3 eye, float reach, Vector3 center, float radius, Vector3 light)
+    {
+        var down = -light.Y;
+        var length = down > 0.01f ? MathF.Min(Reach, MathF.Max(0f, (center.Y + radius - ReceiverBottom) / down)) : Reach;
+        var steps = Math.Clamp((int)MathF.Ceiling(length / MathF.Max(radius, 0.5f)), 1, 8);
+        var step = length / steps;
+        var r = radius + step * 0.5f;
+        for (var i = 0; i < steps; i++)
+        {
+            var p = center + light * (step * (i + 0.5f));
+            if (Vector3.Distance(p, eye) - r <= reach && view.Sees(p, r)) return true;
+        }
+        return false;
     }
 
     /// <summary>Notes the texels a caster's bounding sphere covers, merged with any noted rectangle it overlaps.</summary>
@@ -257,9 +279,10 @@ internal sealed unsafe class ShadowPass : IDisposable
             var radius = mesh.BoundsRadius * SceneRenderer.MaxScale(m);
             if (radius < texel * 0.5f) continue;
             var kept = _casters.See(r, mesh, m);
-            var c = Raymath.Vector3Transform(SceneRenderer.Mirror(Vector3.Transform(mesh.BoundsCenter, m)), _view);
+            var world = Vector3.Transform(mesh.BoundsCenter, m);
+            var c = Raymath.Vector3Transform(SceneRenderer.Mirror(world), _view);
             if (n == _found.Length) Array.Resize(ref _found, n * 2);
-            _found[n++] = new Caster { Entry = i, World = m, Center = c, Radius = radius, Kept = kept };
+            _found[n++] = new Caster { Entry = i, World = m, WorldCenter = world, Center = c, Radius = radius, Kept = kept };
         }
         return n;
     }
