@@ -75,7 +75,7 @@ public sealed unsafe class ShadowBench : ScenarioBench
         for (var p = 0; p < rec.Passes.Count; p++)
         {
             var pass = rec.Passes[p];
-            var shadowPass = pass.Framebuffer != 0 && pass.Width == pass.Height && pass.Width is ShadowPass.MapSize or ShadowPass.MovingMapSize &&
+            var shadowPass = pass.Framebuffer != 0 && pass.Width == pass.Height && pass.Width == ShadowPass.MapSize &&
                 (pass.DrawCount == 0 || !rec.Draws[pass.FirstDraw].Lit && !rec.Draws[pass.FirstDraw].Cull);
             (shadowPass ? shadowPasses : mainPasses).Add(p);
         }
@@ -117,8 +117,9 @@ public sealed unsafe class ShadowBench : ScenarioBench
             clear.Add(Timed(() => { foreach (var p in shadowPasses) ReplayPass(rec, p, lit, draws: false); }));
             casters.Add(Timed(() => { foreach (var p in shadowPasses) ReplayPass(rec, p, lit, draws: true); }));
             lookup.Add(Timed(() => { foreach (var p in mainPasses) ReplayPass(rec, p, lit, draws: true); }));
+            // As the frame is drawn with shadows off: no lookup and no shadow maps bound.
             lit.SetShadows(false, default, 0f, 0f, 0f);
-            plain.Add(Timed(() => { foreach (var p in mainPasses) ReplayPass(rec, p, lit, draws: true); }));
+            plain.Add(Timed(() => { foreach (var p in mainPasses) ReplayPass(rec, p, lit, draws: true, shadowMaps: false); }));
             // One still frame sets the lit shader's shadow values back for the next turn.
             host.Frame(Dt);
         }
@@ -133,6 +134,7 @@ public sealed unsafe class ShadowBench : ScenarioBench
         Figures.Print($"shadow_{name}_caster_draws", rec.Passes.Where((_, i) => shadowPasses.Contains(i)).Sum(p => p.DrawCount), "");
         Figures.Print($"shadow_{name}_caster_triangles", casterTriangles, "");
         Figures.Print($"shadow_{name}_shadow_passes", shadowPasses.Count, "");
+        Figures.Print($"shadow_{name}_texel", host.Scene.Shadows.TexelSize * 100f, "cm");
 
         Time.TimeScale = scale;
         var keptDraws = host.Scene.Shadows.KeptDraws;
@@ -151,6 +153,12 @@ public sealed unsafe class ShadowBench : ScenarioBench
                 }
             }
         RenderSettings.Shadows = true;
+        if (shots is not null)
+        {
+            // A frame of the ride itself, the world moving: moving casters must leave no trace behind.
+            for (var i = 0; i < 90; i++) host.Frame(Dt);
+            host.Frame(Dt, Path.GetFullPath(Path.Combine(shots, $"riding-{width}.png")));
+        }
         Figures.Print($"shadow_{name}_kept_redraws_per_100", 100.0 * (host.Scene.Shadows.KeptDraws - keptDraws) / Math.Max(1, on.Count + 2 * Math.Max(1, ride / 60)), "");
         var onMs = Stats.Median([.. on]);
         var offMs = Stats.Median([.. off]);
@@ -170,7 +178,7 @@ public sealed unsafe class ShadowBench : ScenarioBench
     }
 
     /// <summary>One recorded pass as plain Raylib calls (its clear, and its draws when asked).</summary>
-    static void ReplayPass(FrameRecording rec, int index, LitShader lit, bool draws)
+    static void ReplayPass(FrameRecording rec, int index, LitShader lit, bool draws, bool shadowMaps = true)
     {
         var pass = rec.Passes[index];
         Rlgl.DrawRenderBatchActive();
@@ -189,7 +197,7 @@ public sealed unsafe class ShadowBench : ScenarioBench
             var material = d.Material;
             material.Maps[(int)MaterialMapIndex.Albedo].Color = d.Color;
             material.Maps[(int)MaterialMapIndex.Albedo].Texture = d.Texture;
-            material.Maps[(int)MaterialMapIndex.Metalness].Texture = d.Shadow;
+            material.Maps[(int)MaterialMapIndex.Metalness].Texture = shadowMaps ? d.Shadow : default;
             if (d.Lit)
             {
                 lit.Use(d.Variant);

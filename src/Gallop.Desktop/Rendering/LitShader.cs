@@ -104,7 +104,6 @@ internal sealed unsafe class LitShader : IDisposable
         in vec3 fragSun;
         in vec3 fragShadow;
         uniform sampler2DShadow shadowMap;
-        uniform sampler2DShadow shadowMoving;
         uniform vec4 shadowParams;
         #endif
         #ifdef FOGGED
@@ -116,16 +115,14 @@ internal sealed unsafe class LitShader : IDisposable
 
     /// <summary>The shadow lookup, one piece of source shared by every shadowed variant.</summary>
     const string ShadowLookup = """
-        // How much of the light reaches this point: the darker of the still casters' map and the moving
-        // casters' map (one view for both); each filtered lookup blends four depth comparisons, which
-        // softens the shadow's edge over a texel; shadows fade out towards the shadow distance.
+        // How much of the light reaches this point: one filtered lookup blends four depth comparisons,
+        // which softens the shadow's edge over a texel; shadows fade out towards the shadow distance.
         float lightReaching(float distance)
         {
             if (shadowParams.x < 0.5) return 1.0;
             vec3 p = fragShadow;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            vec3 q = vec3(p.xy, p.z - 0.0004);
-            float s = min(texture(shadowMap, q), texture(shadowMoving, q));
+            float s = texture(shadowMap, vec3(p.xy, p.z - 0.0004));
             float fade = clamp((distance - shadowParams.w * 0.8) / (shadowParams.w * 0.2), 0.0, 1.0);
             return mix(s, 1.0, fade);
         }
@@ -189,13 +186,10 @@ internal sealed unsafe class LitShader : IDisposable
         var shader = LoadShaderFromMemory(vertex, fragment);
         if (!IsShaderValid(shader)) throw new InvalidOperationException($"The lit shader ({variant}) did not compile on this GL driver.");
         shader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocation(shader, "matModel");
-        // The shadow maps ride in the material's second and third maps: Raylib binds them to texture units 1 and 2.
+        // The shadow map rides in the material's second map: Raylib binds it to texture unit 1.
         var shadowMap = GetShaderLocation(shader, "shadowMap");
         shader.Locs[(int)ShaderLocationIndex.MapMetalness] = shadowMap;
         if (shadowMap >= 0) SetShaderValue(shader, shadowMap, 1, ShaderUniformDataType.Sampler2D);
-        var moving = GetShaderLocation(shader, "shadowMoving");
-        shader.Locs[(int)ShaderLocationIndex.MapNormal] = moving;
-        if (moving >= 0) SetShaderValue(shader, moving, 2, ShaderUniformDataType.Sampler2D);
         var p = new Program
         {
             Shader = shader,

@@ -231,11 +231,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var light = camera.TargetTexture is null && !camera.Orthographic && _shadows.Available ? ShadowPass.ShadowLight() : null;
         var map = &_material.Maps[(int)MaterialMapIndex.Metalness];
-        var moving = &_material.Maps[(int)MaterialMapIndex.Normal];
         _shadowReach = 0f;
         if (light is null)
         {
-            map->Texture = moving->Texture = default;
+            map->Texture = default;
             _shader.SetShadows(false, default, 0f, 0f, 0f);
             return;
         }
@@ -243,8 +242,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // The pass leaves its framebuffer for the window's: back to the one this camera draws into.
         if (_framebuffer != 0) Rlgl.EnableFramebuffer(_framebuffer);
         ShadowDrawCalls += _shadows.DrawCalls;
-        map->Texture = _shadows.KeptMap!.Texture;
-        moving->Texture = _shadows.MovingMap!.Texture;
+        map->Texture = _shadows.Map!.Texture;
         var distance = MathF.Min(camera.FarClipPlane, RenderSettings.ShadowDistance);
         _shader.SetShadows(true, _shadows.LightViewProjection, 0.75f / ShadowPass.MapSize, _shadows.TexelSize, distance);
         _shadowReach = distance;
@@ -386,7 +384,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _list.Dispose();
         if (_scaled.Id != 0) UnloadRenderTexture(_scaled);
-        _material.Maps[(int)MaterialMapIndex.Metalness].Texture = _material.Maps[(int)MaterialMapIndex.Normal].Texture = default;
+        _material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
         _shadows.Dispose();
         _sky.Dispose();
         // The default material's maps belong to Raylib; the shader is ours.

@@ -22,7 +22,8 @@ internal sealed class ShadowCasters
         public bool Kept;
     }
 
-    readonly Dictionary<MeshRenderer, State> _states = new(ReferenceEqualityComparer.Instance);
+    // Room for every caster of a busy level from the start: a new one coming into view while riding adds no room.
+    readonly Dictionary<MeshRenderer, State> _states = new(1024, ReferenceEqualityComparer.Instance);
     int _frame, _kept, _keptSeen;
 
     /// <summary>Whether a caster the kept map holds has moved, changed or gone since it was drawn.</summary>

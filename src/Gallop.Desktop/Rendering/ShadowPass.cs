@@ -6,21 +6,21 @@ using static Raylib_cs.Raylib;
 namespace Gallop.Desktop.Rendering;
 
 /// <summary>
-/// Draws the depth of the shadow casters, seen from the shadow light, into two shadow maps that share
-/// one orthographic view: a kept map of the casters that hold still (the scenery, parked things), drawn
-/// again only when the view has slid past the stretch it covers or one of its casters moved; and a
-/// moving map, cleared and drawn every frame, of everything else (the horse, the traffic, walkers).
-/// The view is fitted to the stretch of the world the camera sees up to the shadow distance (narrowed to
-/// a band beside the camera where the scene asks for one) and reaches ahead along the camera's way, so
-/// the kept map lasts while the view moves on; it is snapped to whole texels so shadows hold still when
-/// it is drawn again. Everything is in the mirrored drawing space, as the camera's own pass.
+/// Draws the depth of the shadow casters, seen from the shadow light, into the shadow map. The casters
+/// that hold still (the scenery, parked things) are drawn into a kept map only now and then: when the
+/// view has slid past the stretch it covers, the light turned, or one of its casters moved, changed or
+/// went. Each frame the shadow map is that kept map with the moving casters (the horse, the traffic,
+/// walkers) drawn over it; where they were drawn the frame before is first copied back from the kept
+/// map. The view is fitted to the stretch of the world the camera sees up to the shadow distance
+/// (narrowed to a band beside the camera where the scene asks for one) and reaches ahead along the
+/// camera's way, so the kept map lasts while the view moves on; it is snapped to whole texels so that
+/// shadows hold still when it is drawn again. Everything is in the mirrored drawing space, as the
+/// camera's own pass. Where the driver cannot copy between textures, every caster is drawn every frame.
 /// </summary>
 internal sealed unsafe class ShadowPass : IDisposable
 {
-    /// <summary>Texels along each side of the kept map.</summary>
+    /// <summary>Texels along each side of the maps.</summary>
     public const int MapSize = 2048;
-    /// <summary>Texels along each side of the moving casters' map.</summary>
-    public const int MovingMapSize = 2048;
     /// <summary>Receivers are looked for up to this height; casters anywhere toward the light up to <see cref="Reach"/>.</summary>
     const float ReceiverTop = 16f, ReceiverBottom = -1f, Reach = 220f;
     /// <summary>The view's sides grow in steps of this many metres, so its texel size seldom changes.</summary>
@@ -46,7 +46,8 @@ internal sealed unsafe class ShadowPass : IDisposable
     {
         public int Entry;
         public Matrix4x4 World;
-        public Vector3 Center;
+        /// <summary>The bounds' centre in the world, and in the light's view.</summary>
+        public Vector3 WorldCenter, Center;
         public float Radius;
         public bool Kept;
     }
@@ -65,7 +66,9 @@ internal sealed unsafe class ShadowPass : IDisposable
             c.Z - radius <= Z1 + Reach && c.Z + radius >= Z0 - 1f;
     }
 
-    readonly ShadowMap? _keptMap, _movingMap;
+    readonly ShadowMap? _map, _keptMap;
+    /// <summary>Texel rectangles (x0, y0, x1, y1) the moving casters were drawn over in the shadow map.</summary>
+    readonly List<(int X0, int Y0, int X1, int Y1)> _drawnOver = new(64);
     readonly Shader _shader;
     Raylib_cs.Material _material;
     readonly Vector3[] _corners = new Vector3[8];
@@ -79,28 +82,25 @@ internal sealed unsafe class ShadowPass : IDisposable
 
     public ShadowPass()
     {
-        _keptMap = ShadowMap.TryCreate(MapSize);
-        _movingMap = _keptMap is null ? null : ShadowMap.TryCreate(MovingMapSize);
+        _map = ShadowMap.TryCreate(MapSize);
+        if (_map is not null && ShadowMap.CanCopy()) _keptMap = ShadowMap.TryCreate(MapSize);
         _shader = LoadShaderFromMemory(VertexSource, FragmentSource);
         _material = LoadMaterialDefault();
         _material.Shader = _shader;
-        if (_movingMap is null || !IsShaderValid(_shader))
+        if (_map is null || !IsShaderValid(_shader))
             Log.Warning("This GL driver offers no depth textures to draw shadows with: the game runs without shadows.");
     }
 
     /// <summary>Whether shadows can be drawn here at all.</summary>
-    public bool Available => _movingMap is not null && IsShaderValid(_shader);
+    public bool Available => _map is not null && IsShaderValid(_shader);
 
-    /// <summary>The map of casters that hold still.</summary>
-    public ShadowMap? KeptMap => _keptMap;
+    /// <summary>The shadow map the lit shader looks up.</summary>
+    public ShadowMap? Map => _map;
 
-    /// <summary>The map of the casters drawn every frame.</summary>
-    public ShadowMap? MovingMap => _movingMap;
-
-    /// <summary>The light's view and projection of both maps, as Raylib multiplies them (world drawing space to clip space).</summary>
+    /// <summary>The light's view and projection of the maps, as Raylib multiplies them (world drawing space to clip space).</summary>
     public Matrix4x4 LightViewProjection { get; private set; }
 
-    /// <summary>The larger texel of the two maps in world metres (how far lookups stay off their surface).</summary>
+    /// <summary>The larger side of a texel in world metres (how far lookups stay off their surface).</summary>
     public float TexelSize { get; private set; }
 
     /// <summary>Casters drawn in the last pass (both maps).</summary>
@@ -130,10 +130,10 @@ internal sealed unsafe class ShadowPass : IDisposable
     {
         DrawCalls = 0;
         KeptRedrawn = false;
-        if (_keptMap is null || _movingMap is null) return;
+        if (_map is null) return;
         _frame++;
         var lightDir = SceneRenderer.Mirror(light.Transform.Forward);
-        if (lightDir != _keptLight) _keptValid = false;
+        if (lightDir != _keptLight || _keptMap is null) _keptValid = false;
         if (!_keptValid)
         {
             // The maps' rows run along the road (world z), so the view sliding forward moves along one side only.
@@ -154,37 +154,107 @@ internal sealed unsafe class ShadowPass : IDisposable
         {
             // Reaching ahead along the camera's way over the ground: the union of the view now and a little later.
             var way = new Vector3(t.Forward.X, 0f, t.Forward.Z);
-            way = way.LengthSquared() > 1e-6f ? Vector3.Normalize(way) * Lead : Vector3.Zero;
+            way = way.LengthSquared() > 1e-6f && _keptMap is not null ? Vector3.Normalize(way) * Lead : Vector3.Zero;
             SliceCorners(camera, aspect, way);
             _kept = Snap(Fit(slice, first: false));
             _keptLight = lightDir;
-            _keptValid = true;
             _keptAt = _frame;
             _casters.ClearKept();
-            Begin(_keptMap, _kept, recording);
-            for (var i = 0; i < found; i++)
+            for (var i = 0; i < found; i++) _found[i].Kept = false;
+            if (_keptMap is not null)
             {
-                ref var c = ref _found[i];
-                var r = list[c.Entry].Renderer;
-                c.Kept = _casters.Still(r) && _kept.Touches(c.Center, c.Radius);
-                if (!c.Kept) continue;
-                _casters.Keep(r);
-                DrawCaster(list, c, recording);
+                _keptValid = true;
+                Begin(_keptMap, clear: true, recording);
+                for (var i = 0; i < found; i++)
+                {
+                    ref var c = ref _found[i];
+                    var r = list[c.Entry].Renderer;
+                    c.Kept = _casters.Still(r) && _kept.Touches(c.Center, c.Radius);
+                    if (!c.Kept) continue;
+                    _casters.Keep(r);
+                    DrawCaster(list, c, recording);
+                }
+                End();
+                _map.CopyFrom(_keptMap, 0, 0, MapSize, MapSize);
+                KeptRedrawn = true;
+                KeptDraws++;
             }
-            End();
-            KeptRedrawn = true;
-            KeptDraws++;
+            _drawnOver.Clear();
+        }
+        else
+        {
+            // Back to the kept map where the moving casters were drawn the frame before.
+            foreach (var (x0, y0, x1, y1) in _drawnOver) _map.CopyFrom(_keptMap!, x0, y0, x1 - x0, y1 - y0);
+            _drawnOver.Clear();
         }
 
-        Begin(_movingMap, _kept, recording);
+        var view = Frustum.For(camera, aspect);
+        var reach = MathF.Min(camera.FarClipPlane, RenderSettings.ShadowDistance);
+        // Without a kept map the shadow map starts empty every frame.
+        Begin(_map, clear: _keptMap is null, recording);
         for (var i = 0; i < found; i++)
         {
             ref readonly var c = ref _found[i];
-            if (!c.Kept && slice.Touches(c.Center, c.Radius)) DrawCaster(list, c, recording);
+            if (c.Kept || !slice.Touches(c.Center, c.Radius) || !ShadowSeen(view, t.Position, reach, c.WorldCenter, c.Radius, light.Transform.Forward)) continue;
+            DrawCaster(list, c, recording);
+            if (_keptMap is not null) DrawnOver(c.Center, c.Radius);
         }
         End();
-        var keptTexel = MathF.Max(_kept.X1 - _kept.X0, _kept.Y1 - _kept.Y0) / MapSize;
-        TexelSize = MathF.Max(keptTexel, keptTexel * MapSize / MovingMapSize);
+        TexelSize = MathF.Max(_kept.X1 - _kept.X0, _kept.Y1 - _kept.Y0) / MapSize;
+    }
+
+    /// <summary>
+    /// Whether a caster's shadow may fall where the camera sees it, within the shadow distance: spheres
+    /// along the way its shadow takes down to the lowest receivers, tested against the view volume.
+    /// </summary>
+    static bool ShadowSeen(in Frustum view, Vector3 eye, float reach, Vector3 center, float radius, Vector3 light)
+    {
+        var down = -light.Y;
+        var length = down > 0.01f ? MathF.Min(Reach, MathF.Max(0f, (center.Y + radius - ReceiverBottom) / down)) : Reach;
+        var steps = Math.Clamp((int)MathF.Ceiling(length / MathF.Max(radius, 0.5f)), 1, 8);
+        var step = length / steps;
+        var r = radius + step * 0.5f;
+        for (var i = 0; i < steps; i++)
+        {
+            var p = center + light * (step * (i + 0.5f));
+            if (Vector3.Distance(p, eye) - r <= reach && view.Sees(p, r)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Notes the texels a caster's bounding sphere covers, merged with any noted rectangle it overlaps.</summary>
+    void DrawnOver(Vector3 center, float radius)
+    {
+        var sx = MapSize / (_kept.X1 - _kept.X0);
+        var sy = MapSize / (_kept.Y1 - _kept.Y0);
+        var x0 = Math.Clamp((int)MathF.Floor((center.X - radius - _kept.X0) * sx) - 2, 0, MapSize);
+        var x1 = Math.Clamp((int)MathF.Ceiling((center.X + radius - _kept.X0) * sx) + 2, 0, MapSize);
+        var y0 = Math.Clamp((int)MathF.Floor((center.Y - radius - _kept.Y0) * sy) - 2, 0, MapSize);
+        var y1 = Math.Clamp((int)MathF.Ceiling((center.Y + radius - _kept.Y0) * sy) + 2, 0, MapSize);
+        if (x0 >= x1 || y0 >= y1) return;
+        for (var i = 0; i < _drawnOver.Count; i++)
+        {
+            var r = _drawnOver[i];
+            if (x0 > r.X1 || x1 < r.X0 || y0 > r.Y1 || y1 < r.Y0) continue;
+            // Grown by this one, the rectangle may now overlap others: take it out and merge again.
+            _drawnOver.RemoveAt(i);
+            DrawnOverMerged(Math.Min(x0, r.X0), Math.Min(y0, r.Y0), Math.Max(x1, r.X1), Math.Max(y1, r.Y1));
+            return;
+        }
+        _drawnOver.Add((x0, y0, x1, y1));
+    }
+
+    void DrawnOverMerged(int x0, int y0, int x1, int y1)
+    {
+        for (var i = 0; i < _drawnOver.Count; i++)
+        {
+            var r = _drawnOver[i];
+            if (x0 > r.X1 || x1 < r.X0 || y0 > r.Y1 || y1 < r.Y0) continue;
+            _drawnOver.RemoveAt(i);
+            DrawnOverMerged(Math.Min(x0, r.X0), Math.Min(y0, r.Y0), Math.Max(x1, r.X1), Math.Max(y1, r.Y1));
+            return;
+        }
+        _drawnOver.Add((x0, y0, x1, y1));
     }
 
     /// <summary>
@@ -209,9 +279,10 @@ internal sealed unsafe class ShadowPass : IDisposable
             var radius = mesh.BoundsRadius * SceneRenderer.MaxScale(m);
             if (radius < texel * 0.5f) continue;
             var kept = _casters.See(r, mesh, m);
-            var c = Raymath.Vector3Transform(SceneRenderer.Mirror(Vector3.Transform(mesh.BoundsCenter, m)), _view);
+            var world = Vector3.Transform(mesh.BoundsCenter, m);
+            var c = Raymath.Vector3Transform(SceneRenderer.Mirror(world), _view);
             if (n == _found.Length) Array.Resize(ref _found, n * 2);
-            _found[n++] = new Caster { Entry = i, World = m, Center = c, Radius = radius, Kept = kept };
+            _found[n++] = new Caster { Entry = i, World = m, WorldCenter = world, Center = c, Radius = radius, Kept = kept };
         }
         return n;
     }
@@ -250,13 +321,14 @@ internal sealed unsafe class ShadowPass : IDisposable
         return new Box { X0 = cx - w / 2f, X1 = cx + w / 2f, Y0 = cy - h / 2f, Y1 = cy + h / 2f, Z0 = b.Z0, Z1 = b.Z1 };
     }
 
-    void Begin(ShadowMap map, in Box box, FrameRecording? recording)
+    void Begin(ShadowMap map, bool clear, FrameRecording? recording)
     {
+        var box = _kept;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(map.Framebuffer);
         Rlgl.Viewport(0, 0, map.Size, map.Size);
-        Rlgl.ClearScreenBuffers();
-        recording?.BeginPass(map.Framebuffer, 0, 0, map.Size, map.Size, true, false, default);
+        if (clear) Rlgl.ClearScreenBuffers();
+        recording?.BeginPass(map.Framebuffer, 0, 0, map.Size, map.Size, clear, false, default);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
@@ -327,7 +399,7 @@ internal sealed unsafe class ShadowPass : IDisposable
     {
         _material.Shader = default;
         UnloadShader(_shader);
+        _map?.Dispose();
         _keptMap?.Dispose();
-        _movingMap?.Dispose();
     }
 }

@@ -13,12 +13,14 @@ internal sealed unsafe class TextLayout
     string? _content;
     Font _font;
     float _wrapWidth = float.NaN;
-    byte[] _source = new byte[64];
-    byte[] _scratch = new byte[64];
+    // Room for a message of a couple of lines from the start: a label whose text grows while riding
+    // (a hint, a bigger number) grows none of these.
+    byte[] _source = new byte[128];
+    byte[] _scratch = new byte[128];
 
-    public byte[] Bytes = new byte[64];
-    public int[] LineStart = new int[4];
-    public float[] LineWidth = new float[4];
+    public byte[] Bytes = new byte[256];
+    public int[] LineStart = new int[8];
+    public float[] LineWidth = new float[8];
     public int LineCount;
 
     /// <summary>Brings the layout up to date; <paramref name="wrapWidth"/> is in base-size units (infinity: no wrapping).</summary>

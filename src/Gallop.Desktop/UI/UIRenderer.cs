@@ -41,6 +41,7 @@ internal sealed unsafe class UIRenderer
 
     public void Draw(int width, int height)
     {
+        PrepareTexts();
         _height = height;
         Canvas.GetSortedCanvases(_canvases);
         Rlgl.DisableBackfaceCulling();
@@ -280,6 +281,26 @@ internal sealed unsafe class UIRenderer
     }
 
     // ---- texts ----
+
+    Scene? _preparedScene;
+
+    /// <summary>
+    /// A layout for every label of a newly loaded scene, shown or not, made at its first drawing (the
+    /// frame after the load), so a window or message that opens while riding makes none.
+    /// </summary>
+    void PrepareTexts()
+    {
+        var scene = SceneManager.ActiveScene;
+        if (ReferenceEquals(scene, _preparedScene)) return;
+        _preparedScene = scene;
+        var objects = scene.Objects;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var components = objects[i].Components;
+            for (var c = 0; c < components.Count; c++)
+                if (components[c] is Text text) _layouts.GetValue(text, static _ => new TextLayout());
+        }
+    }
 
     void DrawText(Text text)
     {

@@ -53,7 +53,9 @@ public static class GameLoop
 
         // 2. pointer events to widgets, Start, Update
         EventSystem.Process();
-        Lifecycle.RunPendingStarts();
+        // What the Starts built (a level's traffic, its road placed) goes into the physics world now,
+        // with the level's first frame, rather than at the ride's first step.
+        if (Lifecycle.RunPendingStarts()) PhysicsWorld.FlushIfAny();
         Lifecycle.RunUpdates();
 
         // 3. delayed calls, routines

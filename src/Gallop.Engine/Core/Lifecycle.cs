@@ -24,6 +24,9 @@ internal static class Lifecycle
     internal static void ComponentAdded(Component c)
     {
         c.Sequence = ++S.Sequence;
+        // The type's calls are looked up as its first component is made (a pooled object built with the
+        // level, switched on later in play, finds its type ready).
+        if (c is Behaviour) MethodCache.HooksOf(c.GetType());
         if (Construction.IsOpen) Construction.Defer(c);
         else if (c.GameObject.ActiveInHierarchy) WakeNow(c);
     }
@@ -102,8 +105,10 @@ internal static class Lifecycle
 
     // ---- Start ----
 
-    internal static void RunPendingStarts()
+    /// <summary>Runs the pending Starts; returns whether any ran.</summary>
+    internal static bool RunPendingStarts()
     {
+        var ran = false;
         // Starts may create objects whose Starts join the same pass.
         var s = S;
         while (s.PendingStarts.Count > 0)
@@ -111,7 +116,7 @@ internal static class Lifecycle
             s.StartBatch.Clear();
             s.StartBatch.AddRange(s.PendingStarts);
             s.PendingStarts.Clear();
-            if (s.StartBatch.Count > 1) s.StartBatch.Sort(CompareOrder);
+            if (s.StartBatch.Count > 1) s.StartBatch.Sort(ByOrder);
             var progressed = false;
             foreach (var b in s.StartBatch)
             {
@@ -124,12 +129,16 @@ internal static class Lifecycle
                 }
                 b.StartQueued = false;
                 b.Started = true;
-                progressed = true;
+                progressed = ran = true;
                 b.Start();
             }
             if (!progressed) break;
         }
+        return ran;
     }
+
+    /// <summary>The Start order as one comparison kept for every sort (a method group would make one per sort).</summary>
+    static readonly Comparison<Behaviour> ByOrder = CompareOrder;
 
     internal static int CompareOrder(Behaviour a, Behaviour b)
     {

@@ -16,8 +16,8 @@ internal sealed class BodyProxy
     /// <summary>The physics body.</summary>
     internal RigidBody Body = null!;
     /// <summary>Colliders (wheels excluded) whose shapes sit on this body.</summary>
-    internal readonly List<ColliderProxy> Colliders = new();
-    internal readonly List<WheelCollider> Wheels = new();
+    internal readonly List<ColliderProxy> Colliders = new(8);
+    internal readonly List<WheelCollider> Wheels = new(4);
     /// <summary>Centre of mass in the body's axes as last built.</summary>
     internal Vector3 Com;
     /// <summary>Queued for rebuilding (shapes, mass, inertia) before the next step or query.</summary>

@@ -88,17 +88,29 @@ internal static class BodyWarmUp
     /// </summary>
     internal static void FirstQuery(Jitter2.World world)
     {
+        // The stack is made by a query that reaches the tree's nodes (one of an empty tree returns first).
+        const BindingFlags Static = BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public;
+        try
+        {
+            if (typeof(DynamicTree).GetProperty("QueryStack", Static)?.GetValue(null) is Stack<int> stack) stack.EnsureCapacity(QueryDepth);
+        }
+        catch (Exception e) when (e is ArgumentException or TargetException or TargetInvocationException or MethodAccessException)
+        {
+        }
         var found = new List<IDynamicTreeProxy>(1);
         world.DynamicTree.Query(found, new JBoundingBox(JVector.Zero, JVector.One));
     }
 
+    /// <summary>Tree nodes a query's stack has room for from the start.</summary>
+    internal const int QueryDepth = 256;
+
     /// <summary>Bodies Jitter's search of an island that splits, and its list of moved proxies, have room for.</summary>
-    internal const int SplitRoom = 64, MovedRoom = 512;
+    internal const int SplitRoom = 64, MovedRoom = 512, FreeNodesRoom = 1024;
 
     /// <summary>
     /// Jitter makes the queues and lists it searches a splitting island with at the first split on a
-    /// thread (two cars that touched part), and grows its bag of moved proxies when more move in one
-    /// step than ever before: both get room while the world is built. Private parts of Jitter 2.13,
+    /// thread (two cars that touched part), and grows its bag of moved proxies and its stack of free
+    /// tree nodes when more than ever before are in them: all get room while the world is built. Private parts of Jitter 2.13,
     /// left as they are when they cannot be found.
     /// </summary>
     internal static void RoomForSplitsAndMoves(Jitter2.World world)
@@ -116,6 +128,8 @@ internal static class BodyWarmUp
                     case List<RigidBody> list: list.EnsureCapacity(SplitRoom); break;
                 }
             }
+            // The tree's stack of free node numbers grows as shapes move and leave it.
+            if (typeof(DynamicTree).GetField("freeNodes", Private)?.GetValue(world.DynamicTree) is Stack<int> free) free.EnsureCapacity(FreeNodesRoom);
             var bag = typeof(DynamicTree).GetField("movedProxies", Private)?.GetValue(world.DynamicTree);
             var items = bag?.GetType().GetField("array", Private);
             if (items?.GetValue(bag) is IDynamicTreeProxy[] array && array.Length < MovedRoom)

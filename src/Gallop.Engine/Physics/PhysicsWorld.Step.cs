@@ -119,7 +119,7 @@ internal sealed partial class PhysicsWorld
     internal BroadPhaseTally Tally => _tally;
 
     /// <summary>Bodies placed this sync whose shapes the broad phase has not seen there yet.</summary>
-    readonly List<BodyProxy> _placed = new();
+    readonly List<BodyProxy> _placed = new(64); // room for every body of a busy level placed in one step
 
     /// <summary>
     /// Spreads the room shapes get, so that shapes placed alike leave it in different steps: a

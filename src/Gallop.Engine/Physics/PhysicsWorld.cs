@@ -15,7 +15,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem
 {
     readonly World _world = new();
     /// <summary>The proxy of every body in the world.</summary>
-    readonly List<BodyProxy> _bodies = new();
+    readonly List<BodyProxy> _bodies = new(64);
     /// <summary>Proxies of bodies that left the world, for the next ones to join.</summary>
     readonly Stack<BodyProxy> _freeBodies = new(64);
     /// <summary>The proxy of every collider in the world.</summary>
@@ -24,13 +24,14 @@ internal sealed partial class PhysicsWorld : IEngineSystem
     readonly Stack<ColliderProxy> _freeProxies = new(64);
     /// <summary>Static colliders whose transform, or one above it, changed since the last sync.</summary>
     readonly List<ColliderProxy> _movedStatics = new(64);
+    // The lists below have room for a busy level from the start, so that none grows while riding.
     /// <summary>Colliders on a body's descendants; their offset from the body is watched.</summary>
-    readonly List<ColliderProxy> _compoundChildren = new();
-    readonly List<WheelCollider> _wheels = new();
-    readonly List<ColliderProxy> _dirtyColliders = new();
-    readonly List<BodyProxy> _dirtyBodies = new();
-    readonly Dictionary<ulong, ColliderProxy> _byShapeId = new();
-    readonly List<Collider> _scratchColliders = new();
+    readonly List<ColliderProxy> _compoundChildren = new(128);
+    readonly List<WheelCollider> _wheels = new(64);
+    readonly List<ColliderProxy> _dirtyColliders = new(256);
+    readonly List<BodyProxy> _dirtyBodies = new(64);
+    readonly Dictionary<ulong, ColliderProxy> _byShapeId = new(1024);
+    readonly List<Collider> _scratchColliders = new(32);
     int _nextId;
     float _lastDt;
     Vector3 _gravity;
@@ -45,6 +46,8 @@ internal sealed partial class PhysicsWorld : IEngineSystem
         BodyWarmUp.RoomForSplitsAndMoves(_world);
         PairSetSizing.Apply(_world.DynamicTree);
         PrepareCollisionPools();
+        // The pair tables' key comparison is made on its type's first use: here, not at a ride's first trigger.
+        _ = EqualityComparer<long>.Default;
         _gravity = Physics.Gravity;
         _world.Gravity = _gravity.ToJ();
         _lastDt = Time.FixedDeltaTime;
@@ -550,8 +553,8 @@ internal sealed partial class PhysicsWorld : IEngineSystem
         c.WarnOnce($"{c.GetType().Name} on '{c.GameObject.Name}' has a rotation that is not finite; it stays out of the world until it has one.");
 
     /// <summary>Shapes that could not be built this step (a transform without a usable rotation).</summary>
-    readonly List<BodyProxy> _retryBodies = new();
-    readonly List<ColliderProxy> _retryColliders = new();
+    readonly List<BodyProxy> _retryBodies = new(16);
+    readonly List<ColliderProxy> _retryColliders = new(16);
 
     RigidBodyShape?[] _scratchPrimitives = new RigidBodyShape?[8];
     RigidBodyShape?[] _scratchKept = new RigidBodyShape?[8];

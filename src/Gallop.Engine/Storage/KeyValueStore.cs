@@ -105,6 +105,7 @@ public sealed class KeyValueStore : IDisposable
             }
         }
         fromFile.UnionWith(values.Keys);
+        Reserve();
     }
 
     void ReportKeptAside(List<string> keys)
@@ -294,14 +295,33 @@ public sealed class KeyValueStore : IDisposable
         return false;
     }
 
+    /// <summary>New keys the tables have room for beyond those they hold, reserved whenever that room runs out.</summary>
+    const int SpareKeys = 256;
+
     void Set(string key, PrefValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
         ThrowIfDisposed();
-        if (values.TryGetValue(key, out var old) && old.SameAs(value)) return;
+        var known = values.TryGetValue(key, out var old);
+        if (known && old.SameAs(value)) return;
+        if (!known && values.Count >= reserved) Reserve();
         values[key] = value;
         changed.Add(key);
         fromFile.Remove(key);
+    }
+
+    int reserved = -1;
+
+    /// <summary>
+    /// Room for many new keys at once, so that the first values a level end saves (a newly played level,
+    /// an errand) grow no table then; called when the room runs out, which is seldom.
+    /// </summary>
+    void Reserve()
+    {
+        reserved = values.Count + SpareKeys;
+        values.EnsureCapacity(reserved);
+        changed.EnsureCapacity(reserved);
+        fromFile.EnsureCapacity(reserved);
     }
 
     void Notify(StorageNoticeKind kind, string message)

@@ -28,6 +28,14 @@ public class FPSCounter : Behaviour
     /// <summary>Labels already written, by whole rate: the label changes four times a second, forever.</summary>
     static readonly ConcurrentDictionary<int, string> labels = new();
 
+    /// <summary>Rates whose labels are written before the first is shown (the ones a screen shows).</summary>
+    const int ReadyRates = 500;
+
+    static FPSCounter()
+    {
+        for (var whole = 0; whole <= ReadyRates; whole++) labels.TryAdd(whole, whole.ToString(CultureInfo.InvariantCulture) + " fps");
+    }
+
     protected override void Awake()
     {
         label = GetComponent<Text>();

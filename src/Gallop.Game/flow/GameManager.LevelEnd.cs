@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Gallop.Engine;
 
@@ -9,7 +8,8 @@ public sealed partial class GameManager
 {
     internal const string LastLevelTitle = "Last Level Completed";
     const string NextLevelCaption = "Next Level", LevelsCaption = "Levels";
-    static readonly WaitForSeconds failureDelay = new(1f);
+    /// <summary>Game seconds between the failure and its window.</summary>
+    const float FailureDelay = 1f;
 
     /// <summary>The horse crashed into a traffic car; the first crash fails the level.</summary>
     public void OnBusCrashed()
@@ -22,14 +22,18 @@ public sealed partial class GameManager
         gameState = GameState.LevelFailedAnimation;
     }
 
-    /// <summary>Counts the advertisement occasion at once, then fails the level a second later.</summary>
-    IEnumerator levelFailedRoutine()
+    /// <summary>
+    /// The failure routine: counts the advertisement occasion at once, then fails the level a second of
+    /// game time later (a delayed call, which, unlike a routine object, a crash while riding does not make).
+    /// </summary>
+    void startLevelFailed()
     {
         levelFailedAnimation = true;
         showAds();
-        yield return failureDelay;
-        gameState = GameState.LevelFailed;
+        Invoke(nameof(levelFailedAfterDelay), FailureDelay);
     }
+
+    void levelFailedAfterDelay() => gameState = GameState.LevelFailed;
 
     /// <summary>The player's side ran into a police car: a short police scene, then a fine.</summary>
     public void startPoliceCrashAnimation(Collision collision)

@@ -192,7 +192,7 @@ public sealed partial class GameManager : Behaviour
                 OnLevelCompleted();
                 break;
             case GameState.LevelFailedAnimation:
-                if (!levelFailedAnimation) StartRoutine(levelFailedRoutine());
+                if (!levelFailedAnimation) startLevelFailed();
                 break;
             case GameState.LevelFailed:
                 if (modeRun is not null) modeRun.OnRunFailed();

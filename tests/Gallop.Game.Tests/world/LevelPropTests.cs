@@ -93,16 +93,19 @@ public class LevelPropTests : WorldTest
         });
         GameLoop.RunFrame(0f);
         Assert.InRange(controller.nextSpawnTime, 30f, 180f);
+        Assert.Equal(1, made); // built with the level, kept out of sight until it flies
 
         Game.gameState = GameManager.GameState.Paused;
         Seconds(181f);
-        Assert.Equal(0, made); // only while running
+        Assert.Empty(controller.airplanes); // only while running
 
         Game.gameState = GameManager.GameState.Running;
         controller.nextSpawnTime = Time.Now - 1f;
         Steps(1);
         Assert.Equal(1, made);
         var airplane = controller.airplanes.Single();
+        Assert.True(airplane.GameObject.ActiveInHierarchy);
+        Assert.Null(airplane.Transform.Parent);
         Assert.Same(controller, airplane.airplaneController);
         Assert.True(controller.nextSpawnTime > Time.Now + 9990f);
         controller.nextSpawnTime = Time.Now - 1f; // due again while one flies: still one
