@@ -117,7 +117,7 @@ internal sealed unsafe class SkyRenderer : IDisposable
     }
 
     /// <summary>Whether the sky shaders compiled here.</summary>
-    bool Valid => IsShaderValid(_dome) && IsShaderValid(_skyline);
+    public bool Valid => IsShaderValid(_dome) && IsShaderValid(_skyline);
 
     /// <summary>
     /// Keeps the GPU copy of the sky's skyline (sent when the scene sets its sky, so while a level
