@@ -177,8 +177,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             case CameraClearFlags.SolidColor:
                 if (!full) { Rlgl.EnableScissorTest(); Rlgl.Scissor(x, y, w, h); }
-                // The sky covers every pixel the world leaves: only depth needs clearing then.
-                if (!DrawsSky(camera) || !Gl.ClearDepth()) ClearBackground(ToRl(camera.BackgroundColor.WithAlpha(1f)));
+                // Under a sky the clear shows its colour below the horizon, where the dome stops short.
+                ClearBackground(ToRl((DrawsSky(camera) ? RenderSettings.Sky!.Below : camera.BackgroundColor).WithAlpha(1f)));
                 if (!full) Rlgl.DisableScissorTest();
                 break;
             case CameraClearFlags.DepthOnly:
