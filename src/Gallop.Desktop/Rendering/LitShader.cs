@@ -211,6 +211,21 @@ internal sealed unsafe class LitShader : IDisposable
         return p;
     }
 
+    /// <summary>
+    /// Only the work a draw needs: a texture when it has one, shadows when its bounds (from
+    /// <paramref name="nearest"/> to <paramref name="farthest"/> metres from the eye) come within
+    /// <paramref name="shadowReach"/> (0: no shadows) and it is lit, fog when they reach past
+    /// <paramref name="fogStart"/> (infinity: no fog).
+    /// </summary>
+    public static Variant VariantFor(bool textured, bool unlit, float nearest, float farthest, float shadowReach, float fogStart)
+    {
+        var variant = Variant.Plain;
+        if (textured) variant |= Variant.Textured;
+        if (nearest < shadowReach && !unlit) variant |= Variant.Shadowed;
+        if (farthest > fogStart) variant |= Variant.Fogged;
+        return variant;
+    }
+
     /// <summary>The variant the next draw uses: its shader, and the one the per-draw calls below set.</summary>
     public Shader Use(Variant variant)
     {

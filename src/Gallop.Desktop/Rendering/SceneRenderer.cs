@@ -347,12 +347,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         map->Texture = material.MainTexture is { } tex ? _gpu.Texture(tex) : _white;
         var renderTarget = material.MainTexture is Gallop.Engine.RenderTexture;
         var emission = material.EmissionEnabled ? Rgb(material.EmissionColor) : Vector3.Zero;
-        // Only the work this draw needs: a texture when it has one, shadows when some may fall on it
-        // (an unlit surface shows none), fog when part of it lies in the fog.
-        var variant = LitShader.Variant.Plain;
-        if (material.MainTexture is not null) variant |= LitShader.Variant.Textured;
-        if (nearest < _shadowReach && !material.Unlit) variant |= LitShader.Variant.Shadowed;
-        if (farthest > _fogStart) variant |= LitShader.Variant.Fogged;
+        var variant = LitShader.VariantFor(material.MainTexture is not null, material.Unlit, nearest, farthest, _shadowReach, _fogStart);
         _material.Shader = _shader.Use(variant);
         if (material.MainTexture is not null) _shader.SetUv(material.MainTextureScale, material.MainTextureOffset, renderTarget);
         _shader.SetSurface(emission, material.Unlit);
