@@ -70,6 +70,8 @@ internal static unsafe class BareFrame
                 Rlgl.SetMatrixProjection(d.Projection);
                 Rlgl.SetMatrixModelView(d.ModelView);
                 if (!d.Cull) Rlgl.DisableBackfaceCulling();
+                if (d.Blend) Rlgl.EnableColorBlend();
+                else Rlgl.DisableColorBlend();
                 if (!d.DepthMask) Rlgl.DisableDepthMask();
                 var material = d.Material;
                 material.Maps[(int)MaterialMapIndex.Albedo].Color = d.Color;
@@ -91,6 +93,7 @@ internal static unsafe class BareFrame
             }
             Rlgl.DrawRenderBatchActive();
         }
+        Rlgl.EnableColorBlend();
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, GetScreenWidth(), GetScreenHeight());
         Rlgl.DisableDepthTest();

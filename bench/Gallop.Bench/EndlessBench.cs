@@ -78,6 +78,7 @@ public sealed class EndlessBench : ScenarioBench
         Figures.Print("cost_growth", Stats.Median(last) / Stats.Median(first), "");
         Figures.Print("frame_alloc", allocated / (double)frames, "B");
         Figures.Print("frames_allocating", allocating, "");
+        Figures.Print("bytes_allocated", allocated, "B");
         Figures.Print("frame_time_first_minute", Stats.Median(first), "us");
         Figures.Print("frame_time_last_minute", Stats.Median(last), "us");
         Figures.Print("cars_on_road", run.CarsOnRoad, "");

@@ -7,10 +7,10 @@ using Gallop.Engine;
 namespace Gallop.Bench;
 
 /// <summary>
-/// Where one Game-scene frame's time goes, step by step (game update, render targets, shadow map,
-/// clear, solid world, sky, see-through things, stretch of a scaled world, canvas, swap): the world is
-/// held still and each step is finished on the GPU (glFinish) before the next begins, so a step's time
-/// is its own drawing work. GL queries count each step's triangles, shaded fragments and the pixels that
+/// Where a Game-scene frame's time goes, step by step (game update, render targets, shadow map,
+/// clear, solid world, sky, see-through things, stretch of a scaled world, canvas, swap), over frames
+/// ridden on from where the run is: each step is finished on the GPU (glFinish) before the next begins,
+/// so a step's time is its own drawing work. GL queries count each step's triangles, shaded fragments and the pixels that
 /// passed the depth test. The finishing costs the overlap of CPU and GPU work: the steps add up to
 /// a little more than a normal frame, which is printed beside them.
 /// </summary>
@@ -21,17 +21,15 @@ internal static class FrameBreakdown
 
     sealed class Step
     {
-        public readonly List<double> Ms = new();
+        public readonly List<double> Ms = new(), Cpu = new();
         public readonly ulong[] Counts = new ulong[3];
     }
 
-    /// <summary>Prints the breakdown of <paramref name="frames"/> frames as `pass_LABEL_STEP` figures.</summary>
+    /// <summary>Prints the breakdown of <paramref name="frames"/> frames as `pass_LABEL_STEP` figures (after as many frames timed whole).</summary>
     public static void Measure(DesktopHost host, int frames, string label)
     {
         const float Dt = 1f / 60f;
         var timeScale = Time.TimeScale;
-        Time.TimeScale = 0f;
-        for (var i = 0; i < 10; i++) host.Frame(Dt);
 
         var normal = new double[frames];
         for (var i = 0; i < frames; i++)
@@ -49,6 +47,7 @@ internal static class FrameBreakdown
         var open = false;
         void Close(string name)
         {
+            var submitted = Stopwatch.GetTimestamp();
             if (open)
                 foreach (var target in Targets) GlEndQuery(target);
             GlFinish();
@@ -59,6 +58,7 @@ internal static class FrameBreakdown
                 order.Add(name);
             }
             step.Ms.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+            step.Cpu.Add(Stopwatch.GetElapsedTime(last, submitted).TotalMilliseconds);
             if (open)
                 for (var q = 0; q < queries.Length; q++)
                 {
@@ -83,17 +83,17 @@ internal static class FrameBreakdown
         }
         FrameProbe.Listener = null;
         GlDeleteQueries(queries.Length, queries);
-        Time.TimeScale = timeScale;
 
         Console.WriteLine($"breakdown {label} at {Raylib_cs.Raylib.GetScreenWidth()}x{Raylib_cs.Raylib.GetScreenHeight()} ({frames} frames; ms are medians, counts are per frame):");
-        Console.WriteLine($"  {"step",-12} {"ms",7} {"triangles",10} {"fragments",10} {"depth-passed",12}");
+        Console.WriteLine($"  {"step",-12} {"ms",7} {"cpu ms",7} {"triangles",10} {"fragments",10} {"depth-passed",12}");
         var total = 0.0;
         foreach (var name in order)
         {
             var s = steps[name];
             var ms = Stats.Median([.. s.Ms]) * s.Ms.Count / frames;
             total += ms;
-            Console.WriteLine($"  {name,-12} {ms,7:0.00} {s.Counts[0] / (double)frames,10:0} {s.Counts[1] / (double)frames,10:0} {s.Counts[2] / (double)frames,12:0}");
+            var cpu = Stats.Median([.. s.Cpu]) * s.Cpu.Count / frames;
+            Console.WriteLine($"  {name,-12} {ms,7:0.00} {cpu,7:0.00} {s.Counts[0] / (double)frames,10:0} {s.Counts[1] / (double)frames,10:0} {s.Counts[2] / (double)frames,12:0}");
             Figures.Print($"pass_{label}_{name}", ms, "ms");
         }
         Figures.Print($"pass_{label}_sum", total, "ms");

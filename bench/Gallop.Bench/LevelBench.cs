@@ -123,12 +123,14 @@ public sealed class LevelBench : ScenarioBench
         var riding = 0.0;
         var ridingFrames = 0;
         long allBytes = 0, ridingBytes = 0;
+        var ridingAllocating = 0;
         for (var i = 0; i < frames; i++)
         {
             allBytes += bytes[i];
             if (loading[i]) continue;
             riding += times[i];
             ridingBytes += bytes[i];
+            if (bytes[i] > 0) ridingAllocating++;
             ridingFrames++;
         }
 
@@ -137,6 +139,7 @@ public sealed class LevelBench : ScenarioBench
         Figures.Print("realtime_factor_with_level_loads", frames * Dt / wall.Elapsed.TotalSeconds, "");
         Figures.Print("level_frame_alloc", allBytes / (double)frames, "B");
         Figures.Print("level_riding_frame_alloc", ridingFrames > 0 ? ridingBytes / (double)ridingFrames : 0, "B");
+        Figures.Print("level_riding_frames_allocating", ridingAllocating, "");
         Figures.Print("level_frame_time_p99", Stats.Percentile(times, 0.99), "us");
         TreeFigures.Print("");
         Figures.Print("level_tiles", RoadGenerator.ins?.tiles.Count ?? 0, "");

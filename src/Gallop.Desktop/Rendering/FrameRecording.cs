@@ -28,7 +28,7 @@ internal sealed class FrameRecording
         public RlColor Color;
         public Texture2D Texture, Shadow;
         public Matrix4x4 Transform, Projection, ModelView;
-        public bool Lit, DepthMask, Cull;
+        public bool Lit, DepthMask, Cull, Blend;
         public Vector2 UvScale, UvOffset;
         public bool UvRenderTarget;
         public LitShader.Variant Variant;
@@ -42,11 +42,11 @@ internal sealed class FrameRecording
     public void BeginPass(uint framebuffer, int x, int y, int w, int h, bool clearAll, bool clearDepth, RlColor clear) =>
         Passes.Add(new Pass { Framebuffer = framebuffer, X = x, Y = y, Width = w, Height = h, ClearAll = clearAll, ClearDepth = clearDepth, Clear = clear, FirstDraw = Draws.Count });
 
-    public unsafe void Add(RlMesh mesh, Raylib_cs.Material material, in Matrix4x4 transform, bool lit, bool depthMask, bool cull)
+    public unsafe void Add(RlMesh mesh, Raylib_cs.Material material, in Matrix4x4 transform, bool lit, bool depthMask, bool cull, bool blend = false)
     {
         var d = new Draw
         {
-            Mesh = mesh, Material = material, Transform = transform, Lit = lit, DepthMask = depthMask, Cull = cull,
+            Mesh = mesh, Material = material, Transform = transform, Lit = lit, DepthMask = depthMask, Cull = cull, Blend = blend,
             Color = material.Maps[(int)MaterialMapIndex.Albedo].Color,
             Texture = material.Maps[(int)MaterialMapIndex.Albedo].Texture,
             Shadow = material.Maps[(int)MaterialMapIndex.Metalness].Texture,

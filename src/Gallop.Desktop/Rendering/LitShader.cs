@@ -43,11 +43,11 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 ambientColor;
         uniform vec3 emissionColor;
         uniform float unlit;
+        // The surface's colour in the light no shadow takes away (with its glow, when untextured), and its alpha.
         out vec4 fragColor;
-        out vec3 fragLight;
-        out vec3 fragEmission;
         #ifdef TEXTURED
         uniform vec4 uvTransform;
+        out vec3 fragEmission;
         out vec2 fragTexCoord;
         #endif
         #if defined(SHADOWED) || defined(FOGGED)
@@ -57,30 +57,33 @@ internal sealed unsafe class LitShader : IDisposable
         #ifdef SHADOWED
         uniform mat4 lightVP;
         uniform vec4 shadowParams;
-        out vec3 fragSun;
+        out vec3 fragSun; // the surface's colour in the sunlight a shadow may take away
         out vec3 fragShadow;
         #endif
         void main()
         {
             vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
             vec3 normal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragColor = colDiffuse * vertexColor;
+            vec4 base = colDiffuse * vertexColor;
             // Unlit surfaces show their colour as it is: full ambient light, no sun.
-            vec3 ambient = mix(ambientColor, vec3(1.0), unlit);
+            vec3 light = mix(ambientColor, vec3(1.0), unlit);
             vec3 sun = lightColor * (max(dot(normal, -lightDirection), 0.0) * (1.0 - unlit));
+            // Emission glows in the colour painted on that part of the mesh (one lamp mesh holds red tail
+            // lights and white headlights).
+            vec3 emission = emissionColor * vertexColor.rgb;
         #ifdef SHADOWED
-            fragLight = ambient;
-            fragSun = sun;
+            fragSun = base.rgb * sun;
             // Looked up a little off the surface, along its normal: no surface shadows itself.
             fragShadow = (lightVP * vec4(position + normal * shadowParams.z, 1.0)).xyz * 0.5 + 0.5 - vec3(0.0, 0.0, shadowParams.w);
         #else
-            fragLight = ambient + sun;
+            light += sun;
         #endif
-            // Emission glows in the colour painted on that part of the mesh (one lamp mesh holds red tail
-            // lights and white headlights).
-            fragEmission = emissionColor * vertexColor.rgb;
         #ifdef TEXTURED
+            fragColor = vec4(base.rgb * light, base.a);
+            fragEmission = emission;
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+        #else
+            fragColor = vec4(base.rgb * light + emission, base.a);
         #endif
         #if defined(SHADOWED) || defined(FOGGED)
             fragView = position - viewPosition;
@@ -91,9 +94,8 @@ internal sealed unsafe class LitShader : IDisposable
 
     const string FragmentHead = """
         in vec4 fragColor;
-        in vec3 fragLight;
-        in vec3 fragEmission;
         #ifdef TEXTURED
+        in vec3 fragEmission;
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
         #endif
@@ -129,22 +131,23 @@ internal sealed unsafe class LitShader : IDisposable
     const string FragmentMain = """
         void main()
         {
-            vec4 base = fragColor;
-        #ifdef TEXTURED
-            base *= texture(texture0, fragTexCoord);
-        #endif
-            vec3 light = fragLight;
+            vec3 lit = fragColor.rgb;
+            float alpha = fragColor.a;
         #if defined(SHADOWED) || defined(FOGGED)
             float distance = length(fragView);
         #endif
         #ifdef SHADOWED
-            if (fragSun.r + fragSun.g + fragSun.b > 0.0) light += fragSun * lightReaching(distance);
+            if (fragSun.r + fragSun.g + fragSun.b > 0.0) lit += fragSun * lightReaching(distance);
         #endif
-            vec3 lit = base.rgb * light + fragEmission;
+        #ifdef TEXTURED
+            vec4 texel = texture(texture0, fragTexCoord);
+            lit = lit * texel.rgb + fragEmission;
+            alpha *= texel.a;
+        #endif
         #ifdef FOGGED
             lit = mix(lit, fogColor, fogRange.z * clamp((distance - fogRange.x) * fogRange.y, 0.0, 1.0));
         #endif
-            finalColor = vec4(lit, base.a);
+            finalColor = vec4(lit, alpha);
         }
         """;
 

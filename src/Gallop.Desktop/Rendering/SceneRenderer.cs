@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Gallop.Engine;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -106,21 +105,29 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawScreenCameras(width, height);
             return;
         }
-        // The world at a share of the resolution into a texture of the window's size, then stretched over the window.
-        if (_scaled.Id == 0 || _scaled.Texture.Width != width || _scaled.Texture.Height != height)
-        {
-            if (_scaled.Id != 0) UnloadRenderTexture(_scaled);
-            _scaled = LoadRenderTexture(width, height);
-            SetTextureFilter(_scaled.Texture, TextureFilter.Bilinear);
-        }
+        // The world at a share of the resolution into a texture of just that size (made again when the
+        // scale steps), then stretched over the window.
         var sw = Math.Max(1, (int)MathF.Round(width * scale));
         var sh = Math.Max(1, (int)MathF.Round(height * scale));
+        if (_scaled.Id == 0 || _scaled.Texture.Width != sw || _scaled.Texture.Height != sh)
+        {
+            if (_scaled.Id != 0) UnloadRenderTexture(_scaled);
+            _scaled = LoadRenderTexture(sw, sh);
+            SetTextureFilter(_scaled.Texture, TextureFilter.Bilinear);
+        }
         BeginTextureMode(_scaled);
         _framebuffer = _scaled.Id;
         DrawScreenCameras(sw, sh);
         _framebuffer = 0;
         EndTextureMode();
-        DrawTexturePro(_scaled.Texture, new Rectangle(0, 0, sw, -sh), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, RlColor.White);
+        // A filtered copy costs a software GL less than a textured quad over the window.
+        if (!Gl.StretchToWindow(_scaled.Id, sw, sh, width, height))
+        {
+            Rlgl.DisableColorBlend();
+            DrawTexturePro(_scaled.Texture, new Rectangle(0, 0, sw, -sh), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, RlColor.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
         FrameProbe.Mark("stretch");
     }
 
@@ -170,11 +177,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             case CameraClearFlags.SolidColor:
                 if (!full) { Rlgl.EnableScissorTest(); Rlgl.Scissor(x, y, w, h); }
-                ClearBackground(ToRl(camera.BackgroundColor.WithAlpha(1f)));
+                // Under a sky the clear shows its colour below the horizon, where the dome stops short.
+                ClearBackground(ToRl((DrawsSky(camera) ? RenderSettings.Sky!.Below : camera.BackgroundColor).WithAlpha(1f)));
                 if (!full) Rlgl.DisableScissorTest();
                 break;
             case CameraClearFlags.DepthOnly:
-                ClearDepth();
+                Gl.ClearDepth();
                 break;
         }
         FrameProbe.Mark("clear");
@@ -266,6 +274,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var byViewDepth = camera.TransparencySortMode == TransparencySortMode.Orthographic || camera.Orthographic;
         var mask = camera.CullingMask;
         var pixelAngle = PixelAngle(camera);
+        // Solid things and the sky replace what lies behind them: no blending, which would read every
+        // pixel back (dear on a software GL).
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         for (var i = 0; i < _list.Count; i++)
         {
             ref readonly var e = ref _list[i];
@@ -285,8 +297,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         FrameProbe.Mark("solid");
         // The sky last among the solid things: only what they left uncovered is shaded.
-        if (camera.ClearFlags == CameraClearFlags.SolidColor && !camera.Orthographic && RenderSettings.Sky is { } sky)
-            _sky.Draw(sky, eye, MathF.Max(0.01f, camera.NearClipPlane), Recording);
+        if (DrawsSky(camera))
+            _sky.Draw(RenderSettings.Sky!, eye, MathF.Max(0.01f, camera.NearClipPlane), Recording);
+        Rlgl.EnableColorBlend();
         FrameProbe.Mark("sky");
         if (_transparent.Count == 0) return;
 
@@ -310,6 +323,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
         FrameProbe.Mark("transparent");
     }
+
+    /// <summary>Whether the sky is drawn behind this camera's world.</summary>
+    bool DrawsSky(Camera camera) =>
+        camera.ClearFlags == CameraClearFlags.SolidColor && !camera.Orthographic && RenderSettings.Sky is not null && _sky.Valid;
 
     /// <summary>The largest axis scale of a world matrix (how much it grows a bounding sphere).</summary>
     internal static float MaxScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(MathF.Max(
@@ -343,7 +360,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawMesh(gpu.Native, _material, transform);
         if (Recording is { } rec)
         {
-            rec.Add(gpu.Native, _material, transform, lit: true, depthMask: !_seeThrough, cull: true);
+            rec.Add(gpu.Native, _material, transform, lit: true, depthMask: !_seeThrough, cull: true, blend: _seeThrough);
             rec.SetSurface(variant, material.MainTextureScale, material.MainTextureOffset, renderTarget, emission, material.Unlit);
         }
         DrawCalls++;
@@ -362,19 +379,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);
 
     internal static RlColor ToRl(EngineColor c) => new(c.R8, c.G8, c.B8, c.A8);
-
-    static bool _noGlClear;
-
-    /// <summary>Clears only depth, so this camera draws over the earlier ones (rlgl has no call for it).</summary>
-    static void ClearDepth()
-    {
-        if (_noGlClear) return;
-        try { GlClear(0x100); } // GL_DEPTH_BUFFER_BIT
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _noGlClear = true; }
-    }
-
-    [DllImport("libGL.so.1", EntryPoint = "glClear")]
-    static extern void GlClear(uint mask);
 
     public void Dispose()
     {

@@ -91,7 +91,7 @@ internal sealed unsafe class SkyRenderer : IDisposable
 
     readonly Shader _dome, _skyline;
     Raylib_cs.Material _domeMaterial, _skylineMaterial;
-    readonly Raylib_cs.Mesh _sphere;
+    readonly Raylib_cs.Mesh _domeMesh;
     readonly int _zenith, _horizon, _below, _bodyColor, _bodyDirection, _bodyParams, _skylineHorizon, _skylineHaze;
     readonly GpuResources _gpu;
     Gallop.Engine.Mesh? _heldSkyline;
@@ -105,7 +105,7 @@ internal sealed unsafe class SkyRenderer : IDisposable
         _domeMaterial.Shader = _dome;
         _skylineMaterial = LoadMaterialDefault();
         _skylineMaterial.Shader = _skyline;
-        _sphere = GenMeshSphere(1f, 12, 16);
+        _domeMesh = BuildDome();
         _zenith = GetShaderLocation(_dome, "zenith");
         _horizon = GetShaderLocation(_dome, "horizon");
         _below = GetShaderLocation(_dome, "below");
@@ -117,7 +117,7 @@ internal sealed unsafe class SkyRenderer : IDisposable
     }
 
     /// <summary>Whether the sky shaders compiled here.</summary>
-    bool Valid => IsShaderValid(_dome) && IsShaderValid(_skyline);
+    public bool Valid => IsShaderValid(_dome) && IsShaderValid(_skyline);
 
     /// <summary>
     /// Keeps the GPU copy of the sky's skyline (sent when the scene sets its sky, so while a level
@@ -162,14 +162,65 @@ internal sealed unsafe class SkyRenderer : IDisposable
         var radius = MathF.Max(1f, near * 20f);
         Rlgl.DisableDepthMask();
         var dome = SceneRenderer.ToRaylib(Matrix4x4.CreateScale(radius) * eye);
-        DrawMesh(_sphere, _domeMaterial, dome);
-        recording?.Add(_sphere, _domeMaterial, dome, lit: false, depthMask: false, cull: false);
+        DrawMesh(_domeMesh, _domeMaterial, dome);
+        recording?.Add(_domeMesh, _domeMaterial, dome, lit: false, depthMask: false, cull: false);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }
 
     static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);
+
+    /// <summary>Ring elevations of the dome, in degrees: closer together near the horizon, where the gradient bends.</summary>
+    static readonly float[] Rings = [LowestElevation, -6f, -2f, 0f, 2f, 5f, 9f, 15f, 24f, 36f, 52f, 70f, 90f];
+    const int Segments = 24;
+
+    /// <summary>
+    /// How far below the horizon the dome reaches. Lower down it would only show its colour for below the
+    /// horizon, which the clear already gives: the dome leaves the lower part of the view (mostly hidden by
+    /// the ground) to it, so a software GL depth-tests those pixels once fewer.
+    /// </summary>
+    public const float LowestElevation = -12f;
+
+    /// <summary>A unit dome round the origin from <see cref="LowestElevation"/> up to the zenith.</summary>
+    static Raylib_cs.Mesh BuildDome()
+    {
+        var rings = Rings.Length;
+        var mesh = new Raylib_cs.Mesh
+        {
+            VertexCount = rings * (Segments + 1),
+            TriangleCount = (rings - 1) * Segments * 2,
+        };
+        mesh.Vertices = (float*)MemAlloc((uint)(mesh.VertexCount * 3 * sizeof(float)));
+        mesh.Indices = (ushort*)MemAlloc((uint)(mesh.TriangleCount * 3 * sizeof(ushort)));
+        var v = 0;
+        foreach (var elevation in Rings)
+        {
+            var e = elevation * Mathf.Deg2Rad;
+            for (var k = 0; k <= Segments; k++)
+            {
+                var a = k * MathF.Tau / Segments;
+                mesh.Vertices[v++] = MathF.Cos(e) * MathF.Cos(a);
+                mesh.Vertices[v++] = MathF.Sin(e);
+                mesh.Vertices[v++] = MathF.Cos(e) * MathF.Sin(a);
+            }
+        }
+        var i = 0;
+        for (var r = 0; r < rings - 1; r++)
+            for (var k = 0; k < Segments; k++)
+            {
+                var a = (ushort)(r * (Segments + 1) + k);
+                var b = (ushort)(a + Segments + 1);
+                mesh.Indices[i++] = a;
+                mesh.Indices[i++] = b;
+                mesh.Indices[i++] = (ushort)(a + 1);
+                mesh.Indices[i++] = (ushort)(a + 1);
+                mesh.Indices[i++] = b;
+                mesh.Indices[i++] = (ushort)(b + 1);
+            }
+        UploadMesh(ref mesh, false);
+        return mesh;
+    }
 
     public void Dispose()
     {
@@ -179,6 +230,6 @@ internal sealed unsafe class SkyRenderer : IDisposable
         _skylineMaterial.Shader = default;
         UnloadShader(_dome);
         UnloadShader(_skyline);
-        UnloadMesh(_sphere);
+        UnloadMesh(_domeMesh);
     }
 }

@@ -22,7 +22,7 @@ internal sealed class AdOverlayView
     static readonly Color BannerInk = new(30, 34, 40, 255);
 
     readonly Fonts _fonts;
-    readonly List<BannerStrip> _banners = new();
+    readonly List<BannerStrip> _banners = new(4); // room for the banners shown at once, from the start
     readonly string?[] _rewardIn = new string?[121];
     readonly string?[] _closeIn = new string?[121];
     bool _bannerHeld;

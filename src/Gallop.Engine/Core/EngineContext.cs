@@ -22,6 +22,8 @@ public sealed class EngineContext
     static readonly AsyncLocal<EngineContext?> InFlow = new(static change => _onThisThread = change.CurrentValue);
     static readonly EngineContext ProcessContext = new();
 
+    EngineContext() => CastCacheWarmUp.EnsureDone();
+
     /// <summary>
     /// The context of the running code: the one made current in this logical call, else the process's.
     /// </summary>

@@ -92,7 +92,7 @@ public sealed partial class GameManager : Behaviour
         }
         Time.TimeScale = 1f;
         busToUnlock = -1;
-        foundSecrets = [];
+        foundSecrets = new(8);
         completedQuests = new(64); // room for a long ride's errands
         levelFailedAnimation = false;
         loadingPassengers = false;

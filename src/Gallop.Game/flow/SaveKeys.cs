@@ -69,17 +69,42 @@ public static class SaveKeys
     public const string QuestCompletedPrefix = "QuestCompleted_";
 
     /// <summary>1 when horse <paramref name="horse"/> is owned.</summary>
-    public static IntKey VehiclePurchased(int horse) => new(VehiclePurchasedPrefix + Number(horse), 0);
+    public static IntKey VehiclePurchased(int horse) => new(Numbered(VehicleNames, VehiclePurchasedPrefix, horse), 0);
     /// <summary>1 when level <paramref name="level"/> is open for play.</summary>
-    public static IntKey LevelUnlocked(int level) => new(LevelUnlockedPrefix + Number(level), 0);
+    public static IntKey LevelUnlocked(int level) => new(Numbered(UnlockedNames, LevelUnlockedPrefix, level), 0);
     /// <summary>1 when level <paramref name="level"/> has been completed before.</summary>
-    public static IntKey LevelPlayed(int level) => new(LevelPlayedPrefix + Number(level), 0);
+    public static IntKey LevelPlayed(int level) => new(Numbered(PlayedNames, LevelPlayedPrefix, level), 0);
     /// <summary>The best star rating (0 to 3) of level <paramref name="level"/>.</summary>
-    public static IntKey LevelStars(int level) => new(LevelStarsPrefix + Number(level), 0);
+    public static IntKey LevelStars(int level) => new(Numbered(StarsNames, LevelStarsPrefix, level), 0);
     /// <summary>1 once the secret <paramref name="name"/> was found in a completed level.</summary>
-    public static IntKey SecretFound(string name) => new(SecretFoundPrefix + name, 0);
+    public static IntKey SecretFound(string name) => new(Named(SecretFoundPrefix, name), 0);
     /// <summary>1 once the quest <paramref name="name"/> was done in a completed level.</summary>
-    public static IntKey QuestCompleted(string name) => new(QuestCompletedPrefix + name, 0);
+    public static IntKey QuestCompleted(string name) => new(Named(QuestCompletedPrefix, name), 0);
+
+    // The keys of numbered and named things, written once each: a level end's saves make no new strings.
+    const int ReadyNumbers = 64;
+    static readonly string[] VehicleNames = NumberedNames(VehiclePurchasedPrefix);
+    static readonly string[] UnlockedNames = NumberedNames(LevelUnlockedPrefix);
+    static readonly string[] PlayedNames = NumberedNames(LevelPlayedPrefix);
+    static readonly string[] StarsNames = NumberedNames(LevelStarsPrefix);
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<(string Prefix, string Name), string> Names = new();
+
+    static string[] NumberedNames(string prefix)
+    {
+        var names = new string[ReadyNumbers];
+        for (var i = 0; i < names.Length; i++) names[i] = prefix + Number(i);
+        return names;
+    }
+
+    static string Numbered(string[] names, string prefix, int n) => (uint)n < (uint)names.Length ? names[n] : prefix + Number(n);
+
+    static string Named(string prefix, string name) => Names.GetOrAdd((prefix, name), static k => k.Prefix + k.Name);
+
+    /// <summary>Writes the key of a quest's or a secret's name now (while a level loads), not when it is saved.</summary>
+    public static void PrepareQuestKey(string name) => Named(QuestCompletedPrefix, name);
+
+    /// <inheritdoc cref="PrepareQuestKey"/>
+    public static void PrepareSecretKey(string name) => Named(SecretFoundPrefix, name);
 
     // ---- settings (all written together by the settings window) ----
 

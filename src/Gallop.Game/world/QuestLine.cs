@@ -45,6 +45,8 @@ public sealed class QuestLine : Behaviour
         {
             repeatNames = new string[ReadyNames];
             for (var i = 0; i < ReadyNames; i++) repeatNames[i] = repeatName(quests.Length + 1 + i);
+            foreach (var quest in quests) SaveKeys.PrepareQuestKey(quest.name);
+            foreach (var name in repeatNames) SaveKeys.PrepareQuestKey(name);
         }
         marker = gate?.GetComponent<QuestMarker>();
         trigger = gate?.GetComponent<QuestGate>();

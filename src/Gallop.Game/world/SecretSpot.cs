@@ -13,6 +13,8 @@ public sealed class SecretSpot : Behaviour
     public int reward = 20;
     internal bool found;
 
+    protected override void Start() => SaveKeys.PrepareSecretKey(secretName);
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (found || !RiderContact.IsRider(other)) return;

@@ -1,0 +1,61 @@
+using System.Runtime.InteropServices;
+
+namespace Gallop.Desktop.Rendering;
+
+/// <summary>
+/// The few GL calls Raylib offers no wrapper for, from the system's GL library. Each says whether it
+/// could be made, so a caller falls back to Raylib's own way where the library lacks one.
+/// </summary>
+internal static class Gl
+{
+    const uint DepthBufferBit = 0x100, ColorBufferBit = 0x4000, Linear = 0x2601;
+    const uint Framebuffer = 0x8D40, ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
+    static bool _noClear, _noBlit;
+
+    /// <summary>Clears only the depth of the bound framebuffer (within the scissor box, when one is set).</summary>
+    public static bool ClearDepth()
+    {
+        if (_noClear) return false;
+        try
+        {
+            GlClear(DepthBufferBit);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _noClear = true;
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Copies the bottom-left <paramref name="width"/>×<paramref name="height"/> of a framebuffer's colour over
+    /// the whole window (<paramref name="windowWidth"/>×<paramref name="windowHeight"/>), filtered.
+    /// </summary>
+    public static bool StretchToWindow(uint framebuffer, int width, int height, int windowWidth, int windowHeight)
+    {
+        if (_noBlit) return false;
+        try
+        {
+            GlBindFramebuffer(ReadFramebuffer, framebuffer);
+            GlBindFramebuffer(DrawFramebuffer, 0);
+            GlBlitFramebuffer(0, 0, width, height, 0, 0, windowWidth, windowHeight, ColorBufferBit, Linear);
+            GlBindFramebuffer(Framebuffer, 0);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _noBlit = true;
+            return false;
+        }
+    }
+
+    [DllImport("libGL.so.1", EntryPoint = "glClear")]
+    static extern void GlClear(uint mask);
+
+    [DllImport("libGL.so.1", EntryPoint = "glBindFramebuffer")]
+    static extern void GlBindFramebuffer(uint target, uint framebuffer);
+
+    [DllImport("libGL.so.1", EntryPoint = "glBlitFramebuffer")]
+    static extern void GlBlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, uint mask, uint filter);
+}
