@@ -158,16 +158,20 @@ public sealed unsafe class ShadowBench : ScenarioBench
         var keptDraws = host.Scene.Shadows.KeptDraws;
         var on = new List<double>();
         var off = new List<double>();
+        long[] allocOn = [0], allocOff = [0];
         for (var block = 0; block < Math.Max(1, ride / 60); block++)
             foreach (var shadows in new[] { true, false })
             {
                 RenderSettings.Shadows = shadows;
                 for (var i = 0; i < 60; i++)
                 {
+                    var bytes = GC.GetAllocatedBytesForCurrentThread();
                     var t0 = Stopwatch.GetTimestamp();
                     host.Frame(Dt);
                     var ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-                    if (i >= 2) (shadows ? on : off).Add(ms);
+                    if (i < 2) continue;
+                    (shadows ? on : off).Add(ms);
+                    (shadows ? allocOn : allocOff)[0] += GC.GetAllocatedBytesForCurrentThread() - bytes;
                 }
             }
         RenderSettings.Shadows = true;
@@ -183,6 +187,8 @@ public sealed unsafe class ShadowBench : ScenarioBench
         Figures.Print($"shadow_{name}_frame_on", onMs, "ms");
         Figures.Print($"shadow_{name}_frame_off", offMs, "ms");
         Figures.Print($"shadow_{name}_frame_cost", onMs - offMs, "ms");
+        Figures.Print($"shadow_{name}_frame_alloc_on", allocOn[0] / (double)Math.Max(1, on.Count), "B");
+        Figures.Print($"shadow_{name}_frame_alloc_off", allocOff[0] / (double)Math.Max(1, off.Count), "B");
         GameLoop.Reset();
     }
 
