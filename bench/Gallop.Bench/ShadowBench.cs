@@ -118,11 +118,29 @@ public sealed unsafe class ShadowBench : ScenarioBench
             casters.Add(Timed(() => { foreach (var p in shadowPasses) ReplayPass(rec, p, lit, draws: true); }));
             lookup.Add(Timed(() => { foreach (var p in mainPasses) ReplayPass(rec, p, lit, draws: true); }));
             // As the frame is drawn with shadows off: no lookup and no shadow maps bound.
-            lit.SetShadows(false, default, 0f, 0f, 0f);
+            lit.SetShadows(false, default, 0f, 0f);
             plain.Add(Timed(() => { foreach (var p in mainPasses) ReplayPass(rec, p, lit, draws: true, shadowMaps: false); }));
             // One still frame sets the lit shader's shadow values back for the next turn.
             host.Frame(Dt);
         }
+        // The whole still frame replayed as recorded with shadows and as recorded without, by turns (so
+        // that the machine's load weighs on both alike).
+        RenderSettings.Shadows = false;
+        host.Frame(Dt);
+        var recOff = new FrameRecording();
+        host.Scene.Recording = recOff;
+        host.Frame(Dt);
+        host.Scene.Recording = null;
+        RenderSettings.Shadows = true;
+        host.Frame(Dt);
+        var wholeOn = new List<double>();
+        var wholeOff = new List<double>();
+        for (var n = 0; n < repeat * 2; n++)
+        {
+            wholeOn.Add(Timed(() => { for (var p = 0; p < rec.Passes.Count; p++) ReplayPass(rec, p, lit, draws: true); }));
+            wholeOff.Add(Timed(() => { for (var p = 0; p < recOff.Passes.Count; p++) ReplayPass(recOff, p, lit, draws: true); }));
+        }
+        Figures.Print($"shadow_{name}_replay_cost", Stats.Median([.. wholeOn]) - Stats.Median([.. wholeOff]), "ms");
         var clearMs = Stats.Median([.. clear]);
         var castersMs = Stats.Median([.. casters]) - clearMs;
         var mainMs = Stats.Median([.. lookup]);

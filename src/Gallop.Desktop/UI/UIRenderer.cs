@@ -31,10 +31,35 @@ internal sealed unsafe class UIRenderer
     Rect _scissor;
     bool _scissorOn;
 
+    const string FlatVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 fragColor;
+        void main()
+        {
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    const string FlatFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor; }
+        """;
+
+    /// <summary>Shapes without a texture skip Raylib's texture lookup (a cost per pixel on a software GL).</summary>
+    readonly Shader _flat;
+    bool _flatOn;
+
     public UIRenderer(GpuResources gpu, Fonts fonts)
     {
         _gpu = gpu;
         _fonts = fonts;
+        _flat = LoadShaderFromMemory(FlatVertex, FlatFragment);
     }
 
     public Fonts Fonts => _fonts;
@@ -48,6 +73,7 @@ internal sealed unsafe class UIRenderer
         var screen = new Rect(0, 0, width, height);
         foreach (var canvas in _canvases) Visit(canvas.Transform, screen, clipped: false);
         SetClip(default, false);
+        Flat(false);
         FocusRing.Draw(height);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
@@ -252,6 +278,7 @@ internal sealed unsafe class UIRenderer
     {
         var triangles = points.Length - 2;
         if (triangles < 1) return;
+        Flat(texId == Rlgl.GetTextureIdDefault());
         Rlgl.CheckRenderBatchLimit(triangles * 4);
         // rlBegin resets the texture when the mode changes, so the texture is set after it.
         Rlgl.Begin(QuadsMode);
@@ -302,8 +329,19 @@ internal sealed unsafe class UIRenderer
         }
     }
 
+    /// <summary>Draws what follows with the flat shader or Raylib's own (a change sends the batch so far).</summary>
+    void Flat(bool on)
+    {
+        on &= IsShaderValid(_flat);
+        if (on == _flatOn) return;
+        _flatOn = on;
+        if (on) BeginShaderMode(_flat);
+        else EndShaderMode();
+    }
+
     void DrawText(Text text)
     {
+        Flat(false);
         var color = text.DrawColor;
         if (color.A <= 0f || string.IsNullOrEmpty(text.Content) || text.FontSize <= 0) return;
         var r = text.RectTransform.Rect;
