@@ -118,11 +118,29 @@ public sealed unsafe class ShadowBench : ScenarioBench
             casters.Add(Timed(() => { foreach (var p in shadowPasses) ReplayPass(rec, p, lit, draws: true); }));
             lookup.Add(Timed(() => { foreach (var p in mainPasses) ReplayPass(rec, p, lit, draws: true); }));
             // As the frame is drawn with shadows off: no lookup and no shadow maps bound.
-            lit.SetShadows(false, default, 0f, 0f, 0f);
+            lit.SetShadows(false, default, 0f, 0f);
             plain.Add(Timed(() => { foreach (var p in mainPasses) ReplayPass(rec, p, lit, draws: true, shadowMaps: false); }));
             // One still frame sets the lit shader's shadow values back for the next turn.
             host.Frame(Dt);
         }
+        // The whole still frame replayed as recorded with shadows and as recorded without, by turns (so
+        // that the machine's load weighs on both alike).
+        RenderSettings.Shadows = false;
+        host.Frame(Dt);
+        var recOff = new FrameRecording();
+        host.Scene.Recording = recOff;
+        host.Frame(Dt);
+        host.Scene.Recording = null;
+        RenderSettings.Shadows = true;
+        host.Frame(Dt);
+        var wholeOn = new List<double>();
+        var wholeOff = new List<double>();
+        for (var n = 0; n < repeat * 2; n++)
+        {
+            wholeOn.Add(Timed(() => { for (var p = 0; p < rec.Passes.Count; p++) ReplayPass(rec, p, lit, draws: true); }));
+            wholeOff.Add(Timed(() => { for (var p = 0; p < recOff.Passes.Count; p++) ReplayPass(recOff, p, lit, draws: true); }));
+        }
+        Figures.Print($"shadow_{name}_replay_cost", Stats.Median([.. wholeOn]) - Stats.Median([.. wholeOff]), "ms");
         var clearMs = Stats.Median([.. clear]);
         var castersMs = Stats.Median([.. casters]) - clearMs;
         var mainMs = Stats.Median([.. lookup]);
@@ -140,16 +158,20 @@ public sealed unsafe class ShadowBench : ScenarioBench
         var keptDraws = host.Scene.Shadows.KeptDraws;
         var on = new List<double>();
         var off = new List<double>();
+        long[] allocOn = [0], allocOff = [0];
         for (var block = 0; block < Math.Max(1, ride / 60); block++)
             foreach (var shadows in new[] { true, false })
             {
                 RenderSettings.Shadows = shadows;
                 for (var i = 0; i < 60; i++)
                 {
+                    var bytes = GC.GetAllocatedBytesForCurrentThread();
                     var t0 = Stopwatch.GetTimestamp();
                     host.Frame(Dt);
                     var ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-                    if (i >= 2) (shadows ? on : off).Add(ms);
+                    if (i < 2) continue;
+                    (shadows ? on : off).Add(ms);
+                    (shadows ? allocOn : allocOff)[0] += GC.GetAllocatedBytesForCurrentThread() - bytes;
                 }
             }
         RenderSettings.Shadows = true;
@@ -165,6 +187,8 @@ public sealed unsafe class ShadowBench : ScenarioBench
         Figures.Print($"shadow_{name}_frame_on", onMs, "ms");
         Figures.Print($"shadow_{name}_frame_off", offMs, "ms");
         Figures.Print($"shadow_{name}_frame_cost", onMs - offMs, "ms");
+        Figures.Print($"shadow_{name}_frame_alloc_on", allocOn[0] / (double)Math.Max(1, on.Count), "B");
+        Figures.Print($"shadow_{name}_frame_alloc_off", allocOff[0] / (double)Math.Max(1, off.Count), "B");
         GameLoop.Reset();
     }
 

@@ -74,7 +74,7 @@ internal sealed unsafe class LitShader : IDisposable
         #ifdef SHADOWED
             fragSun = base.rgb * sun;
             // Looked up a little off the surface, along its normal: no surface shadows itself.
-            fragShadow = (lightVP * vec4(position + normal * shadowParams.z, 1.0)).xyz * 0.5 + 0.5;
+            fragShadow = (lightVP * vec4(position + normal * shadowParams.z, 1.0)).xyz * 0.5 + 0.5 - vec3(0.0, 0.0, shadowParams.w);
         #else
             light += sun;
         #endif
@@ -118,15 +118,13 @@ internal sealed unsafe class LitShader : IDisposable
     /// <summary>The shadow lookup, one piece of source shared by every shadowed variant.</summary>
     const string ShadowLookup = """
         // How much of the light reaches this point: one filtered lookup blends four depth comparisons,
-        // which softens the shadow's edge over a texel; shadows fade out towards the shadow distance.
+        // which softens the shadow's edge over a texel; outside the map its border reads as open sky,
+        // and nothing lies beyond the far side of the light's view. Shadows fade out over the last fifth
+        // of the shadow distance. No branches: the software rasteriser would run both ways anyway.
         float lightReaching(float distance)
         {
-            if (shadowParams.x < 0.5) return 1.0;
-            vec3 p = fragShadow;
-            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float s = texture(shadowMap, vec3(p.xy, p.z - 0.0004));
-            float fade = clamp((distance - shadowParams.w * 0.8) / (shadowParams.w * 0.2), 0.0, 1.0);
-            return mix(s, 1.0, fade);
+            float s = max(texture(shadowMap, fragShadow), step(1.0, fragShadow.z));
+            return mix(s, 1.0, clamp(distance * shadowParams.x + shadowParams.y, 0.0, 1.0));
         }
         """;
 
@@ -249,12 +247,15 @@ internal sealed unsafe class LitShader : IDisposable
     }
 
     /// <summary>
-    /// Shadows for the next camera: the light's view and projection, one texel of the map in texture
-    /// space and in metres, and the distance they reach; or none.
+    /// Shadows for the next camera: the light's view and projection, one texel of the map in metres, and
+    /// the distance they reach; or none.
     /// </summary>
-    public void SetShadows(bool on, in Matrix4x4 lightViewProjection, float texelUv, float texelMetres, float distance)
+    public void SetShadows(bool on, in Matrix4x4 lightViewProjection, float texelMetres, float distance)
     {
-        var parameters = new Vector4(on ? 1f : 0f, texelUv, texelMetres * 1.5f, distance);
+        // The fade's slope and offset, the lookup's offset along the normal (metres) and toward the light (depth).
+        var parameters = on
+            ? new Vector4(5f / MathF.Max(distance, 0.01f), -4f, texelMetres * 1.5f, 0.0004f)
+            : new Vector4(0f, 1f, 0f, 0f);
         foreach (var p in _programs)
         {
             if (p.ShadowParams < 0) continue;

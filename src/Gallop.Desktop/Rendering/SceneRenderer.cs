@@ -235,7 +235,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (light is null)
         {
             map->Texture = default;
-            _shader.SetShadows(false, default, 0f, 0f, 0f);
+            _shader.SetShadows(false, default, 0f, 0f);
             return;
         }
         _shadows.Draw(_list, camera, aspect, light, Recording);
@@ -244,7 +244,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         ShadowDrawCalls += _shadows.DrawCalls;
         map->Texture = _shadows.Map!.Texture;
         var distance = MathF.Min(camera.FarClipPlane, RenderSettings.ShadowDistance);
-        _shader.SetShadows(true, _shadows.LightViewProjection, 0.75f / ShadowPass.MapSize, _shadows.TexelSize, distance);
+        _shader.SetShadows(true, _shadows.LightViewProjection, _shadows.TexelSize, distance);
         _shadowReach = distance;
     }
 

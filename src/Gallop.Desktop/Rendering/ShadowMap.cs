@@ -11,7 +11,7 @@ internal sealed class ShadowMap : IDisposable
 {
     const int GlTexture2D = 0x0DE1, GlTextureMinFilter = 0x2801, GlTextureMagFilter = 0x2800, GlLinear = 0x2601;
     const int GlTextureCompareMode = 0x884C, GlCompareRefToTexture = 0x884E, GlTextureCompareFunc = 0x884D, GlLequal = 0x0203;
-    const int GlTextureWrapS = 0x2802, GlTextureWrapT = 0x2803, GlClampToEdge = 0x812F;
+    const int GlTextureWrapS = 0x2802, GlTextureWrapT = 0x2803, GlClampToBorder = 0x812D, GlTextureBorderColor = 0x1004;
     const int GlDepthComponent16 = 0x81A5, GlDepthComponent = 0x1902, GlUnsignedShort = 0x1403;
 
     ShadowMap(uint framebuffer, uint depth, int size)
@@ -48,8 +48,11 @@ internal sealed class ShadowMap : IDisposable
             GlBindTexture(GlTexture2D, depth);
             GlTexParameteri(GlTexture2D, GlTextureMinFilter, GlLinear);
             GlTexParameteri(GlTexture2D, GlTextureMagFilter, GlLinear);
-            GlTexParameteri(GlTexture2D, GlTextureWrapS, GlClampToEdge);
-            GlTexParameteri(GlTexture2D, GlTextureWrapT, GlClampToEdge);
+            // Beyond the map's edge a lookup reads the border: the far depth, nothing in the way.
+            GlTexParameteri(GlTexture2D, GlTextureWrapS, GlClampToBorder);
+            GlTexParameteri(GlTexture2D, GlTextureWrapT, GlClampToBorder);
+            float[] border = [1f, 1f, 1f, 1f];
+            GlTexParameterfv(GlTexture2D, GlTextureBorderColor, border);
             GlTexParameteri(GlTexture2D, GlTextureCompareMode, GlCompareRefToTexture);
             GlTexParameteri(GlTexture2D, GlTextureCompareFunc, GlLequal);
             GlBindTexture(GlTexture2D, 0);
@@ -118,6 +121,9 @@ internal sealed class ShadowMap : IDisposable
 
     [DllImport("libGL.so.1", EntryPoint = "glBindTexture")]
     static extern void GlBindTexture(int target, uint texture);
+
+    [DllImport("libGL.so.1", EntryPoint = "glTexParameterfv")]
+    static extern void GlTexParameterfv(int target, int name, float[] values);
 
     [DllImport("libGL.so.1", EntryPoint = "glTexParameteri")]
     static extern void GlTexParameteri(int target, int name, int value);

@@ -77,9 +77,9 @@ public static class SaveKeys
     /// <summary>The best star rating (0 to 3) of level <paramref name="level"/>.</summary>
     public static IntKey LevelStars(int level) => new(Numbered(StarsNames, LevelStarsPrefix, level), 0);
     /// <summary>1 once the secret <paramref name="name"/> was found in a completed level.</summary>
-    public static IntKey SecretFound(string name) => new(Named(SecretFoundPrefix, name), 0);
+    public static IntKey SecretFound(string name) => new(Named(SecretNames, SecretFoundPrefix, name), 0);
     /// <summary>1 once the quest <paramref name="name"/> was done in a completed level.</summary>
-    public static IntKey QuestCompleted(string name) => new(Named(QuestCompletedPrefix, name), 0);
+    public static IntKey QuestCompleted(string name) => new(Named(QuestNames, QuestCompletedPrefix, name), 0);
 
     // The keys of numbered and named things, written once each: a level end's saves make no new strings.
     const int ReadyNumbers = 64;
@@ -87,7 +87,9 @@ public static class SaveKeys
     static readonly string[] UnlockedNames = NumberedNames(LevelUnlockedPrefix);
     static readonly string[] PlayedNames = NumberedNames(LevelPlayedPrefix);
     static readonly string[] StarsNames = NumberedNames(LevelStarsPrefix);
-    static readonly System.Collections.Concurrent.ConcurrentDictionary<(string Prefix, string Name), string> Names = new();
+    // By the name alone (a string key): a tuple key's comparison would be made at its first match, at a level end.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> QuestNames = new(StringComparer.Ordinal);
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> SecretNames = new(StringComparer.Ordinal);
 
     static string[] NumberedNames(string prefix)
     {
@@ -98,13 +100,14 @@ public static class SaveKeys
 
     static string Numbered(string[] names, string prefix, int n) => (uint)n < (uint)names.Length ? names[n] : prefix + Number(n);
 
-    static string Named(string prefix, string name) => Names.GetOrAdd((prefix, name), static k => k.Prefix + k.Name);
+    static string Named(System.Collections.Concurrent.ConcurrentDictionary<string, string> names, string prefix, string name) =>
+        names.TryGetValue(name, out var key) ? key : names.GetOrAdd(name, prefix + name);
 
     /// <summary>Writes the key of a quest's or a secret's name now (while a level loads), not when it is saved.</summary>
-    public static void PrepareQuestKey(string name) => Named(QuestCompletedPrefix, name);
+    public static void PrepareQuestKey(string name) => Named(QuestNames, QuestCompletedPrefix, name);
 
     /// <inheritdoc cref="PrepareQuestKey"/>
-    public static void PrepareSecretKey(string name) => Named(SecretFoundPrefix, name);
+    public static void PrepareSecretKey(string name) => Named(SecretNames, SecretFoundPrefix, name);
 
     // ---- settings (all written together by the settings window) ----
 
