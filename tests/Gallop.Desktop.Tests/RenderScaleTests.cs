@@ -5,34 +5,68 @@ namespace Gallop.Desktop.Tests;
 /// <summary>The world's drawing resolution following the frame time.</summary>
 public class RenderScaleTests
 {
-    static void Frames(RenderScale s, double seconds, int n)
+    /// <summary>
+    /// Rides <paramref name="n"/> frames whose length follows the scale the controller chose (a fixed part,
+    /// a part per pixel, and a stretch paid only below full resolution); returns the share of frames drawn
+    /// at full resolution and the share at the floor.
+    /// </summary>
+    static (double Full, double Floor) Ride(RenderScale s, int n, double fixedMs, double pixelsMs, double stretchMs = 0)
     {
-        for (var i = 0; i < n; i++) s.Frame(seconds);
+        int full = 0, floor = 0;
+        for (var i = 0; i < n; i++)
+        {
+            var scale = s.Scale;
+            if (scale >= 1f) full++;
+            if (Math.Abs(scale - RenderScale.Lowest) < 1e-3) floor++;
+            var ms = fixedMs + pixelsMs * scale * scale + (scale < 1f ? stretchMs : 0);
+            s.Frame(ms / 1000);
+        }
+        return ((double)full / n, (double)floor / n);
     }
 
     [Fact]
     public void The_scale_drops_while_frames_are_slow_and_climbs_back_while_they_are_fast()
     {
         var s = new RenderScale { TargetFps = 60 };
-        Frames(s, 1 / 60.0, 300);
-        Assert.Equal(1f, s.Scale); // on target: stays at full resolution
+        Assert.Equal(1d, Ride(s, 300, 1000 / 60.0, 0).Full); // on target: stays at full resolution
 
-        Frames(s, 1 / 30.0, 30);
+        Ride(s, 30, 10, 23.3);
         Assert.True(s.Scale < 1f, $"after slow frames {s.Scale}");
-        Frames(s, 1 / 20.0, 3000);
-        Assert.Equal(RenderScale.Lowest, s.Scale, 3); // never below the floor
+        // Far too slow even at the floor, but every step down pays: never below the floor.
+        var (_, floor) = Ride(s, 3000, 20, 50);
+        Assert.True(floor > 0.9, $"share at the floor {floor}");
+        Assert.True(s.Scale >= RenderScale.Lowest);
 
-        Frames(s, 1 / 60.0, 600);
-        Assert.Equal(RenderScale.Lowest, s.Scale, 3); // just on target: holds still, no see-saw
-        Frames(s, 1 / 120.0, 30 * 20);
+        // Just on target at the floor: holds still there, no see-saw; looks at full resolution stay rare.
+        (_, floor) = Ride(s, 3000, 5, 46.7);
+        Assert.True(floor > 0.95, $"share at the floor {floor}");
+
+        // Fast at any scale: back up to full resolution.
+        Ride(s, 30 * 20, 8.3, 0);
         Assert.Equal(1f, s.Scale, 3);
 
         // A level load's long frame now and then is no reason to drop.
-        for (var i = 0; i < 10; i++) { Frames(s, 1 / 120.0, 29); s.Frame(2.0); }
+        for (var i = 0; i < 10; i++) { Ride(s, 29, 8.3, 0); s.Frame(2.0); }
         Assert.Equal(1f, s.Scale, 3);
 
         s.Dynamic = false;
-        Frames(s, 1 / 10.0, 300);
-        Assert.Equal(1f, s.Scale);
+        Assert.Equal(1d, Ride(s, 300, 100, 0).Full);
+    }
+
+    [Theory]
+    // A frame a little over the target, and a stretch that costs more than the smaller world saves:
+    // going down does not pay, so full resolution, with only rare tries of smaller.
+    [InlineData(8.0, 11.0, 9.0, 0.9, 1.0)]
+    // Frame time that does not follow the scale at all (the work is not in the pixels).
+    [InlineData(25.0, 0.0, 0.0, 0.9, 1.0)]
+    // Too slow at full resolution and the floor pays despite its stretch: mostly at the floor.
+    [InlineData(10.0, 23.0, 3.0, 0.0, 0.1)]
+    public void Full_resolution_is_kept_unless_a_smaller_world_is_clearly_faster(
+        double fixedMs, double pixelsMs, double stretchMs, double fullAtLeast, double fullAtMost)
+    {
+        var s = new RenderScale { TargetFps = 60 };
+        Ride(s, 600, fixedMs, pixelsMs, stretchMs); // settle
+        var (full, _) = Ride(s, 20000, fixedMs, pixelsMs, stretchMs);
+        Assert.InRange(full, fullAtLeast, fullAtMost);
     }
 }
