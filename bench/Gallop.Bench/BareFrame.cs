@@ -65,32 +65,7 @@ internal static unsafe class BareFrame
             if (pass.ClearAll) ClearBackground(pass.Clear);
             Rlgl.EnableDepthTest();
             for (var i = pass.FirstDraw; i < pass.FirstDraw + pass.DrawCount; i++)
-            {
-                var d = rec.Draws[i];
-                Rlgl.SetMatrixProjection(d.Projection);
-                Rlgl.SetMatrixModelView(d.ModelView);
-                if (!d.Cull) Rlgl.DisableBackfaceCulling();
-                if (d.Blend) Rlgl.EnableColorBlend();
-                else Rlgl.DisableColorBlend();
-                if (!d.DepthMask) Rlgl.DisableDepthMask();
-                var material = d.Material;
-                material.Maps[(int)MaterialMapIndex.Albedo].Color = d.Color;
-                material.Maps[(int)MaterialMapIndex.Albedo].Texture = d.Texture;
-                material.Maps[(int)MaterialMapIndex.Metalness].Texture = d.Shadow;
-                if (d.Lit)
-                {
-                    lit.Use(d.Variant);
-                    if ((d.Variant & LitShader.Variant.Textured) != 0) lit.SetUv(d.UvScale, d.UvOffset, d.UvRenderTarget);
-                    lit.SetSurface(d.Emission, d.Unlit);
-                }
-                DrawMesh(d.Mesh, material, d.Transform);
-                if (!d.Cull || !d.DepthMask)
-                {
-                    Rlgl.DrawRenderBatchActive();
-                    Rlgl.EnableBackfaceCulling();
-                    Rlgl.EnableDepthMask();
-                }
-            }
+                Draw(rec.Draws[i], lit, shadowMaps: true);
             Rlgl.DrawRenderBatchActive();
         }
         Rlgl.EnableColorBlend();
@@ -103,5 +78,33 @@ internal static unsafe class BareFrame
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         EndDrawing();
+    }
+
+    /// <summary>One recorded draw as plain Raylib calls, its states put back after it.</summary>
+    internal static void Draw(in FrameRecording.Draw d, LitShader lit, bool shadowMaps)
+    {
+        Rlgl.SetMatrixProjection(d.Projection);
+        Rlgl.SetMatrixModelView(d.ModelView);
+        if (!d.Cull) Rlgl.DisableBackfaceCulling();
+        if (d.Blend) Rlgl.EnableColorBlend();
+        else Rlgl.DisableColorBlend();
+        if (!d.DepthMask) Rlgl.DisableDepthMask();
+        var material = d.Material;
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = d.Color;
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = d.Texture;
+        material.Maps[(int)MaterialMapIndex.Metalness].Texture = shadowMaps ? d.Shadow : default;
+        if (d.Lit)
+        {
+            lit.Use(d.Variant);
+            if ((d.Variant & LitShader.Variant.Textured) != 0) lit.SetUv(d.UvScale, d.UvOffset, d.UvRenderTarget);
+            lit.SetSurface(d.Emission, d.Unlit);
+        }
+        DrawMesh(d.Mesh, material, d.Transform);
+        if (!d.Cull || !d.DepthMask)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.EnableDepthMask();
+        }
     }
 }

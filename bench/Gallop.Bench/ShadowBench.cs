@@ -212,31 +212,9 @@ public sealed unsafe class ShadowBench : ScenarioBench
         if (pass.ClearAll) ClearBackground(pass.Clear);
         Rlgl.EnableDepthTest();
         for (var i = pass.FirstDraw; draws && i < pass.FirstDraw + pass.DrawCount; i++)
-        {
-            var d = rec.Draws[i];
-            Rlgl.SetMatrixProjection(d.Projection);
-            Rlgl.SetMatrixModelView(d.ModelView);
-            if (!d.Cull) Rlgl.DisableBackfaceCulling();
-            if (!d.DepthMask) Rlgl.DisableDepthMask();
-            var material = d.Material;
-            material.Maps[(int)MaterialMapIndex.Albedo].Color = d.Color;
-            material.Maps[(int)MaterialMapIndex.Albedo].Texture = d.Texture;
-            material.Maps[(int)MaterialMapIndex.Metalness].Texture = shadowMaps ? d.Shadow : default;
-            if (d.Lit)
-            {
-                lit.Use(d.Variant);
-                if ((d.Variant & LitShader.Variant.Textured) != 0) lit.SetUv(d.UvScale, d.UvOffset, d.UvRenderTarget);
-                lit.SetSurface(d.Emission, d.Unlit);
-            }
-            DrawMesh(d.Mesh, material, d.Transform);
-            if (!d.Cull || !d.DepthMask)
-            {
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.EnableBackfaceCulling();
-                Rlgl.EnableDepthMask();
-            }
-        }
+            BareFrame.Draw(rec.Draws[i], lit, shadowMaps);
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         Rlgl.DisableFramebuffer();
     }
 

@@ -232,16 +232,7 @@ internal sealed unsafe class ShadowPass : IDisposable
         var y0 = Math.Clamp((int)MathF.Floor((center.Y - radius - _kept.Y0) * sy) - 2, 0, MapSize);
         var y1 = Math.Clamp((int)MathF.Ceiling((center.Y + radius - _kept.Y0) * sy) + 2, 0, MapSize);
         if (x0 >= x1 || y0 >= y1) return;
-        for (var i = 0; i < _drawnOver.Count; i++)
-        {
-            var r = _drawnOver[i];
-            if (x0 > r.X1 || x1 < r.X0 || y0 > r.Y1 || y1 < r.Y0) continue;
-            // Grown by this one, the rectangle may now overlap others: take it out and merge again.
-            _drawnOver.RemoveAt(i);
-            DrawnOverMerged(Math.Min(x0, r.X0), Math.Min(y0, r.Y0), Math.Max(x1, r.X1), Math.Max(y1, r.Y1));
-            return;
-        }
-        _drawnOver.Add((x0, y0, x1, y1));
+        DrawnOverMerged(x0, y0, x1, y1);
     }
 
     void DrawnOverMerged(int x0, int y0, int x1, int y1)
@@ -250,6 +241,7 @@ internal sealed unsafe class ShadowPass : IDisposable
         {
             var r = _drawnOver[i];
             if (x0 > r.X1 || x1 < r.X0 || y0 > r.Y1 || y1 < r.Y0) continue;
+            // Grown by this one, the rectangle may now overlap others: take it out and merge again.
             _drawnOver.RemoveAt(i);
             DrawnOverMerged(Math.Min(x0, r.X0), Math.Min(y0, r.Y0), Math.Max(x1, r.X1), Math.Max(y1, r.Y1));
             return;

@@ -236,7 +236,7 @@ internal sealed class ReplayParts
     {
         FilePath = path,
         Header = Header!,
-        End = end ?? End!,
+        End = end ?? End ?? throw new ReplayFormatException("the run has no end record"),
         Events = Events,
         Poses = Poses,
         Hashes = Hashes,

@@ -18,4 +18,4 @@ public sealed record ReplayHeader
 }
 
 /// <summary>How a recorded run ended: outcome, coins earned, stars, distance ridden, and its length.</summary>
-public sealed record ReplayEnd(ReplayOutcome Outcome, int Coins, int Stars, float Distance, int Frames, int Steps);
+public readonly record struct ReplayEnd(ReplayOutcome Outcome, int Coins, int Stars, float Distance, int Frames, int Steps);
