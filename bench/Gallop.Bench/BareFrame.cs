@@ -22,10 +22,7 @@ internal static unsafe class BareFrame
         var scale = Time.TimeScale;
         Time.TimeScale = 0f;
         for (var i = 0; i < 10; i++) host.Frame(Dt);
-        var recording = new FrameRecording();
-        host.Scene.Recording = recording;
-        host.Frame(Dt);
-        host.Scene.Recording = null;
+        var recording = Record(host);
 
         var ours = new List<double>();
         var bare = new List<double>();
@@ -38,6 +35,16 @@ internal static unsafe class BareFrame
         ours.Sort();
         bare.Sort();
         return (bare[1], ours[1]);
+    }
+
+    /// <summary>The passes and draws of the host's next frame.</summary>
+    internal static FrameRecording Record(DesktopHost host)
+    {
+        var recording = new FrameRecording();
+        host.Scene.Recording = recording;
+        host.Frame(1f / 60f);
+        host.Scene.Recording = null;
+        return recording;
     }
 
     static double Median(int frames, Action frame)

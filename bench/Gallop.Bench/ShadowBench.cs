@@ -66,10 +66,7 @@ public sealed unsafe class ShadowBench : ScenarioBench
         Time.TimeScale = 0f;
         for (var i = 0; i < 5; i++) host.Frame(Dt);
         if (shots is not null) host.Frame(Dt, Path.GetFullPath(Path.Combine(shots, $"shadows-{width}.png")));
-        var rec = new FrameRecording();
-        host.Scene.Recording = rec;
-        host.Frame(Dt);
-        host.Scene.Recording = null;
+        var rec = BareFrame.Record(host);
         var shadowPasses = new List<int>();
         var mainPasses = new List<int>();
         for (var p = 0; p < rec.Passes.Count; p++)
