@@ -202,9 +202,16 @@ public class BodyTests : PhysicsTest
             centres[1] = body.CenterOfMass.Z;
         }
         OffAndOn(); // the spare shapes are made once
-        var bytes = GC.GetAllocatedBytesForCurrentThread();
-        OffAndOn();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - bytes);
+        // The least of three rounds: a rebuild that allocates does so every time, while the runtime's
+        // own one-off growth (its type-test cache, met by tests running alongside) lands in one round.
+        var least = long.MaxValue;
+        for (var round = 0; round < 3; round++)
+        {
+            var bytes = GC.GetAllocatedBytesForCurrentThread();
+            OffAndOn();
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - bytes);
+        }
+        Assert.Equal(0, least);
         Assert.Equal([0f, 1f], centres);
         // The shapes back on are where the colliders are.
         Assert.True(Gallop.Engine.Physics.Raycast(new Vector3(0, 5, 2), -Vector3.UnitY, out var hit));
