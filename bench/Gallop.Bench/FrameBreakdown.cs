@@ -135,8 +135,9 @@ internal static class FrameBreakdown
         }
     }
 
+    /// <summary>Waits until the GPU has done everything asked of it (the benches' step timing).</summary>
     [DllImport("libGL.so.1", EntryPoint = "glFinish")]
-    static extern void GlFinish();
+    internal static extern void GlFinish();
 
     [DllImport("libGL.so.1", EntryPoint = "glGenQueries")]
     static extern void GlGenQueries(int n, uint[] ids);

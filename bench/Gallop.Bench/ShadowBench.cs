@@ -1,6 +1,5 @@
 using System.CommandLine;
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using Gallop.Desktop;
 using Gallop.Desktop.Rendering;
 using Gallop.Engine;
@@ -191,10 +190,10 @@ public sealed unsafe class ShadowBench : ScenarioBench
 
     static double Timed(Action draw)
     {
-        GlFinish();
+        FrameBreakdown.GlFinish();
         var t0 = Stopwatch.GetTimestamp();
         draw();
-        GlFinish();
+        FrameBreakdown.GlFinish();
         return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
     }
 
@@ -215,6 +214,4 @@ public sealed unsafe class ShadowBench : ScenarioBench
         Rlgl.DisableFramebuffer();
     }
 
-    [DllImport("libGL.so.1", EntryPoint = "glFinish")]
-    static extern void GlFinish();
 }
