@@ -136,7 +136,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     void DrawScreenCameras(int width, int height)
     {
-        if (_cameras.Count == 0 || _cameras[0].ClearFlags != CameraClearFlags.SolidColor) ClearBackground(RlColor.Black);
+        if (_cameras.Count == 0 || _cameras[0].ClearFlags != CameraClearFlags.SolidColor) Gl.Clear(RlColor.Black);
         foreach (var camera in _cameras)
         {
             var vp = camera.Viewport;
@@ -178,7 +178,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             case CameraClearFlags.SolidColor:
                 if (!full) { Rlgl.EnableScissorTest(); Rlgl.Scissor(x, y, w, h); }
                 // Under a sky the clear shows its colour below the horizon, where the dome stops short.
-                ClearBackground(ToRl((DrawsSky(camera) ? RenderSettings.Sky!.Below : camera.BackgroundColor).WithAlpha(1f)));
+                Gl.Clear(ToRl((DrawsSky(camera) ? RenderSettings.Sky!.Below : camera.BackgroundColor).WithAlpha(1f)));
                 if (!full) Rlgl.DisableScissorTest();
                 break;
             case CameraClearFlags.DepthOnly:
