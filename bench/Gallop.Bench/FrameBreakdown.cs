@@ -116,7 +116,10 @@ internal static class FrameBreakdown
         var names = new Dictionary<uint, string>();
         var list = host.Scene.List;
         for (var i = 0; i < list.Count; i++)
+        {
             if (list[i].Mesh is { BackendHandle: GpuMesh gpu } mesh) names[gpu.Native.VaoId] = $"{mesh.Name} ({list[i].Renderer.SharedMaterial?.Name})";
+            if (list[i].ShadowMesh is { BackendHandle: GpuMesh shadow } stand) names[shadow.Native.VaoId] = $"{stand.Name} ({list[i].Renderer.SharedMaterial?.Name})";
+        }
         var recording = new FrameRecording();
         host.Scene.Recording = recording;
         host.Frame(1f / 60f);
