@@ -14,8 +14,9 @@ internal sealed class AdState
 
     internal static AdState Current => EngineContext.Current.Service<AdState>();
 
-    internal readonly PriorityQueue<Action, (double Due, long Seq)> Timers = new();
-    internal readonly List<Action> Pending = [];
+    internal readonly PriorityQueue<Timer, (double Due, long Seq)> Timers = new(16);
+    /// <summary>Events queued for the next delivery; handed over whole to a batch (swapped with its empty list).</summary>
+    internal List<Delivery> Pending = new(16);
     internal readonly ConcurrentQueue<Action> MainThreadQueue = new();
     internal readonly List<Action<InitializationStatus>> InitWaiting = [];
     internal readonly List<BannerView> Banners = [];
