@@ -31,7 +31,7 @@ public sealed class BannerView : IAdEventTarget, ITimerTarget
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(adUnitId);
         ArgumentNullException.ThrowIfNull(adSize);
-        if (!Enum.IsDefined(position)) throw new ArgumentOutOfRangeException(nameof(position), position, "Unknown banner position.");
+        if (position is < AdPosition.Top or > AdPosition.Center) throw new ArgumentOutOfRangeException(nameof(position), position, "Unknown banner position.");
         AdUnitId = adUnitId;
         Size = adSize;
         Position = position;

@@ -35,6 +35,9 @@ internal sealed class EventThread
     Thread? thread;
     long lastActivity;
 
+    // One batch from the start: most pumps deliver at most one, and the first may come in the middle of a ride.
+    public EventThread() => spares.Push(new Batch());
+
     /// <summary>A batch to fill; give it back with <see cref="RunAndWait"/> or <see cref="Return"/>.</summary>
     public Batch Rent()
     {
