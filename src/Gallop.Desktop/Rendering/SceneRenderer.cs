@@ -136,7 +136,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     void DrawScreenCameras(int width, int height)
     {
-        if (_cameras.Count == 0 || _cameras[0].ClearFlags != CameraClearFlags.SolidColor) ClearBackground(RlColor.Black);
+        if (_cameras.Count == 0 || _cameras[0].ClearFlags != CameraClearFlags.SolidColor) Gl.Clear(RlColor.Black);
         foreach (var camera in _cameras)
         {
             var vp = camera.Viewport;
@@ -178,7 +178,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             case CameraClearFlags.SolidColor:
                 if (!full) { Rlgl.EnableScissorTest(); Rlgl.Scissor(x, y, w, h); }
                 // Under a sky the clear shows its colour below the horizon, where the dome stops short.
-                ClearBackground(ToRl((DrawsSky(camera) ? RenderSettings.Sky!.Below : camera.BackgroundColor).WithAlpha(1f)));
+                Gl.Clear(ToRl((DrawsSky(camera) ? RenderSettings.Sky!.Below : camera.BackgroundColor).WithAlpha(1f)));
                 if (!full) Rlgl.DisableScissorTest();
                 break;
             case CameraClearFlags.DepthOnly:
@@ -298,7 +298,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         FrameProbe.Mark("solid");
         // The sky last among the solid things: only what they left uncovered is shaded.
         if (DrawsSky(camera))
-            _sky.Draw(RenderSettings.Sky!, eye, MathF.Max(0.01f, camera.NearClipPlane), Recording);
+            _sky.Draw(RenderSettings.Sky!, eye, Recording);
         Rlgl.EnableColorBlend();
         FrameProbe.Mark("sky");
         if (_transparent.Count == 0) return;
