@@ -175,7 +175,11 @@ public sealed class LevelRenderBench : ScenarioBench
                 result.DrawCalls += host.Scene.DrawCalls;
                 result.ShadowDrawCalls += host.Scene.ShadowDrawCalls;
                 result.ScaleSum += host.Scene.Scale.Scale;
-                if (breakdownAt > 0 && result.RiddenFrames == breakdownAt) FrameBreakdown.Measure(host, 120, label);
+                if (breakdownAt > 0 && result.RiddenFrames == breakdownAt)
+                {
+                    FrameBreakdown.Measure(host, 120, label);
+                    if (Environment.GetEnvironmentVariable("GALLOP_BREAKDOWN_PAUSE") is not null) BreakdownPaused(host, label);
+                }
                 if (compareFrames > 0 && !compared && result.RiddenFrames == 900)
                 {
                     compared = true;
@@ -186,6 +190,16 @@ public sealed class LevelRenderBench : ScenarioBench
         }
         GameLoop.Reset();
         return result;
+    }
+
+    /// <summary>The same breakdown with the pause window open over the held level (a dialog's canvas).</summary>
+    static void BreakdownPaused(DesktopHost host, string label)
+    {
+        if (GameManager.ins is not { } game) return;
+        game.showPauseWindow();
+        for (var i = 0; i < 30; i++) host.Frame(Dt);
+        FrameBreakdown.Measure(host, 120, label + "_pause");
+        game.closePauseWindow();
     }
 
     static bool Running() => GameManager.ins is { gameState: GameManager.GameState.Running };

@@ -298,7 +298,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         FrameProbe.Mark("solid");
         // The sky last among the solid things: only what they left uncovered is shaded.
         if (DrawsSky(camera))
-            _sky.Draw(RenderSettings.Sky!, eye, MathF.Max(0.01f, camera.NearClipPlane), Recording);
+            _sky.Draw(RenderSettings.Sky!, eye, Recording);
         Rlgl.EnableColorBlend();
         FrameProbe.Mark("sky");
         if (_transparent.Count == 0) return;

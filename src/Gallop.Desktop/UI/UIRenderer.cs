@@ -64,6 +64,17 @@ internal sealed unsafe class UIRenderer
 
     public Fonts Fonts => _fonts;
 
+    /// <summary>Splits the canvas step by kind of drawing for the benchmark's breakdown (each change of kind ends a step).</summary>
+    internal static bool ProbeKinds { get; set; }
+    string? _kind;
+
+    void Kind(string kind)
+    {
+        if (!ProbeKinds || ReferenceEquals(kind, _kind)) return;
+        if (_kind is not null) FrameProbe.Mark(_kind);
+        _kind = kind;
+    }
+
     public void Draw(int width, int height)
     {
         PrepareTexts();
@@ -74,7 +85,11 @@ internal sealed unsafe class UIRenderer
         foreach (var canvas in _canvases) Visit(canvas.Transform, screen, clipped: false);
         SetClip(default, false);
         Flat(false);
+        Kind("ui.focus");
         FocusRing.Draw(height);
+        Kind("ui.focus");
+        if (_kind is not null) FrameProbe.Mark(_kind);
+        _kind = null;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
@@ -146,17 +161,22 @@ internal sealed unsafe class UIRenderer
         {
             if (image.FillAmount <= 0f) return;
             count = RadialFill(ring, r, image.FillAmount, sprite?.Round == true, image.FillOrigin);
-            Fan(ring[..count], m, texId, r, new Vector4(0, 0, 1, 1), flipV, SceneRenderer.ToRl(color), fromCentre: true);
+            Fill(ring[..count], m, texId, r, new Vector4(0, 0, 1, 1), flipV, SceneRenderer.ToRl(color), CutKind.FromFirst);
             return;
         }
 
         count = Shape(ring, r, sprite);
+        var cut = count == OutlineCut.RoundedPoints && sprite is not { Round: true } ? CutKind.Rounded : CutKind.Convex;
         if (image.Type == ImageType.Filled)
         {
             if (image.FillAmount <= 0f) return;
-            if (image.FillAmount < 1f) count = ClipToFill(ring, count, r, image.FillMethod, image.FillAmount, image.FillOrigin);
+            if (image.FillAmount < 1f)
+            {
+                count = ClipToFill(ring, count, r, image.FillMethod, image.FillAmount, image.FillOrigin);
+                cut = CutKind.Convex;
+            }
         }
-        if (count >= 3) Fan(ring[..count], m, texId, r, new Vector4(0, 0, 1, 1), flipV, SceneRenderer.ToRl(color), fromCentre: false);
+        if (count >= 3) Fill(ring[..count], m, texId, r, new Vector4(0, 0, 1, 1), flipV, SceneRenderer.ToRl(color), cut);
     }
 
     void DrawRaw(RawImage raw)
@@ -168,11 +188,11 @@ internal sealed unsafe class UIRenderer
         var tex = _gpu.Texture(raw.Texture);
         Span<Vector2> ring = stackalloc Vector2[4];
         var count = Shape(ring, r, null);
-        Fan(ring[..count], raw.Transform.LocalToWorldMatrix, tex.Id, r, raw.UvRect, raw.Texture is not RenderTexture, SceneRenderer.ToRl(color), fromCentre: false);
+        Fill(ring[..count], raw.Transform.LocalToWorldMatrix, tex.Id, r, raw.UvRect, raw.Texture is not RenderTexture, SceneRenderer.ToRl(color), CutKind.Convex);
     }
 
     /// <summary>The outline of a rectangle, a rounded panel or an ellipse, counter-clockwise, in local units.</summary>
-    static int Shape(Span<Vector2> ring, Rect r, Sprite? sprite)
+    internal static int Shape(Span<Vector2> ring, Rect r, Sprite? sprite)
     {
         if (sprite is { Round: true })
         {
@@ -194,7 +214,7 @@ internal sealed unsafe class UIRenderer
             ring[3] = new Vector2(r.X, r.YMax);
             return 4;
         }
-        const int steps = 8;
+        const int steps = OutlineCut.CornerSteps;
         var count = 0;
         Span<Vector2> centres = [
             new(r.XMax - radius, r.Y + radius), new(r.XMax - radius, r.YMax - radius),
@@ -271,40 +291,52 @@ internal sealed unsafe class UIRenderer
     }
 
     /// <summary>
-    /// Draws a convex outline (or a fan around its first point) transformed to the screen, textured with
-    /// the local rectangle mapped onto the uv rectangle.
+    /// Draws an outline transformed to the screen, textured with the local rectangle mapped onto the
+    /// uv rectangle, cut into triangles as <paramref name="cut"/> says.
     /// </summary>
-    void Fan(ReadOnlySpan<Vector2> points, Matrix4x4 m, uint texId, Rect r, Vector4 uv, bool flipV, RlColor color, bool fromCentre)
+    void Fill(ReadOnlySpan<Vector2> points, Matrix4x4 m, uint texId, Rect r, Vector4 uv, bool flipV, RlColor color, CutKind cut)
     {
-        var triangles = points.Length - 2;
-        if (triangles < 1) return;
+        var n = points.Length;
+        if (n < 3) return;
+        Span<Vector2> screen = stackalloc Vector2[n];
+        Span<Vector2> tex = stackalloc Vector2[n];
+        for (var i = 0; i < n; i++)
+        {
+            var local = points[i];
+            var u = uv.X + (local.X - r.X) / r.Width * uv.Z;
+            var v = uv.Y + (local.Y - r.Y) / r.Height * uv.W;
+            tex[i] = new Vector2(u, flipV ? 1f - v : v);
+            var p = Vector3.Transform(new Vector3(local, 0), m);
+            screen[i] = new Vector2(p.X, _height - p.Y);
+        }
+        var wide = r.Width * new Vector2(m.M11, m.M12).Length() >= r.Height * new Vector2(m.M21, m.M22).Length();
+        Span<byte> triangles = stackalloc byte[3 * (n - 2)];
+        var count = OutlineCut.Cut(n, cut, wide, triangles);
         Flat(texId == Rlgl.GetTextureIdDefault());
-        Rlgl.CheckRenderBatchLimit(triangles * 4);
+        Kind(texId != Rlgl.GetTextureIdDefault() ? "ui.image" : cut == CutKind.Rounded ? "ui.rounded" : n == 4 ? "ui.rect" : "ui.shape");
+        Rlgl.CheckRenderBatchLimit(count * 4);
         // rlBegin resets the texture when the mode changes, so the texture is set after it.
         Rlgl.Begin(QuadsMode);
         Rlgl.SetTexture(texId);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        var first = points[0];
-        for (var i = 1; i < points.Length - 1; i++)
-        {
-            // Each triangle as a quad whose last corner repeats.
-            Vertex(first, m, r, uv, flipV);
-            Vertex(points[i], m, r, uv, flipV);
-            Vertex(points[i + 1], m, r, uv, flipV);
-            Vertex(points[i + 1], m, r, uv, flipV);
-        }
+        for (var i = 0; i < count * 3; i += 3) Triangle(screen, tex, triangles[i], triangles[i + 1], triangles[i + 2]);
         Rlgl.End();
         Rlgl.SetTexture(0);
-        _ = fromCentre;
     }
 
-    void Vertex(Vector2 local, Matrix4x4 m, Rect r, Vector4 uv, bool flipV)
+    /// <summary>One triangle as a quad whose last corner repeats (the batch draws quads).</summary>
+    static void Triangle(ReadOnlySpan<Vector2> screen, ReadOnlySpan<Vector2> tex, int a, int b, int c)
     {
-        var u = uv.X + (local.X - r.X) / r.Width * uv.Z;
-        var v = uv.Y + (local.Y - r.Y) / r.Height * uv.W;
-        Rlgl.TexCoord2f(u, flipV ? 1f - v : v);
-        var p = Vector3.Transform(new Vector3(local, 0), m);
-        Rlgl.Vertex2f(p.X, _height - p.Y);
+        Vertex(screen, tex, a);
+        Vertex(screen, tex, b);
+        Vertex(screen, tex, c);
+        Vertex(screen, tex, c);
+    }
+
+    static void Vertex(ReadOnlySpan<Vector2> screen, ReadOnlySpan<Vector2> tex, int i)
+    {
+        Rlgl.TexCoord2f(tex[i].X, tex[i].Y);
+        Rlgl.Vertex2f(screen[i].X, screen[i].Y);
     }
 
     // ---- texts ----
@@ -389,12 +421,14 @@ internal sealed unsafe class UIRenderer
                 var degrees = -angle * Mathf.Rad2Deg;
                 if (text.Outline)
                 {
+                    Kind("ui.outline");
                     for (var k = 0; k < 4; k++)
                     {
                         var o = new Vector2(k < 2 ? (k == 0 ? -outline : outline) : 0, k >= 2 ? (k == 2 ? -outline : outline) : 0);
                         DrawLine(font, line, screen + o, degrees, pixelSize, spacing * scaleY, shadow, rotated);
                     }
                 }
+                Kind("ui.text");
                 DrawLine(font, line, screen, degrees, pixelSize, spacing * scaleY, rl, rotated);
             }
         }
