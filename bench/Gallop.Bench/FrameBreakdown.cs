@@ -73,6 +73,7 @@ internal static class FrameBreakdown
             open = true;
         }
         FrameProbe.Listener = name => { Close(name); Open(); };
+        Gallop.Desktop.UI.UIRenderer.ProbeKinds = Environment.GetEnvironmentVariable("GALLOP_BREAKDOWN_UI") is not null;
         for (var i = 0; i < frames; i++)
         {
             open = false;
@@ -82,6 +83,7 @@ internal static class FrameBreakdown
             open = false;
         }
         FrameProbe.Listener = null;
+        Gallop.Desktop.UI.UIRenderer.ProbeKinds = false;
         GlDeleteQueries(queries.Length, queries);
 
         Console.WriteLine($"breakdown {label} at {Raylib_cs.Raylib.GetScreenWidth()}x{Raylib_cs.Raylib.GetScreenHeight()} ({frames} frames; ms are medians, counts are per frame):");
