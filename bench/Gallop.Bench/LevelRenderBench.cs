@@ -95,10 +95,10 @@ public sealed class LevelRenderBench : ScenarioBench
         }
         long bytes = 0, allocFrames = 0, uploads = 0;
         foreach (var r in results.Values) { bytes += r.Bytes; allocFrames += r.AllocFrames; uploads += r.Uploads; }
-        if (!results.TryGetValue("1080_shadows@native", out var last)) return 0;
         Figures.Print("frame_alloc", bytes / (double)Math.Max(1, allocFrames), "B");
         Figures.Print("frame_alloc_bytes", bytes, "B"); // the whole run's, so that 0 is plainly 0
         Figures.Print("gpu_uploads_while_riding", uploads, "");
+        if (!results.TryGetValue("1080_shadows@native", out var last)) return 0;
         Figures.Print("draw_calls", last.DrawCalls / (double)Math.Max(1, last.RiddenFrames), "");
         Figures.Print("shadow_draw_calls", last.ShadowDrawCalls / (double)Math.Max(1, last.RiddenFrames), "");
         if (last.OurMs > 0)
