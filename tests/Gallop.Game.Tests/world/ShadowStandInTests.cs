@@ -49,7 +49,8 @@ public class ShadowStandInTests : WorldTest
         var drawn = root.GetComponentsInChildren<MeshRenderer>().Where(r => r.Mesh is not null).ToArray();
         var casters = drawn.Where(r => r.CastShadows).ToArray();
         long full = drawn.Sum(r => (long)r.Mesh!.TriangleCount), cast = casters.Sum(r => (long)(r.ShadowMesh ?? r.Mesh)!.TriangleCount);
-        Assert.True(cast * 2 < full, $"{cast} of {full} triangles cast the shadow");
+        // A horse's round parts shed most of their triangles; a car's boxes have fewer to shed.
+        Assert.True(cast < full * (model.StartsWith("horse", StringComparison.Ordinal) ? 0.3 : 0.6), $"{cast} of {full} triangles cast the shadow");
         Assert.All(casters, r => Assert.NotNull(r.ShadowMesh));
 
         // What is drawn and what casts fill the same box, to within a few centimetres (a shadow texel).
