@@ -79,6 +79,7 @@ internal sealed unsafe class UIRenderer
     {
         PrepareTexts();
         _height = height;
+        _drawnAhead = null;
         Canvas.GetSortedCanvases(_canvases);
         Rlgl.DisableBackfaceCulling();
         var screen = new Rect(0, 0, width, height);
@@ -101,10 +102,15 @@ internal sealed unsafe class UIRenderer
         var mask = go.GetComponent<Mask>();
         var masking = mask is not null && mask.IsActiveAndEnabled;
         var graphic = go.GetComponent<Graphic>();
-        if (graphic is not null && graphic.IsActiveAndEnabled && !(masking && !mask!.ShowMaskGraphic))
+        if (ReferenceEquals(graphic, _drawnAhead)) _drawnAhead = null;
+        else if (graphic is not null && graphic.IsActiveAndEnabled && !(masking && !mask!.ShowMaskGraphic))
         {
             SetClip(clip, clipped);
-            if (!clipped || (clip.Width > 0 && clip.Height > 0)) DrawGraphic(graphic);
+            if (!clipped || (clip.Width > 0 && clip.Height > 0))
+            {
+                if (graphic is Image outer && !masking && InnerFace(t) is { } inner && DrawWithFace(outer, inner)) _drawnAhead = inner;
+                else DrawGraphic(graphic);
+            }
         }
         if (t.ChildCount == 0) return;
         if (masking && go.GetComponent<RectTransform>() is { } rect)
@@ -141,6 +147,87 @@ internal sealed unsafe class UIRenderer
     }
 
     // ---- images ----
+
+    /// <summary>Drawn together with its parent (see <see cref="DrawWithFace"/>): skipped when its turn comes.</summary>
+    Graphic? _drawnAhead;
+
+    /// <summary>The plain image of the first child, drawn right after this one, if it is one.</summary>
+    static Image? InnerFace(Transform t)
+    {
+        if (t.ChildCount == 0) return null;
+        var child = t.GetChild(0).GameObject;
+        if (!child.ActiveSelf || !child.IsAlive || child.GetComponent<Mask>() is not null) return null;
+        return child.GetComponent<Graphic>() is Image { IsActiveAndEnabled: true } image && Plain(image) ? image : null;
+    }
+
+    /// <summary>An untextured, unfilled shape.</summary>
+    static bool Plain(Image image) => image.Type == ImageType.Simple && image.Sprite?.Texture is null;
+
+    /// <summary>
+    /// Draws a frame and the face that lies on it as one (see <see cref="FaceBand"/>), when both are
+    /// plain shapes of the same kind and the face lies inside; false, and nothing drawn, otherwise.
+    /// </summary>
+    bool DrawWithFace(Image outer, Image inner)
+    {
+        if (!Plain(outer)) return false;
+        var ca = outer.DrawColor;
+        var cb = inner.DrawColor;
+        if (ca.A <= 0f || cb.A <= 0f) return false;
+        var ra = outer.RectTransform.Rect;
+        var rb = inner.RectTransform.Rect;
+        if (ra.Width <= 0 || ra.Height <= 0 || rb.Width <= 0 || rb.Height <= 0) return false;
+        Span<Vector2> a = stackalloc Vector2[RingCapacity];
+        Span<Vector2> b = stackalloc Vector2[RingCapacity];
+        var n = Shape(a, ra, outer.Sprite);
+        if (Shape(b, rb, inner.Sprite) != n) return false;
+        var ma = outer.Transform.LocalToWorldMatrix;
+        var mb = inner.Transform.LocalToWorldMatrix;
+        Span<Vector2> sa = stackalloc Vector2[n];
+        Span<Vector2> sb = stackalloc Vector2[n];
+        for (var i = 0; i < n; i++)
+        {
+            sa[i] = ToScreen(a[i], ma);
+            sb[i] = ToScreen(b[i], mb);
+        }
+        var turn = FaceBand.Turn(sa, sb);
+        if (turn == 0) return false;
+
+        Flat(true);
+        Kind("ui.band");
+        Rlgl.CheckRenderBatchLimit(n * 8);
+        Rlgl.Begin(QuadsMode);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        var edge = SceneRenderer.ToRl(ca);
+        Rlgl.Color4ub(edge.R, edge.G, edge.B, edge.A);
+        Rlgl.TexCoord2f(0, 0);
+        for (var i = 0; i < n; i++)
+        {
+            var (first, second) = FaceBand.Step(sa, sb, i, turn);
+            var j = (i + 1) % n;
+            if (first) BandTriangle(sa[i], sa[j], sb[j]);
+            if (second) BandTriangle(sa[i], sb[j], sb[i]);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+
+        var cut = n == OutlineCut.RoundedPoints && inner.Sprite is not { Round: true } ? CutKind.Rounded : CutKind.Convex;
+        Fill(b[..n], mb, Rlgl.GetTextureIdDefault(), rb, new Vector4(0, 0, 1, 1), true, SceneRenderer.ToRl(FaceBand.Layered(ca, cb)), cut);
+        return true;
+    }
+
+    Vector2 ToScreen(Vector2 local, Matrix4x4 m)
+    {
+        var p = Vector3.Transform(new Vector3(local, 0), m);
+        return new Vector2(p.X, _height - p.Y);
+    }
+
+    static void BandTriangle(Vector2 a, Vector2 b, Vector2 c)
+    {
+        Rlgl.Vertex2f(a.X, a.Y);
+        Rlgl.Vertex2f(b.X, b.Y);
+        Rlgl.Vertex2f(c.X, c.Y);
+        Rlgl.Vertex2f(c.X, c.Y);
+    }
 
     void DrawImage(Image image)
     {
@@ -306,8 +393,7 @@ internal sealed unsafe class UIRenderer
             var u = uv.X + (local.X - r.X) / r.Width * uv.Z;
             var v = uv.Y + (local.Y - r.Y) / r.Height * uv.W;
             tex[i] = new Vector2(u, flipV ? 1f - v : v);
-            var p = Vector3.Transform(new Vector3(local, 0), m);
-            screen[i] = new Vector2(p.X, _height - p.Y);
+            screen[i] = ToScreen(local, m);
         }
         var wide = r.Width * new Vector2(m.M11, m.M12).Length() >= r.Height * new Vector2(m.M21, m.M22).Length();
         Span<byte> triangles = stackalloc byte[3 * (n - 2)];

@@ -50,7 +50,7 @@ public static class RoadTileBuilder
         var ground = new GameObject("Ground", tile.Transform);
         ground.AddComponent<MeshRenderer>(r => { r.Mesh = flat.Build($"TileGround{index}"); r.SharedMaterial = SceneryMaterials.Ground; r.CastShadows = false; });
         var look = new GameObject("Scenery", tile.Transform);
-        look.AddComponent<MeshRenderer>(r => { r.Mesh = solid.Build($"Tile{index}"); r.SharedMaterial = SceneryMaterials.Solid; });
+        TileLooks.Dress(look, solid, kit.FineDetail, $"Tile{index}", SceneryMaterials.Solid);
         if (glow.VertexCount > 0)
         {
             var lit = new GameObject("Glow", tile.Transform);
