@@ -73,6 +73,7 @@ internal static class FrameBreakdown
             open = true;
         }
         FrameProbe.Listener = name => { Close(name); Open(); };
+        Gallop.Desktop.UI.UIRenderer.ProbeKinds = Environment.GetEnvironmentVariable("GALLOP_BREAKDOWN_UI") is not null;
         for (var i = 0; i < frames; i++)
         {
             open = false;
@@ -82,6 +83,7 @@ internal static class FrameBreakdown
             open = false;
         }
         FrameProbe.Listener = null;
+        Gallop.Desktop.UI.UIRenderer.ProbeKinds = false;
         GlDeleteQueries(queries.Length, queries);
 
         Console.WriteLine($"breakdown {label} at {Raylib_cs.Raylib.GetScreenWidth()}x{Raylib_cs.Raylib.GetScreenHeight()} ({frames} frames; ms are medians, counts are per frame):");
@@ -114,7 +116,10 @@ internal static class FrameBreakdown
         var names = new Dictionary<uint, string>();
         var list = host.Scene.List;
         for (var i = 0; i < list.Count; i++)
+        {
             if (list[i].Mesh is { BackendHandle: GpuMesh gpu } mesh) names[gpu.Native.VaoId] = $"{mesh.Name} ({list[i].Renderer.SharedMaterial?.Name})";
+            if (list[i].ShadowMesh is { BackendHandle: GpuMesh shadow } stand) names[shadow.Native.VaoId] = $"{stand.Name} ({list[i].Renderer.SharedMaterial?.Name})";
+        }
         var recording = new FrameRecording();
         host.Scene.Recording = recording;
         host.Frame(1f / 60f);
@@ -130,7 +135,7 @@ internal static class FrameBreakdown
                 byMesh[name] = (draws + 1, tris + d.Mesh.TriangleCount);
             }
             Console.WriteLine($"  pass {pass.Width}x{pass.Height}: {pass.DrawCount} draws, {byMesh.Values.Sum(v => v.Triangles)} triangles");
-            foreach (var (name, (draws, tris)) in byMesh.OrderByDescending(kv => kv.Value.Triangles).Take(25))
+            foreach (var (name, (draws, tris)) in byMesh.OrderByDescending(kv => kv.Value.Triangles).Take(40))
                 Console.WriteLine($"    {tris,7} {draws,4}  {name}");
         }
     }

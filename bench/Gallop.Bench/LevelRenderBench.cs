@@ -95,10 +95,10 @@ public sealed class LevelRenderBench : ScenarioBench
         }
         long bytes = 0, allocFrames = 0, uploads = 0;
         foreach (var r in results.Values) { bytes += r.Bytes; allocFrames += r.AllocFrames; uploads += r.Uploads; }
-        if (!results.TryGetValue("1080_shadows@native", out var last)) return 0;
         Figures.Print("frame_alloc", bytes / (double)Math.Max(1, allocFrames), "B");
         Figures.Print("frame_alloc_bytes", bytes, "B"); // the whole run's, so that 0 is plainly 0
         Figures.Print("gpu_uploads_while_riding", uploads, "");
+        if (!results.TryGetValue("1080_shadows@native", out var last)) return 0;
         Figures.Print("draw_calls", last.DrawCalls / (double)Math.Max(1, last.RiddenFrames), "");
         Figures.Print("shadow_draw_calls", last.ShadowDrawCalls / (double)Math.Max(1, last.RiddenFrames), "");
         if (last.OurMs > 0)
@@ -175,7 +175,11 @@ public sealed class LevelRenderBench : ScenarioBench
                 result.DrawCalls += host.Scene.DrawCalls;
                 result.ShadowDrawCalls += host.Scene.ShadowDrawCalls;
                 result.ScaleSum += host.Scene.Scale.Scale;
-                if (breakdownAt > 0 && result.RiddenFrames == breakdownAt) FrameBreakdown.Measure(host, 120, label);
+                if (breakdownAt > 0 && result.RiddenFrames == breakdownAt)
+                {
+                    FrameBreakdown.Measure(host, 120, label);
+                    if (Environment.GetEnvironmentVariable("GALLOP_BREAKDOWN_PAUSE") is not null) BreakdownPaused(host, label);
+                }
                 if (compareFrames > 0 && !compared && result.RiddenFrames == 900)
                 {
                     compared = true;
@@ -186,6 +190,16 @@ public sealed class LevelRenderBench : ScenarioBench
         }
         GameLoop.Reset();
         return result;
+    }
+
+    /// <summary>The same breakdown with the pause window open over the held level (a dialog's canvas).</summary>
+    static void BreakdownPaused(DesktopHost host, string label)
+    {
+        if (GameManager.ins is not { } game) return;
+        game.showPauseWindow();
+        for (var i = 0; i < 30; i++) host.Frame(Dt);
+        FrameBreakdown.Measure(host, 120, label + "_pause");
+        game.closePauseWindow();
     }
 
     static bool Running() => GameManager.ins is { gameState: GameManager.GameState.Running };

@@ -7,6 +7,7 @@ namespace Gallop.AdSdk;
 /// live banners (<see cref="GetBanners"/>). The SDK draws nothing itself. The host calls
 /// <see cref="Close"/> or <see cref="Skip"/> when the player presses the overlay's close button or
 /// leaves it. All members are safe from any thread; events they cause are raised in the next pump.
+/// Each full-screen ad object has one overlay, which comes back on screen with each of its shows.
 /// </summary>
 public sealed class AdOverlay
 {
@@ -22,19 +23,19 @@ public sealed class AdOverlay
     static List<BannerView> banners => AdState.Current.Banners;
 
     readonly IOverlayOwner owner;
-    readonly double openedAt;
     readonly bool canCloseEarly;
-    bool open = true;
+    double openedAt;
+    double countdownSeconds;
+    bool open;
     bool rewardEarned;
 
-    internal AdOverlay(AdKind kind, string adUnitId, double countdownSeconds, bool canCloseEarly, IOverlayOwner owner)
+    /// <summary>Made with its ad, off screen until the ad is shown.</summary>
+    internal AdOverlay(AdKind kind, string adUnitId, bool canCloseEarly, IOverlayOwner owner)
     {
         Kind = kind;
         AdUnitId = adUnitId;
-        CountdownSeconds = countdownSeconds;
         this.canCloseEarly = canCloseEarly;
         this.owner = owner;
-        openedAt = AdRuntime.Now;
     }
 
     /// <summary>The full-screen ad on screen, or null.</summary>
@@ -83,7 +84,10 @@ public sealed class AdOverlay
     public string Label => SampleLabel;
 
     /// <summary>Length of the countdown: the whole rewarded ad, or an interstitial's wait before it can close.</summary>
-    public double CountdownSeconds { get; }
+    public double CountdownSeconds
+    {
+        get { lock (AdRuntime.Gate) return countdownSeconds; }
+    }
 
     /// <summary>Seconds of the countdown left, 0 when it has run out.</summary>
     public double SecondsRemaining
@@ -100,7 +104,7 @@ public sealed class AdOverlay
         get { lock (AdRuntime.Gate) return open && (canCloseEarly || RemainingUnsafe == 0); }
     }
 
-    /// <summary>False once the ad has closed (or its ad object was destroyed).</summary>
+    /// <summary>False once the ad has closed (or its ad object was destroyed), until that ad is shown again.</summary>
     public bool IsOpen
     {
         get { lock (AdRuntime.Gate) return open; }
@@ -152,7 +156,7 @@ public sealed class AdOverlay
     {
         get
         {
-            double left = openedAt + CountdownSeconds - AdRuntime.Now;
+            double left = openedAt + countdownSeconds - AdRuntime.Now;
             return left <= AdRuntime.Epsilon ? 0 : left;
         }
     }
@@ -161,7 +165,15 @@ public sealed class AdOverlay
 
     internal static bool IsShowingUnsafe => current != null;
 
-    internal static void OpenUnsafe(AdOverlay overlay) => current = overlay;
+    /// <summary>Puts the overlay on screen for a new show, its countdown starting now.</summary>
+    internal void OpenUnsafe(double countdown)
+    {
+        countdownSeconds = countdown;
+        openedAt = AdRuntime.Now;
+        rewardEarned = false;
+        open = true;
+        current = this;
+    }
 
     internal void MarkRewardEarnedUnsafe() => rewardEarned = true;
 

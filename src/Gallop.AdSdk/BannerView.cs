@@ -13,12 +13,13 @@ namespace Gallop.AdSdk;
 /// thread when <see cref="MobileAds.RaiseAdEventsOnMainThread"/>); methods are safe from any thread;
 /// nothing is raised after <see cref="Destroy"/>.
 /// </remarks>
-public sealed class BannerView : IAdEventTarget
+public sealed class BannerView : IAdEventTarget, ITimerTarget
 {
     static long lastId;
 
     readonly int generation;
     int loadToken;
+    bool loadFails;
     bool hasAd;
     bool hidden;
     volatile bool destroyed;
@@ -30,7 +31,7 @@ public sealed class BannerView : IAdEventTarget
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(adUnitId);
         ArgumentNullException.ThrowIfNull(adSize);
-        if (!Enum.IsDefined(position)) throw new ArgumentOutOfRangeException(nameof(position), position, "Unknown banner position.");
+        if (position is < AdPosition.Top or > AdPosition.Center) throw new ArgumentOutOfRangeException(nameof(position), position, "Unknown banner position.");
         AdUnitId = adUnitId;
         Size = adSize;
         Position = position;
@@ -80,18 +81,18 @@ public sealed class BannerView : IAdEventTarget
         lock (AdRuntime.Gate)
         {
             ThrowIfDestroyed();
-            int token = ++loadToken;
-            bool fail = AdRuntime.Options.FailToLoad;
-            AdRuntime.Schedule(AdRuntime.Options.LoadSeconds, () => FinishLoad(token, fail));
+            // Only the latest load can finish, so its outcome is all that needs keeping.
+            loadFails = AdRuntime.Options.FailToLoad;
+            AdRuntime.Schedule(AdRuntime.Options.LoadSeconds, this, TimerKind.LoadDone, ++loadToken);
         }
     }
 
-    void FinishLoad(int token, bool fail)
+    void ITimerTarget.Fire(TimerKind kind, int token)
     {
         if (IsDestroyed || token != loadToken) return;
-        if (fail)
+        if (loadFails)
         {
-            Post(AdEvent.FailedToLoad, new AdFailedToLoadEventArgs(LoadAdError.NoFill));
+            Post(AdEvent.FailedToLoad, SharedArgs.NoFill);
             return;
         }
         hasAd = true;
@@ -99,7 +100,7 @@ public sealed class BannerView : IAdEventTarget
         if (!hidden)
         {
             Post(AdEvent.Impression, EventArgs.Empty);
-            Post(AdEvent.Paid, new AdValueEventArgs(AdValue.Nothing));
+            Post(AdEvent.Paid, SharedArgs.EarnedNothing);
         }
     }
 
@@ -154,19 +155,17 @@ public sealed class BannerView : IAdEventTarget
 
     bool VisibleUnsafe => hasAd && !hidden && !IsDestroyed;
 
-    void Post(AdEvent kind, EventArgs args) =>
-        AdRuntime.Post(() =>
-        {
-            if (!IsDestroyed) ((IAdEventTarget)this).Raise(kind, args);
-        });
+    void Post(AdEvent kind, EventArgs args) => AdRuntime.Post(new Delivery(this, kind, args));
 
     void ThrowIfDestroyed()
     {
         if (IsDestroyed) throw new ObjectDisposedException(nameof(BannerView), $"The banner for '{AdUnitId}' has been destroyed.");
     }
 
-    void IAdEventTarget.Raise(AdEvent kind, EventArgs args)
+    void IAdEventTarget.Deliver(AdEvent kind, EventArgs? args, Delegate? callback)
     {
+        if (IsDestroyed) return;
+        args ??= EventArgs.Empty;
         switch (kind)
         {
             case AdEvent.Loaded: OnAdLoaded?.Invoke(this, args); break;

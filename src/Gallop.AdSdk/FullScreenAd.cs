@@ -70,11 +70,13 @@ public abstract class FullScreenAd : IAdEventTarget
     /// <summary>Releases the ad: pending loads are dropped, an ad on screen vanishes, no further event. Repeatable.</summary>
     public void Destroy() => core.Destroy();
 
-    /// <summary>Raises an event only one format has (the reward of a rewarded ad).</summary>
-    private protected virtual void RaiseOwn(AdEvent kind, EventArgs args) { }
+    /// <summary>Raises an event only one format has (the reward of a rewarded ad and its callback).</summary>
+    private protected virtual void RaiseOwn(AdEvent kind, EventArgs args, Delegate? callback) { }
 
-    void IAdEventTarget.Raise(AdEvent kind, EventArgs args)
+    void IAdEventTarget.Deliver(AdEvent kind, EventArgs? args, Delegate? callback)
     {
+        if (core.IsDestroyed) return;
+        args ??= EventArgs.Empty;
         switch (kind)
         {
             case AdEvent.Loaded: OnAdLoaded?.Invoke(this, args); break;
@@ -85,7 +87,7 @@ public abstract class FullScreenAd : IAdEventTarget
             case AdEvent.Clicked: OnAdClicked?.Invoke(this, args); break;
             case AdEvent.Closed: OnAdClosed?.Invoke(this, args); break;
             case AdEvent.FailedToShow: OnAdFailedToShow?.Invoke(this, (AdErrorEventArgs)args); break;
-            default: RaiseOwn(kind, args); break;
+            default: RaiseOwn(kind, args, callback); break;
         }
     }
 }

@@ -35,8 +35,7 @@ public static class MobileAds
             if (state == InitState.NotStarted)
             {
                 state = InitState.Pending;
-                int generation = AdRuntime.Generation;
-                AdRuntime.Schedule(AdRuntime.Options.InitializationSeconds, () => Complete(generation));
+                AdRuntime.Schedule(AdRuntime.Options.InitializationSeconds, InitCompletion.Instance, TimerKind.InitDone, AdRuntime.Generation);
             }
         }
     }
@@ -57,7 +56,8 @@ public static class MobileAds
         set { lock (AdRuntime.Gate) AdRuntime.RaiseOnMainThread = value; }
     }
 
-    static void Complete(int generation)
+    /// <summary>The start-up's timer fell due (under the gate); one set before a reset is dropped.</summary>
+    internal static void Complete(int generation)
     {
         if (generation != AdRuntime.Generation) return;
         state = InitState.Done;
@@ -66,7 +66,7 @@ public static class MobileAds
     }
 
     static void PostCompletion(Action<InitializationStatus> callback) =>
-        AdRuntime.Post(() => callback(InitializationStatus.Ready));
+        AdRuntime.Post(new Delivery(InitCompletion.Instance, AdEvent.Initialized, Callback: callback));
 
     internal static void ResetState()
     {

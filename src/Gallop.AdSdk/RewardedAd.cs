@@ -30,8 +30,9 @@ public sealed class RewardedAd : FullScreenAd
         core.Show(userRewardEarnedCallback);
     }
 
-    private protected override void RaiseOwn(AdEvent kind, EventArgs args)
+    private protected override void RaiseOwn(AdEvent kind, EventArgs args, Delegate? callback)
     {
         if (kind == AdEvent.EarnedReward) OnUserEarnedReward?.Invoke(this, (Reward)args);
+        else if (kind == AdEvent.RewardCallback) ((Action<Reward>)callback!)((Reward)args);
     }
 }

@@ -111,4 +111,37 @@ public class DrawListTests : IDisposable
         Renderer("late", _red, _box);
         Assert.Equal(0, _list.Count); // no longer listening
     }
+
+    [Fact]
+    public void A_shadow_mesh_is_readied_with_its_renderer_and_let_go_when_it_goes_or_changes()
+    {
+        var stand = new MeshBuilder().AddBox(System.Numerics.Matrix4x4.Identity, Color.White).Build("stand-in");
+        var other = new MeshBuilder().AddBox(System.Numerics.Matrix4x4.Identity, Color.White).Build("other stand-in");
+        _list.Listen();
+        var horse = new GameObject("horse").AddComponent<MeshRenderer>(r => { r.SharedMaterial = _red; r.Mesh = _ball; r.ShadowMesh = stand; });
+        var plain = Renderer("plain", _red, _box);
+        Assert.Same(stand, _list[Array.IndexOf(Order(), "horse")].ShadowMesh);
+        Assert.Null(_list[Array.IndexOf(Order(), "plain")].ShadowMesh); // the shadow map draws its own mesh
+        Assert.Equal((1, 1, 1), (_users.Count[stand], _users.Count[_ball], _users.Count[_box]));
+
+        // Another stand-in is filed at once (no upload while playing); the old one is let go.
+        horse.ShadowMesh = other;
+        Assert.Same(other, _list[Array.IndexOf(Order(), "horse")].ShadowMesh);
+        Assert.Equal((0, 1), (_users.Count[stand], _users.Count[other]));
+
+        // The body's mesh swapped (near and far looks) keeps the stand-in.
+        horse.Mesh = _box;
+        Assert.Same(other, _list[Array.IndexOf(Order(), "horse")].ShadowMesh);
+        Assert.Equal(1, _users.Count[other]);
+
+        horse.Enabled = false;
+        Assert.Equal(0, _users.Count[other]);
+        horse.Enabled = true;
+        horse.ShadowMesh = null;
+        Assert.Null(_list[Array.IndexOf(Order(), "horse")].ShadowMesh);
+        Assert.Equal(0, _users.Count[other]);
+        plain.ShadowMesh = stand;
+        _list.Dispose();
+        Assert.All(_users.Count.Values, n => Assert.Equal(0, n));
+    }
 }

@@ -12,4 +12,8 @@ internal enum AdEvent
     FailedToShow,
     EarnedReward,
     Closed,
+    /// <summary>The callback given to a rewarded ad's show, called with the reward.</summary>
+    RewardCallback,
+    /// <summary>A callback given to the SDK's start-up, called once it is ready.</summary>
+    Initialized,
 }

@@ -35,15 +35,17 @@ internal static class AdRuntime
         set => S.RaiseOnMainThread = value;
     }
 
-    /// <summary>Runs <paramref name="fire"/> under the gate during the first pump at or after now + delay.</summary>
-    public static void Schedule(double delay, Action fire)
+    /// <summary>Tells <paramref name="target"/> under the gate during the first pump at or after now + delay.</summary>
+    public static void Schedule(double delay, ITimerTarget target, TimerKind kind, int token)
     {
         var s = S;
-        s.Timers.Enqueue(fire, (s.Now + delay, s.NextSeq++));
+        s.Timers.Enqueue(new Timer(target, kind, token), (s.Now + delay, s.NextSeq++));
+        // Something will be delivered: the event thread is started now, while the game sets its ads up.
+        if (!s.RaiseOnMainThread) s.Events.Prepare();
     }
 
     /// <summary>Queues user-facing work (an event or callback) for the next delivery. Call under the gate.</summary>
-    public static void Post(Action raise) => S.Pending.Add(raise);
+    public static void Post(in Delivery delivery) => S.Pending.Add(delivery);
 
     public static void Pump(double unscaledSeconds)
     {
@@ -56,21 +58,22 @@ internal static class AdRuntime
                 "AdSdkHost.Pump is already running; call it once per frame from the main thread, not from an ad event or executor action.");
         try
         {
-            Action[]? batch = null;
+            s.Events.Pumped();
+            EventThread.Batch? batch = null;
             bool onMainThread;
             TimeSpan waitLimit;
             lock (Gate)
             {
                 s.Now += unscaledSeconds;
-                while (s.Timers.TryPeek(out var fire, out var at) && at.Due <= s.Now + Epsilon)
+                while (s.Timers.TryPeek(out var timer, out var at) && at.Due <= s.Now + Epsilon)
                 {
                     s.Timers.Dequeue();
-                    fire();
+                    timer.Target.Fire(timer.Kind, timer.Token);
                 }
                 if (s.Pending.Count > 0)
                 {
-                    batch = [.. s.Pending];
-                    s.Pending.Clear();
+                    batch = s.Events.Rent();
+                    (batch.Items, s.Pending) = (s.Pending, batch.Items);
                 }
                 onMainThread = s.RaiseOnMainThread;
                 waitLimit = s.Options.EventWaitLimit;
@@ -78,7 +81,11 @@ internal static class AdRuntime
 
             if (batch != null)
             {
-                if (onMainThread) RunAll(batch);
+                if (onMainThread)
+                {
+                    RunAll(batch.Items);
+                    s.Events.Return(batch);
+                }
                 else s.Events.RunAndWait(batch, waitLimit);
             }
             MobileAdsEventExecutor.RunQueued();
@@ -107,9 +114,20 @@ internal static class AdRuntime
     }
 
     /// <summary>Runs each piece of user code on its own, so one failing handler cannot silence the rest.</summary>
-    public static void RunAll(Action[] batch)
+    public static void RunAll(List<Delivery> batch)
     {
-        foreach (var raise in batch) RunGuarded(raise, "ad event handler");
+        for (int i = 0; i < batch.Count; i++)
+        {
+            var delivery = batch[i];
+            try
+            {
+                delivery.Target.Deliver(delivery.Kind, delivery.Args, delivery.Callback);
+            }
+            catch (Exception ex)
+            {
+                Log.Error($"ad event handler threw: {ex}");
+            }
+        }
     }
 
     public static void RunGuarded(Action action, string what)

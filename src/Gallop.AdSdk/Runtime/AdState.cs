@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
 using Gallop.Engine;
 
 namespace Gallop.AdSdk.Runtime;
@@ -14,11 +15,22 @@ internal sealed class AdState
 
     internal static AdState Current => EngineContext.Current.Service<AdState>();
 
-    internal readonly PriorityQueue<Action, (double Due, long Seq)> Timers = new();
-    internal readonly List<Action> Pending = [];
+    public AdState()
+    {
+        // The standard banner sizes and the shared event arguments are made with the SDK's state, not
+        // at their first use: a game's first banner may be asked for and its first ad event delivered
+        // in the middle of a ride (a failed level, an ad loaded while riding), where nothing should be allocated.
+        RuntimeHelpers.RunClassConstructor(typeof(AdSize).TypeHandle);
+        RuntimeHelpers.RunClassConstructor(typeof(SharedArgs).TypeHandle);
+        RuntimeHelpers.RunClassConstructor(typeof(EventArgs).TypeHandle);
+    }
+
+    internal readonly PriorityQueue<Timer, (double Due, long Seq)> Timers = new(16);
+    /// <summary>Events queued for the next delivery; handed over whole to a batch (swapped with its empty list).</summary>
+    internal List<Delivery> Pending = new(16);
     internal readonly ConcurrentQueue<Action> MainThreadQueue = new();
     internal readonly List<Action<InitializationStatus>> InitWaiting = [];
-    internal readonly List<BannerView> Banners = [];
+    internal readonly List<BannerView> Banners = new(4);
     internal readonly EventThread Events = new();
     internal long NextSeq;
     internal int Pumping;

@@ -4,17 +4,24 @@ namespace Gallop.AdSdk.Runtime;
 /// The life of a rewarded or interstitial ad: idle → loading → loaded → showing → idle. A shown ad
 /// reports itself not loaded from the moment it is shown; loading it again fetches a fresh one.
 /// </summary>
-internal sealed class FullScreenAdCore : IOverlayOwner
+internal sealed class FullScreenAdCore : IOverlayOwner, ITimerTarget
 {
     enum State { Idle, Loading, Loaded, Showing }
 
     readonly AdKind kind;
     readonly IAdEventTarget target;
     readonly int generation;
+    /// <summary>The ad's one overlay, put on screen again by each show.</summary>
+    readonly AdOverlay overlay;
     State state;
     int loadToken;
+    bool loadFails;
+    /// <summary>Counts shows: a countdown or auto-close of an earlier show is dropped.</summary>
+    int showToken;
+    Reward? reward;
+    Action<Reward>? onReward;
+    AdErrorEventArgs? notLoaded, otherShowing;
     volatile bool destroyed;
-    AdOverlay? overlay;
 
     public FullScreenAdCore(AdKind kind, string adUnitId, IAdEventTarget target)
     {
@@ -22,6 +29,7 @@ internal sealed class FullScreenAdCore : IOverlayOwner
         this.kind = kind;
         this.target = target;
         AdUnitId = adUnitId;
+        overlay = new AdOverlay(kind, adUnitId, canCloseEarly: kind == AdKind.Rewarded, this);
         generation = AdRuntime.Generation;
     }
 
@@ -44,19 +52,31 @@ internal sealed class FullScreenAdCore : IOverlayOwner
             if (state == State.Showing)
                 throw new InvalidOperationException($"The {Name} is on screen; load it again after it has closed.");
             state = State.Loading;
-            int token = ++loadToken;
-            bool fail = AdRuntime.Options.FailToLoad;
-            AdRuntime.Schedule(AdRuntime.Options.LoadSeconds, () => FinishLoad(token, fail));
+            // Only the latest load can finish, so its outcome is all that needs keeping.
+            loadFails = AdRuntime.Options.FailToLoad;
+            AdRuntime.Schedule(AdRuntime.Options.LoadSeconds, this, TimerKind.LoadDone, ++loadToken);
         }
     }
 
-    void FinishLoad(int token, bool fail)
+    void ITimerTarget.Fire(TimerKind timer, int token)
+    {
+        switch (timer)
+        {
+            case TimerKind.LoadDone: FinishLoad(token); break;
+            case TimerKind.CountdownDone: FinishWatching(token); break;
+            case TimerKind.AutoClose:
+                if (token == showToken) overlay.CloseUnsafe();
+                break;
+        }
+    }
+
+    void FinishLoad(int token)
     {
         if (IsDestroyed || token != loadToken || state != State.Loading) return;
-        if (fail)
+        if (loadFails)
         {
             state = State.Idle;
-            Post(AdEvent.FailedToLoad, new AdFailedToLoadEventArgs(LoadAdError.NoFill));
+            Post(AdEvent.FailedToLoad, SharedArgs.NoFill);
         }
         else
         {
@@ -72,60 +92,57 @@ internal sealed class FullScreenAdCore : IOverlayOwner
             ThrowIfDestroyed();
             if (state != State.Loaded)
             {
-                Post(AdEvent.FailedToShow, new AdErrorEventArgs(new AdError(AdError.NotReadyCode, $"The {Name} has not loaded.")));
+                notLoaded ??= new AdErrorEventArgs(new AdError(AdError.NotReadyCode, $"The {Name} has not loaded."));
+                Post(AdEvent.FailedToShow, notLoaded);
                 return;
             }
             if (AdOverlay.IsShowingUnsafe)
             {
-                Post(AdEvent.FailedToShow, new AdErrorEventArgs(new AdError(AdError.AlreadyShowingCode, "Another full-screen ad is on screen.")));
+                otherShowing ??= new AdErrorEventArgs(new AdError(AdError.AlreadyShowingCode, "Another full-screen ad is on screen."));
+                Post(AdEvent.FailedToShow, otherShowing);
                 return;
             }
 
             var options = AdRuntime.Options;
             double countdown = kind == AdKind.Rewarded ? options.RewardedSeconds : options.InterstitialCloseDelaySeconds;
-            var shown = new AdOverlay(kind, AdUnitId, countdown, canCloseEarly: kind == AdKind.Rewarded, this);
-            overlay = shown;
+            int token = ++showToken;
             state = State.Showing;
-            AdOverlay.OpenUnsafe(shown);
+            overlay.OpenUnsafe(countdown);
             Post(AdEvent.Opening, EventArgs.Empty);
             Post(AdEvent.Impression, EventArgs.Empty);
-            Post(AdEvent.Paid, new AdValueEventArgs(AdValue.Nothing));
+            Post(AdEvent.Paid, SharedArgs.EarnedNothing);
 
             if (kind == AdKind.Rewarded)
             {
-                var reward = new Reward(options.RewardType, options.RewardAmount);
-                AdRuntime.Schedule(countdown, () => FinishWatching(shown, reward, onReward));
+                // A reward cannot change once made, so the last one serves again while the options ask for the same.
+                if (reward is null || reward.Type != options.RewardType || reward.Amount != options.RewardAmount)
+                    reward = new Reward(options.RewardType, options.RewardAmount);
+                this.onReward = onReward;
+                AdRuntime.Schedule(countdown, this, TimerKind.CountdownDone, token);
             }
             // Scheduled after the reward, so a close due at the same moment comes second and still pays.
             if (options.AutoCloseAfterSeconds is double autoClose)
-                AdRuntime.Schedule(autoClose, () => shown.CloseUnsafe());
+                AdRuntime.Schedule(autoClose, this, TimerKind.AutoClose, token);
         }
     }
 
-    void FinishWatching(AdOverlay shown, Reward reward, Action<Reward>? onReward)
+    void FinishWatching(int token)
     {
-        if (IsDestroyed || overlay != shown || !shown.IsOpenUnsafe) return;
-        shown.MarkRewardEarnedUnsafe();
-        Post(AdEvent.EarnedReward, reward);
-        if (onReward != null)
-            AdRuntime.Post(() =>
-            {
-                if (!IsDestroyed) onReward(reward);
-            });
+        if (IsDestroyed || token != showToken || !overlay.IsOpenUnsafe) return;
+        overlay.MarkRewardEarnedUnsafe();
+        Post(AdEvent.EarnedReward, reward!);
+        if (onReward != null) AdRuntime.Post(new Delivery(target, AdEvent.RewardCallback, reward, onReward));
     }
 
     void IOverlayOwner.OnOverlayClosed(AdOverlay closed)
     {
-        if (overlay != closed) return;
-        overlay = null;
+        if (state != State.Showing) return;
         state = State.Idle;
+        onReward = null;
         Post(AdEvent.Closed, EventArgs.Empty);
     }
 
-    void IOverlayOwner.OnOverlayClicked(AdOverlay clicked)
-    {
-        if (overlay == clicked) Post(AdEvent.Clicked, EventArgs.Empty);
-    }
+    void IOverlayOwner.OnOverlayClicked(AdOverlay clicked) => Post(AdEvent.Clicked, EventArgs.Empty);
 
     /// <summary>Stops everything: pending loads are dropped, an ad on screen vanishes, no event follows.</summary>
     public void Destroy()
@@ -135,16 +152,11 @@ internal sealed class FullScreenAdCore : IOverlayOwner
             if (destroyed) return;
             destroyed = true;
             state = State.Idle;
-            overlay?.DismissUnsafe();
-            overlay = null;
+            overlay.DismissUnsafe();
         }
     }
 
-    void Post(AdEvent kind, EventArgs args) =>
-        AdRuntime.Post(() =>
-        {
-            if (!IsDestroyed) target.Raise(kind, args);
-        });
+    void Post(AdEvent kind, EventArgs args) => AdRuntime.Post(new Delivery(target, kind, args));
 
     void ThrowIfDestroyed()
     {

@@ -15,6 +15,8 @@ internal sealed class DrawList : IDrawListener, IDisposable
         public MeshRenderer Renderer;
         public Mesh? Mesh;
         public Mesh[]? Variants;
+        /// <summary>The renderer's own shadow mesh as filed (null: the shadow map draws its mesh).</summary>
+        public Mesh? ShadowMesh;
         public DrawKey Key;
     }
 
@@ -58,6 +60,7 @@ internal sealed class DrawList : IDrawListener, IDisposable
         if (at < 0 || !ReferenceEquals(_entries[at].Renderer, renderer)) return;
         var mesh = _entries[at].Mesh;
         var variants = _entries[at].Variants;
+        var shadow = _entries[at].ShadowMesh;
         Count--;
         Array.Copy(_entries, at + 1, _entries, at, Count - at);
         _entries[Count] = default;
@@ -67,6 +70,7 @@ internal sealed class DrawList : IDrawListener, IDisposable
         if (variants is not null)
             foreach (var v in variants)
                 if (v is not null) _meshes.Released(v);
+        if (shadow is not null) _meshes.Released(shadow);
         if (mesh is not null) _meshes.Released(mesh);
     }
 
@@ -77,7 +81,8 @@ internal sealed class DrawList : IDrawListener, IDisposable
         var key = KeyOf(renderer);
         var at = Find(renderer.FiledAs);
         if (at >= 0 && ReferenceEquals(_entries[at].Renderer, renderer) && key == renderer.FiledAs
-            && ReferenceEquals(_entries[at].Variants, renderer.Variants)) return;
+            && ReferenceEquals(_entries[at].Variants, renderer.Variants)
+            && ReferenceEquals(_entries[at].ShadowMesh, renderer.ShadowMesh)) return;
         RendererRemoved(renderer);
         Insert(renderer, key);
     }
@@ -89,7 +94,8 @@ internal sealed class DrawList : IDrawListener, IDisposable
         Array.Copy(_entries, at, _entries, at + 1, Count - at);
         var mesh = renderer.Mesh;
         var variants = renderer.Variants;
-        _entries[at] = new Entry { Renderer = renderer, Mesh = mesh, Variants = variants, Key = key };
+        var shadow = renderer.ShadowMesh;
+        _entries[at] = new Entry { Renderer = renderer, Mesh = mesh, Variants = variants, ShadowMesh = shadow, Key = key };
         renderer.FiledAs = key;
         Count++;
         Changes++;
@@ -98,6 +104,7 @@ internal sealed class DrawList : IDrawListener, IDisposable
         if (variants is not null)
             foreach (var v in variants)
                 if (v is not null) _meshes.Used(v);
+        if (shadow is not null) _meshes.Used(shadow);
         _meshes.Filed(renderer);
     }
 
@@ -127,6 +134,7 @@ internal sealed class DrawList : IDrawListener, IDisposable
             if (_entries[i].Variants is { } variants)
                 foreach (var v in variants)
                     if (v is not null) _meshes.Released(v);
+            if (_entries[i].ShadowMesh is { } shadow) _meshes.Released(shadow);
         }
         Array.Clear(_entries, 0, Count);
         Count = 0;

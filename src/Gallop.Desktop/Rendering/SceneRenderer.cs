@@ -120,8 +120,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawScreenCameras(sw, sh);
         _framebuffer = 0;
         EndTextureMode();
-        // A filtered copy costs a software GL less than a textured quad over the window.
-        if (!Gl.StretchToWindow(_scaled.Id, sw, sh, width, height))
+        // A copy costs a software GL less than a textured quad over the window. At exactly half the size each
+        // pixel of the world covers two by two of the window's: copied unfiltered (the cheaper copy by a
+        // quarter, ~1.5-2 ms at 1920x1080), the world keeps its edges rather than being blurred.
+        var sharp = SharpStretch ?? (sw * 2 == width && sh * 2 == height);
+        if (!Gl.StretchToWindow(_scaled.Id, sw, sh, width, height, sharp))
         {
             Rlgl.DisableColorBlend();
             DrawTexturePro(_scaled.Texture, new Rectangle(0, 0, sw, -sh), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, RlColor.White);
@@ -134,9 +137,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>How much of the resolution the world is drawn at.</summary>
     internal RenderScale Scale { get; } = new();
 
+    /// <summary>Whether a scaled world is stretched without filtering; unset: only at exactly half the window's size.</summary>
+    internal bool? SharpStretch { get; set; }
+
     void DrawScreenCameras(int width, int height)
     {
-        if (_cameras.Count == 0 || _cameras[0].ClearFlags != CameraClearFlags.SolidColor) ClearBackground(RlColor.Black);
+        if (_cameras.Count == 0 || _cameras[0].ClearFlags != CameraClearFlags.SolidColor) Gl.Clear(RlColor.Black);
         foreach (var camera in _cameras)
         {
             var vp = camera.Viewport;
@@ -178,7 +184,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             case CameraClearFlags.SolidColor:
                 if (!full) { Rlgl.EnableScissorTest(); Rlgl.Scissor(x, y, w, h); }
                 // Under a sky the clear shows its colour below the horizon, where the dome stops short.
-                ClearBackground(ToRl((DrawsSky(camera) ? RenderSettings.Sky!.Below : camera.BackgroundColor).WithAlpha(1f)));
+                Gl.Clear(ToRl((DrawsSky(camera) ? RenderSettings.Sky!.Below : camera.BackgroundColor).WithAlpha(1f)));
                 if (!full) Rlgl.DisableScissorTest();
                 break;
             case CameraClearFlags.DepthOnly:
@@ -301,7 +307,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         FrameProbe.Mark("solid");
         // The sky last among the solid things: only what they left uncovered is shaded.
         if (DrawsSky(camera))
-            _sky.Draw(RenderSettings.Sky!, eye, MathF.Max(0.01f, camera.NearClipPlane), Recording);
+            _sky.Draw(RenderSettings.Sky!, eye, Recording);
         Rlgl.EnableColorBlend();
         FrameProbe.Mark("sky");
         if (_transparent.Count == 0) return;

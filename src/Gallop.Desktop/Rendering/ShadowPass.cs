@@ -262,7 +262,7 @@ internal sealed unsafe class ShadowPass : IDisposable
         {
             ref readonly var e = ref list[i];
             var r = e.Renderer;
-            var mesh = e.Mesh;
+            var mesh = e.ShadowMesh ?? e.Mesh;
             if (mesh is null || !r.CastShadows || (mask & (1 << r.Layer)) == 0) continue;
             var material = r.SharedMaterial;
             if (material is not null && (material.Transparent || material.Unlit)) continue;
@@ -337,7 +337,8 @@ internal sealed unsafe class ShadowPass : IDisposable
 
     void DrawCaster(DrawList list, in Caster c, FrameRecording? recording)
     {
-        var gpu = (GpuMesh)list[c.Entry].Mesh!.BackendHandle!;
+        ref readonly var e = ref list[c.Entry];
+        var gpu = (GpuMesh)(e.ShadowMesh ?? e.Mesh)!.BackendHandle!;
         var transform = SceneRenderer.ToRaylib(c.World);
         DrawMesh(gpu.Native, _material, transform);
         recording?.Add(gpu.Native, _material, transform, lit: false, depthMask: true, cull: false);

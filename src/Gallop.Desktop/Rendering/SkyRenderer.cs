@@ -10,20 +10,26 @@ namespace Gallop.Desktop.Rendering;
 /// <summary>
 /// Draws the scene's <see cref="Sky"/> after the solid world, at the far end of the depth range, so only
 /// the pixels nothing else covered are shaded: first the skyline (just in front of the sky), then the
-/// dome round the eye with its gradient, sun or moon, glow and stars.
+/// sky's gradient, sun or moon, glow and stars over the part of the screen above the horizon (below it
+/// the ground covers the view, and past its end the clear shows the colour below the horizon).
 /// </summary>
 internal sealed unsafe class SkyRenderer : IDisposable
 {
+    // The sky is shaded over the part of the screen above the horizon only (SkyArea): its corners come
+    // as uniforms (the vertex's x is its number), each with the view direction through it.
     const string DomeVertex = """
         #version 330
         in vec3 vertexPosition;
-        uniform mat4 mvp;
+        uniform vec2 corner[5];
+        uniform vec3 dirX;
+        uniform vec3 dirY;
+        uniform vec3 dirZ;
         out vec3 direction;
         void main()
         {
-            direction = vertexPosition;
-            vec4 p = mvp * vec4(vertexPosition, 1.0);
-            gl_Position = p.xyww; // on the far plane, behind everything
+            vec2 p = corner[int(vertexPosition.x + 0.5)];
+            direction = p.x * dirX + p.y * dirY + dirZ;
+            gl_Position = vec4(p, 1.0, 1.0); // on the far plane, behind everything
         }
         """;
 
@@ -91,8 +97,9 @@ internal sealed unsafe class SkyRenderer : IDisposable
 
     readonly Shader _dome, _skyline;
     Raylib_cs.Material _domeMaterial, _skylineMaterial;
-    readonly Raylib_cs.Mesh _domeMesh;
+    readonly Raylib_cs.Mesh _areaMesh;
     readonly int _zenith, _horizon, _below, _bodyColor, _bodyDirection, _bodyParams, _skylineHorizon, _skylineHaze;
+    readonly int _corner, _dirX, _dirY, _dirZ;
     readonly GpuResources _gpu;
     Gallop.Engine.Mesh? _heldSkyline;
 
@@ -105,13 +112,17 @@ internal sealed unsafe class SkyRenderer : IDisposable
         _domeMaterial.Shader = _dome;
         _skylineMaterial = LoadMaterialDefault();
         _skylineMaterial.Shader = _skyline;
-        _domeMesh = BuildDome();
+        _areaMesh = BuildArea();
         _zenith = GetShaderLocation(_dome, "zenith");
         _horizon = GetShaderLocation(_dome, "horizon");
         _below = GetShaderLocation(_dome, "below");
         _bodyColor = GetShaderLocation(_dome, "bodyColor");
         _bodyDirection = GetShaderLocation(_dome, "bodyDirection");
         _bodyParams = GetShaderLocation(_dome, "bodyParams");
+        _corner = GetShaderLocation(_dome, "corner");
+        _dirX = GetShaderLocation(_dome, "dirX");
+        _dirY = GetShaderLocation(_dome, "dirY");
+        _dirZ = GetShaderLocation(_dome, "dirZ");
         _skylineHorizon = GetShaderLocation(_skyline, "horizon");
         _skylineHaze = GetShaderLocation(_skyline, "haze");
     }
@@ -133,7 +144,7 @@ internal sealed unsafe class SkyRenderer : IDisposable
     }
 
     /// <summary>Draws the sky for a camera whose view and projection are set, eye in the drawing space.</summary>
-    public void Draw(Sky sky, Vector3 eyeWorld, float near, FrameRecording? recording = null)
+    public void Draw(Sky sky, Vector3 eyeWorld, FrameRecording? recording = null)
     {
         if (!Valid) return;
         Prepare(sky);
@@ -150,74 +161,54 @@ internal sealed unsafe class SkyRenderer : IDisposable
             recording?.Add(skyline.Native, _skylineMaterial, transform, lit: false, depthMask: true, cull: false);
         }
 
-        var lightDir = Light.AllLights.Count > 0 ? Light.AllLights[0].Transform.Forward : new Vector3(0, -1, 0);
-        var cosRadius = sky.BodySize > 0f ? MathF.Cos(sky.BodySize * Mathf.Deg2Rad) : 2f;
-        SetShaderValue(_dome, _zenith, Rgb(sky.Zenith), ShaderUniformDataType.Vec3);
-        SetShaderValue(_dome, _horizon, Rgb(sky.Horizon), ShaderUniformDataType.Vec3);
-        SetShaderValue(_dome, _below, Rgb(sky.Below), ShaderUniformDataType.Vec3);
-        SetShaderValue(_dome, _bodyColor, Rgb(sky.BodyColor), ShaderUniformDataType.Vec3);
-        SetShaderValue(_dome, _bodyDirection, SceneRenderer.Mirror(-Vector3.Normalize(lightDir)), ShaderUniformDataType.Vec3);
-        SetShaderValue(_dome, _bodyParams, new Vector4(cosRadius, Math.Clamp(sky.Glow, 0f, 1f), sky.Body == SkyBody.Moon ? 1f : 0f, Math.Clamp(sky.Stars, 0f, 1f)), ShaderUniformDataType.Vec4);
-        // Well inside the near plane's reach and never clipped by the far one (the shader puts it there).
-        var radius = MathF.Max(1f, near * 20f);
-        Rlgl.DisableDepthMask();
-        var dome = SceneRenderer.ToRaylib(Matrix4x4.CreateScale(radius) * eye);
-        DrawMesh(_domeMesh, _domeMaterial, dome);
-        recording?.Add(_domeMesh, _domeMaterial, dome, lit: false, depthMask: false, cull: false);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
+        Span<Vector2> corners = stackalloc Vector2[SkyArea.MaxCorners];
+        var count = SkyArea.Compute(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection(), corners, out var dirX, out var dirY, out var dirZ);
+        if (count > 0)
+        {
+            // Corners past the polygon's repeat its last one: the fan's spare triangles have no area.
+            for (var i = count; i < corners.Length; i++) corners[i] = corners[count - 1];
+            var lightDir = Light.AllLights.Count > 0 ? Light.AllLights[0].Transform.Forward : new Vector3(0, -1, 0);
+            var cosRadius = sky.BodySize > 0f ? MathF.Cos(sky.BodySize * Mathf.Deg2Rad) : 2f;
+            SetShaderValue(_dome, _zenith, Rgb(sky.Zenith), ShaderUniformDataType.Vec3);
+            SetShaderValue(_dome, _horizon, Rgb(sky.Horizon), ShaderUniformDataType.Vec3);
+            SetShaderValue(_dome, _below, Rgb(sky.Below), ShaderUniformDataType.Vec3);
+            SetShaderValue(_dome, _bodyColor, Rgb(sky.BodyColor), ShaderUniformDataType.Vec3);
+            SetShaderValue(_dome, _bodyDirection, SceneRenderer.Mirror(-Vector3.Normalize(lightDir)), ShaderUniformDataType.Vec3);
+            SetShaderValue(_dome, _bodyParams, new Vector4(cosRadius, Math.Clamp(sky.Glow, 0f, 1f), sky.Body == SkyBody.Moon ? 1f : 0f, Math.Clamp(sky.Stars, 0f, 1f)), ShaderUniformDataType.Vec4);
+            fixed (Vector2* c = corners) SetShaderValueV(_dome, _corner, c, ShaderUniformDataType.Vec2, corners.Length);
+            SetShaderValue(_dome, _dirX, dirX, ShaderUniformDataType.Vec3);
+            SetShaderValue(_dome, _dirY, dirY, ShaderUniformDataType.Vec3);
+            SetShaderValue(_dome, _dirZ, dirZ, ShaderUniformDataType.Vec3);
+            Rlgl.DisableDepthMask();
+            DrawMesh(_areaMesh, _domeMaterial, Matrix4x4.Identity);
+            recording?.Add(_areaMesh, _domeMaterial, Matrix4x4.Identity, lit: false, depthMask: false, cull: false);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+        }
         Rlgl.EnableBackfaceCulling();
     }
 
     static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);
 
-    /// <summary>Ring elevations of the dome, in degrees: closer together near the horizon, where the gradient bends.</summary>
-    static readonly float[] Rings = [LowestElevation, -6f, -2f, 0f, 2f, 5f, 9f, 15f, 24f, 36f, 52f, 70f, 90f];
-    const int Segments = 24;
-
-    /// <summary>
-    /// How far below the horizon the dome reaches. Lower down it would only show its colour for below the
-    /// horizon, which the clear already gives: the dome leaves the lower part of the view (mostly hidden by
-    /// the ground) to it, so a software GL depth-tests those pixels once fewer.
-    /// </summary>
-    public const float LowestElevation = -12f;
-
-    /// <summary>A unit dome round the origin from <see cref="LowestElevation"/> up to the zenith.</summary>
-    static Raylib_cs.Mesh BuildDome()
+    /// <summary>The sky's polygon as a fan of <see cref="SkyArea.MaxCorners"/> numbered corners (placed by the shader).</summary>
+    static Raylib_cs.Mesh BuildArea()
     {
-        var rings = Rings.Length;
-        var mesh = new Raylib_cs.Mesh
-        {
-            VertexCount = rings * (Segments + 1),
-            TriangleCount = (rings - 1) * Segments * 2,
-        };
-        mesh.Vertices = (float*)MemAlloc((uint)(mesh.VertexCount * 3 * sizeof(float)));
+        const int n = SkyArea.MaxCorners;
+        var mesh = new Raylib_cs.Mesh { VertexCount = n, TriangleCount = n - 2 };
+        mesh.Vertices = (float*)MemAlloc((uint)(n * 3 * sizeof(float)));
         mesh.Indices = (ushort*)MemAlloc((uint)(mesh.TriangleCount * 3 * sizeof(ushort)));
-        var v = 0;
-        foreach (var elevation in Rings)
+        for (var k = 0; k < n; k++)
         {
-            var e = elevation * Mathf.Deg2Rad;
-            for (var k = 0; k <= Segments; k++)
-            {
-                var a = k * MathF.Tau / Segments;
-                mesh.Vertices[v++] = MathF.Cos(e) * MathF.Cos(a);
-                mesh.Vertices[v++] = MathF.Sin(e);
-                mesh.Vertices[v++] = MathF.Cos(e) * MathF.Sin(a);
-            }
+            mesh.Vertices[3 * k] = k;
+            mesh.Vertices[3 * k + 1] = 0f;
+            mesh.Vertices[3 * k + 2] = 0f;
         }
-        var i = 0;
-        for (var r = 0; r < rings - 1; r++)
-            for (var k = 0; k < Segments; k++)
-            {
-                var a = (ushort)(r * (Segments + 1) + k);
-                var b = (ushort)(a + Segments + 1);
-                mesh.Indices[i++] = a;
-                mesh.Indices[i++] = b;
-                mesh.Indices[i++] = (ushort)(a + 1);
-                mesh.Indices[i++] = (ushort)(a + 1);
-                mesh.Indices[i++] = b;
-                mesh.Indices[i++] = (ushort)(b + 1);
-            }
+        for (var t = 0; t < mesh.TriangleCount; t++)
+        {
+            mesh.Indices[3 * t] = 0;
+            mesh.Indices[3 * t + 1] = (ushort)(t + 1);
+            mesh.Indices[3 * t + 2] = (ushort)(t + 2);
+        }
         UploadMesh(ref mesh, false);
         return mesh;
     }
@@ -230,6 +221,6 @@ internal sealed unsafe class SkyRenderer : IDisposable
         _skylineMaterial.Shader = default;
         UnloadShader(_dome);
         UnloadShader(_skyline);
-        UnloadMesh(_domeMesh);
+        UnloadMesh(_areaMesh);
     }
 }

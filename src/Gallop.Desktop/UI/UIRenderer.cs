@@ -64,17 +64,33 @@ internal sealed unsafe class UIRenderer
 
     public Fonts Fonts => _fonts;
 
+    /// <summary>Splits the canvas step by kind of drawing for the benchmark's breakdown (each change of kind ends a step).</summary>
+    internal static bool ProbeKinds { get; set; }
+    string? _kind;
+
+    void Kind(string kind)
+    {
+        if (!ProbeKinds || ReferenceEquals(kind, _kind)) return;
+        if (_kind is not null) FrameProbe.Mark(_kind);
+        _kind = kind;
+    }
+
     public void Draw(int width, int height)
     {
         PrepareTexts();
         _height = height;
+        _drawnAhead = null;
         Canvas.GetSortedCanvases(_canvases);
         Rlgl.DisableBackfaceCulling();
         var screen = new Rect(0, 0, width, height);
         foreach (var canvas in _canvases) Visit(canvas.Transform, screen, clipped: false);
         SetClip(default, false);
         Flat(false);
+        Kind("ui.focus");
         FocusRing.Draw(height);
+        Kind("ui.focus");
+        if (_kind is not null) FrameProbe.Mark(_kind);
+        _kind = null;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
@@ -86,10 +102,15 @@ internal sealed unsafe class UIRenderer
         var mask = go.GetComponent<Mask>();
         var masking = mask is not null && mask.IsActiveAndEnabled;
         var graphic = go.GetComponent<Graphic>();
-        if (graphic is not null && graphic.IsActiveAndEnabled && !(masking && !mask!.ShowMaskGraphic))
+        if (ReferenceEquals(graphic, _drawnAhead)) _drawnAhead = null;
+        else if (graphic is not null && graphic.IsActiveAndEnabled && !(masking && !mask!.ShowMaskGraphic))
         {
             SetClip(clip, clipped);
-            if (!clipped || (clip.Width > 0 && clip.Height > 0)) DrawGraphic(graphic);
+            if (!clipped || (clip.Width > 0 && clip.Height > 0))
+            {
+                if (graphic is Image outer && !masking && InnerFace(t) is { } inner && DrawWithFace(outer, inner)) _drawnAhead = inner;
+                else DrawGraphic(graphic);
+            }
         }
         if (t.ChildCount == 0) return;
         if (masking && go.GetComponent<RectTransform>() is { } rect)
@@ -127,6 +148,87 @@ internal sealed unsafe class UIRenderer
 
     // ---- images ----
 
+    /// <summary>Drawn together with its parent (see <see cref="DrawWithFace"/>): skipped when its turn comes.</summary>
+    Graphic? _drawnAhead;
+
+    /// <summary>The plain image of the first child, drawn right after this one, if it is one.</summary>
+    static Image? InnerFace(Transform t)
+    {
+        if (t.ChildCount == 0) return null;
+        var child = t.GetChild(0).GameObject;
+        if (!child.ActiveSelf || !child.IsAlive || child.GetComponent<Mask>() is not null) return null;
+        return child.GetComponent<Graphic>() is Image { IsActiveAndEnabled: true } image && Plain(image) ? image : null;
+    }
+
+    /// <summary>An untextured, unfilled shape.</summary>
+    static bool Plain(Image image) => image.Type == ImageType.Simple && image.Sprite?.Texture is null;
+
+    /// <summary>
+    /// Draws a frame and the face that lies on it as one (see <see cref="FaceBand"/>), when both are
+    /// plain shapes of the same kind and the face lies inside; false, and nothing drawn, otherwise.
+    /// </summary>
+    bool DrawWithFace(Image outer, Image inner)
+    {
+        if (!Plain(outer)) return false;
+        var ca = outer.DrawColor;
+        var cb = inner.DrawColor;
+        if (ca.A <= 0f || cb.A <= 0f) return false;
+        var ra = outer.RectTransform.Rect;
+        var rb = inner.RectTransform.Rect;
+        if (ra.Width <= 0 || ra.Height <= 0 || rb.Width <= 0 || rb.Height <= 0) return false;
+        Span<Vector2> a = stackalloc Vector2[RingCapacity];
+        Span<Vector2> b = stackalloc Vector2[RingCapacity];
+        var n = Shape(a, ra, outer.Sprite);
+        if (Shape(b, rb, inner.Sprite) != n) return false;
+        var ma = outer.Transform.LocalToWorldMatrix;
+        var mb = inner.Transform.LocalToWorldMatrix;
+        Span<Vector2> sa = stackalloc Vector2[n];
+        Span<Vector2> sb = stackalloc Vector2[n];
+        for (var i = 0; i < n; i++)
+        {
+            sa[i] = ToScreen(a[i], ma);
+            sb[i] = ToScreen(b[i], mb);
+        }
+        var turn = FaceBand.Turn(sa, sb);
+        if (turn == 0) return false;
+
+        Flat(true);
+        Kind("ui.band");
+        Rlgl.CheckRenderBatchLimit(n * 8);
+        Rlgl.Begin(QuadsMode);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        var edge = SceneRenderer.ToRl(ca);
+        Rlgl.Color4ub(edge.R, edge.G, edge.B, edge.A);
+        Rlgl.TexCoord2f(0, 0);
+        for (var i = 0; i < n; i++)
+        {
+            var (first, second) = FaceBand.Step(sa, sb, i, turn);
+            var j = (i + 1) % n;
+            if (first) BandTriangle(sa[i], sa[j], sb[j]);
+            if (second) BandTriangle(sa[i], sb[j], sb[i]);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+
+        var cut = n == OutlineCut.RoundedPoints && inner.Sprite is not { Round: true } ? CutKind.Rounded : CutKind.Convex;
+        Fill(b[..n], mb, Rlgl.GetTextureIdDefault(), rb, new Vector4(0, 0, 1, 1), true, SceneRenderer.ToRl(FaceBand.Layered(ca, cb)), cut);
+        return true;
+    }
+
+    Vector2 ToScreen(Vector2 local, Matrix4x4 m)
+    {
+        var p = Vector3.Transform(new Vector3(local, 0), m);
+        return new Vector2(p.X, _height - p.Y);
+    }
+
+    static void BandTriangle(Vector2 a, Vector2 b, Vector2 c)
+    {
+        Rlgl.Vertex2f(a.X, a.Y);
+        Rlgl.Vertex2f(b.X, b.Y);
+        Rlgl.Vertex2f(c.X, c.Y);
+        Rlgl.Vertex2f(c.X, c.Y);
+    }
+
     void DrawImage(Image image)
     {
         var color = image.DrawColor;
@@ -146,17 +248,22 @@ internal sealed unsafe class UIRenderer
         {
             if (image.FillAmount <= 0f) return;
             count = RadialFill(ring, r, image.FillAmount, sprite?.Round == true, image.FillOrigin);
-            Fan(ring[..count], m, texId, r, new Vector4(0, 0, 1, 1), flipV, SceneRenderer.ToRl(color), fromCentre: true);
+            Fill(ring[..count], m, texId, r, new Vector4(0, 0, 1, 1), flipV, SceneRenderer.ToRl(color), CutKind.FromFirst);
             return;
         }
 
         count = Shape(ring, r, sprite);
+        var cut = count == OutlineCut.RoundedPoints && sprite is not { Round: true } ? CutKind.Rounded : CutKind.Convex;
         if (image.Type == ImageType.Filled)
         {
             if (image.FillAmount <= 0f) return;
-            if (image.FillAmount < 1f) count = ClipToFill(ring, count, r, image.FillMethod, image.FillAmount, image.FillOrigin);
+            if (image.FillAmount < 1f)
+            {
+                count = ClipToFill(ring, count, r, image.FillMethod, image.FillAmount, image.FillOrigin);
+                cut = CutKind.Convex;
+            }
         }
-        if (count >= 3) Fan(ring[..count], m, texId, r, new Vector4(0, 0, 1, 1), flipV, SceneRenderer.ToRl(color), fromCentre: false);
+        if (count >= 3) Fill(ring[..count], m, texId, r, new Vector4(0, 0, 1, 1), flipV, SceneRenderer.ToRl(color), cut);
     }
 
     void DrawRaw(RawImage raw)
@@ -168,11 +275,11 @@ internal sealed unsafe class UIRenderer
         var tex = _gpu.Texture(raw.Texture);
         Span<Vector2> ring = stackalloc Vector2[4];
         var count = Shape(ring, r, null);
-        Fan(ring[..count], raw.Transform.LocalToWorldMatrix, tex.Id, r, raw.UvRect, raw.Texture is not RenderTexture, SceneRenderer.ToRl(color), fromCentre: false);
+        Fill(ring[..count], raw.Transform.LocalToWorldMatrix, tex.Id, r, raw.UvRect, raw.Texture is not RenderTexture, SceneRenderer.ToRl(color), CutKind.Convex);
     }
 
     /// <summary>The outline of a rectangle, a rounded panel or an ellipse, counter-clockwise, in local units.</summary>
-    static int Shape(Span<Vector2> ring, Rect r, Sprite? sprite)
+    internal static int Shape(Span<Vector2> ring, Rect r, Sprite? sprite)
     {
         if (sprite is { Round: true })
         {
@@ -194,7 +301,7 @@ internal sealed unsafe class UIRenderer
             ring[3] = new Vector2(r.X, r.YMax);
             return 4;
         }
-        const int steps = 8;
+        const int steps = OutlineCut.CornerSteps;
         var count = 0;
         Span<Vector2> centres = [
             new(r.XMax - radius, r.Y + radius), new(r.XMax - radius, r.YMax - radius),
@@ -271,40 +378,51 @@ internal sealed unsafe class UIRenderer
     }
 
     /// <summary>
-    /// Draws a convex outline (or a fan around its first point) transformed to the screen, textured with
-    /// the local rectangle mapped onto the uv rectangle.
+    /// Draws an outline transformed to the screen, textured with the local rectangle mapped onto the
+    /// uv rectangle, cut into triangles as <paramref name="cut"/> says.
     /// </summary>
-    void Fan(ReadOnlySpan<Vector2> points, Matrix4x4 m, uint texId, Rect r, Vector4 uv, bool flipV, RlColor color, bool fromCentre)
+    void Fill(ReadOnlySpan<Vector2> points, Matrix4x4 m, uint texId, Rect r, Vector4 uv, bool flipV, RlColor color, CutKind cut)
     {
-        var triangles = points.Length - 2;
-        if (triangles < 1) return;
+        var n = points.Length;
+        if (n < 3) return;
+        Span<Vector2> screen = stackalloc Vector2[n];
+        Span<Vector2> tex = stackalloc Vector2[n];
+        for (var i = 0; i < n; i++)
+        {
+            var local = points[i];
+            var u = uv.X + (local.X - r.X) / r.Width * uv.Z;
+            var v = uv.Y + (local.Y - r.Y) / r.Height * uv.W;
+            tex[i] = new Vector2(u, flipV ? 1f - v : v);
+            screen[i] = ToScreen(local, m);
+        }
+        var wide = r.Width * new Vector2(m.M11, m.M12).Length() >= r.Height * new Vector2(m.M21, m.M22).Length();
+        Span<byte> triangles = stackalloc byte[3 * (n - 2)];
+        var count = OutlineCut.Cut(n, cut, wide, triangles);
         Flat(texId == Rlgl.GetTextureIdDefault());
-        Rlgl.CheckRenderBatchLimit(triangles * 4);
+        Kind(texId != Rlgl.GetTextureIdDefault() ? "ui.image" : cut == CutKind.Rounded ? "ui.rounded" : n == 4 ? "ui.rect" : "ui.shape");
+        Rlgl.CheckRenderBatchLimit(count * 4);
         // rlBegin resets the texture when the mode changes, so the texture is set after it.
         Rlgl.Begin(QuadsMode);
         Rlgl.SetTexture(texId);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        var first = points[0];
-        for (var i = 1; i < points.Length - 1; i++)
-        {
-            // Each triangle as a quad whose last corner repeats.
-            Vertex(first, m, r, uv, flipV);
-            Vertex(points[i], m, r, uv, flipV);
-            Vertex(points[i + 1], m, r, uv, flipV);
-            Vertex(points[i + 1], m, r, uv, flipV);
-        }
+        for (var i = 0; i < count * 3; i += 3) Triangle(screen, tex, triangles[i], triangles[i + 1], triangles[i + 2]);
         Rlgl.End();
         Rlgl.SetTexture(0);
-        _ = fromCentre;
     }
 
-    void Vertex(Vector2 local, Matrix4x4 m, Rect r, Vector4 uv, bool flipV)
+    /// <summary>One triangle as a quad whose last corner repeats (the batch draws quads).</summary>
+    static void Triangle(ReadOnlySpan<Vector2> screen, ReadOnlySpan<Vector2> tex, int a, int b, int c)
     {
-        var u = uv.X + (local.X - r.X) / r.Width * uv.Z;
-        var v = uv.Y + (local.Y - r.Y) / r.Height * uv.W;
-        Rlgl.TexCoord2f(u, flipV ? 1f - v : v);
-        var p = Vector3.Transform(new Vector3(local, 0), m);
-        Rlgl.Vertex2f(p.X, _height - p.Y);
+        Vertex(screen, tex, a);
+        Vertex(screen, tex, b);
+        Vertex(screen, tex, c);
+        Vertex(screen, tex, c);
+    }
+
+    static void Vertex(ReadOnlySpan<Vector2> screen, ReadOnlySpan<Vector2> tex, int i)
+    {
+        Rlgl.TexCoord2f(tex[i].X, tex[i].Y);
+        Rlgl.Vertex2f(screen[i].X, screen[i].Y);
     }
 
     // ---- texts ----
@@ -389,12 +507,14 @@ internal sealed unsafe class UIRenderer
                 var degrees = -angle * Mathf.Rad2Deg;
                 if (text.Outline)
                 {
+                    Kind("ui.outline");
                     for (var k = 0; k < 4; k++)
                     {
                         var o = new Vector2(k < 2 ? (k == 0 ? -outline : outline) : 0, k >= 2 ? (k == 2 ? -outline : outline) : 0);
                         DrawLine(font, line, screen + o, degrees, pixelSize, spacing * scaleY, shadow, rotated);
                     }
                 }
+                Kind("ui.text");
                 DrawLine(font, line, screen, degrees, pixelSize, spacing * scaleY, rl, rotated);
             }
         }

@@ -10,6 +10,7 @@ public sealed class MeshRenderer : Behaviour
     Material? _own;
     Mesh? _mesh;
     Mesh[]? _variants;
+    Mesh? _shadowMesh;
     int _slot = -1;
 
     /// <summary>Every enabled renderer on an active object (the host draws these).</summary>
@@ -59,6 +60,22 @@ public sealed class MeshRenderer : Behaviour
         {
             if (ReferenceEquals(_variants, value)) return;
             _variants = value;
+            Changed();
+        }
+    }
+
+    /// <summary>
+    /// A plainer mesh of the same outline drawn in its stead into the shadow map (null: the mesh itself),
+    /// so a detailed moving thing casts its shadow for a fraction of the triangles. The host readies it
+    /// with the renderer's mesh.
+    /// </summary>
+    public Mesh? ShadowMesh
+    {
+        get => _shadowMesh;
+        set
+        {
+            if (ReferenceEquals(_shadowMesh, value)) return;
+            _shadowMesh = value;
             Changed();
         }
     }

@@ -122,5 +122,8 @@ public sealed class AdMobAds : Behaviour
     public void HandleOnAdClosed(object? sender, EventArgs args) =>
         Log.Info("HandleAdClosed event received");
 
-    static AdRequest EmptyRequest() => new AdRequest.Builder().Build();
+    /// <summary>An empty request carries nothing and cannot change, so one serves every load (no allocation at a failure).</summary>
+    static readonly AdRequest Empty = new AdRequest.Builder().Build();
+
+    static AdRequest EmptyRequest() => Empty;
 }

@@ -59,6 +59,31 @@ public sealed class ThreadingTests : SdkTest
     }
 
     [Fact]
+    public void The_event_thread_stays_while_the_game_pumps_and_ends_once_it_stops()
+    {
+        var threads = new List<Thread>();
+        var banner = new BannerView("banner-unit", AdSize.Banner, AdPosition.Top);
+        banner.OnAdLoaded += (_, _) => { lock (threads) threads.Add(Thread.CurrentThread); };
+
+        banner.LoadAd(Request);
+        PumpUntil(1.5);
+        // Longer than the thread's quiet spell in real time, with frames all along.
+        for (int i = 0; i < 30; i++)
+        {
+            Thread.Sleep(100);
+            PumpOnce();
+        }
+        banner.LoadAd(Request);
+        PumpUntil(AdSdkHost.Now + 1.5);
+
+        Assert.Equal(2, threads.Count);
+        Assert.Same(threads[0], threads[1]);
+        Assert.True(threads[0].IsBackground);
+        // No more frames: the thread goes.
+        Assert.True(threads[0].Join(TimeSpan.FromSeconds(10)));
+    }
+
+    [Fact]
     public void Events_can_be_raised_on_the_main_thread_instead()
     {
         MobileAds.RaiseAdEventsOnMainThread = true;

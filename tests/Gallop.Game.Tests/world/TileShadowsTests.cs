@@ -51,6 +51,15 @@ public class TileShadowsTests : WorldTest
         Assert.Equal(RoadTileBuilder.TileLength, z, 3);
     }
 
+    [Fact]
+    public void Runs_of_triangles_follow_what_the_builder_kept()
+    {
+        // Triangles 0, 3 and 8 of ten were taken out; the others moved down in order.
+        int[] kept = [-1, 0, 1, -1, 2, 3, 4, 5, -1, 6];
+        var runs = GroundLevel.Follow([(2, 5), (3, 4), (7, 9), (9, 10)], kept);
+        Assert.Equal([(1, 3), (5, 6), (6, 7)], runs);
+    }
+
     static IEnumerable<(System.Numerics.Vector3 A, System.Numerics.Vector3 B, System.Numerics.Vector3 C)> Triangles(Mesh mesh)
     {
         for (var i = 0; i < mesh.Indices.Length; i += 3)

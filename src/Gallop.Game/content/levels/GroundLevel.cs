@@ -18,24 +18,49 @@ public static class GroundLevel
 
     /// <summary>
     /// Takes the triangles lying on the ground out of <paramref name="solid"/> into a mesh of their own
-    /// (null when there are none); the builder keeps the rest in their order.
+    /// (null when there are none); the builder keeps the rest in their order. <paramref name="kept"/>
+    /// gives each triangle's new place in the builder, or -1 where it was taken.
     /// </summary>
-    public static Mesh? Take(MeshBuilder solid, string name)
+    public static Mesh? Take(MeshBuilder solid, string name, out int[] kept)
     {
         var whole = solid.Build(name);
         var v = whole.Vertices;
         var ix = whole.Indices;
         var ground = new List<int>();
         var rest = new List<int>(ix.Length);
+        kept = new int[ix.Length / 3];
         for (var t = 0; t < ix.Length; t += 3)
         {
-            var to = Holds(v[ix[t]], v[ix[t + 1]], v[ix[t + 2]]) ? ground : rest;
+            var low = Holds(v[ix[t]], v[ix[t + 1]], v[ix[t + 2]]);
+            kept[t / 3] = low ? -1 : rest.Count / 3;
+            var to = low ? ground : rest;
             to.Add(ix[t]); to.Add(ix[t + 1]); to.Add(ix[t + 2]);
         }
         if (ground.Count == 0) return null;
         solid.Clear();
         if (rest.Count > 0) solid.AddMesh(Subset(whole, rest, name), Matrix4x4.Identity);
         return Subset(whole, ground, name);
+    }
+
+    /// <summary>
+    /// Runs of triangles (from, to) of a builder before <see cref="Take"/>, as runs of what it kept: each
+    /// run shrinks by the triangles taken out of it, and runs left empty go.
+    /// </summary>
+    public static List<(int From, int To)> Follow(IReadOnlyList<(int From, int To)> runs, int[] kept)
+    {
+        var followed = new List<(int From, int To)>(runs.Count);
+        foreach (var (from, to) in runs)
+        {
+            int first = -1, last = -1;
+            for (var t = from; t < to && t < kept.Length; t++)
+            {
+                if (kept[t] < 0) continue;
+                if (first < 0) first = kept[t];
+                last = kept[t];
+            }
+            if (first >= 0) followed.Add((first, last + 1));
+        }
+        return followed;
     }
 
     /// <summary>The given triangles of a mesh with only the vertices they use, in their first order.</summary>

@@ -47,13 +47,14 @@ public static class RoadTileBuilder
         Flat(tile.Transform, "Ground", $"TileGround{index}", theme, TileLength, (k, z0, z1) => { Ground(k, z0, z1); Road(k, z0, z1); });
         // What of the scenery lies on the ground (paving, kerbs, fields) takes shadows, drawn with the
         // ground after what stands on it; walls, trees and lamps only cast them.
-        if (GroundLevel.Take(solid, $"TilePaving{index}") is { } paving)
+        if (GroundLevel.Take(solid, $"TilePaving{index}", out var kept) is { } paving)
         {
             var low = new GameObject("Paving", tile.Transform);
             low.AddComponent<MeshRenderer>(r => { r.Mesh = paving; r.SharedMaterial = SceneryMaterials.Ground; });
         }
         var look = new GameObject("Scenery", tile.Transform);
-        look.AddComponent<MeshRenderer>(r => { r.Mesh = solid.Build($"Tile{index}"); r.SharedMaterial = SceneryMaterials.Solid; r.ReceiveShadows = false; });
+        var body = TileLooks.Dress(look, solid, GroundLevel.Follow(kit.FineDetail, kept), $"Tile{index}", SceneryMaterials.Solid);
+        body.ReceiveShadows = false;
         if (glow.VertexCount > 0)
         {
             var lit = new GameObject("Glow", tile.Transform);

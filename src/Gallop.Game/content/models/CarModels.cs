@@ -4,8 +4,9 @@ using Gallop.Engine;
 namespace Gallop.Game.Content;
 
 /// <summary>The meshes and measures of one car kind and colour.</summary>
+/// <remarks><see cref="Shadow"/> is what the shadow map draws for the whole car at the body's place: its outline with plain wheels.</remarks>
 public sealed record CarModel(Mesh Body, Mesh Lights, Mesh Brakes, Mesh Axle, Mesh Far, Vector3 Size, float Mass, float WheelRadius,
-    float[] AxleZ, float EnginePitch);
+    float[] AxleZ, float EnginePitch, Mesh Shadow);
 
 /// <summary>
 /// Builds the car meshes from boxes and cylinders: every fixed part of a car merges into one body mesh and
@@ -39,23 +40,29 @@ public static class CarModels
     };
 
     /// <summary>
-    /// A car's body as it is built: the full shell for near cars, and a plain stand-in of boxes for the one
-    /// merged mesh of distant cars, which must stay cheap however round the near one is.
+    /// A car's body as it is built: the full shell for near cars, a plain stand-in of boxes for the one
+    /// merged mesh of distant cars, which must stay cheap however round the near one is, and the outline
+    /// the shadow map draws (the near shell's shape in few segments, without the small parts).
     /// </summary>
     sealed class Shell
     {
         public readonly MeshBuilder Near = new();
         public readonly MeshBuilder Far = new();
+        public readonly MeshBuilder Shadow = new();
     }
+
+    /// <summary>Segments round a lofted shell in the shadow's outline: its squared-off sections keep their corners.</summary>
+    const int ShadowSegments = 8;
 
     static void Box(MeshBuilder b, float x, float y, float z, float sx, float sy, float sz, Color c) =>
         b.AddBox(new Vector3(x, y, z), new Vector3(sx, sy, sz), c);
 
-    /// <summary>A box in both the near and the far body.</summary>
+    /// <summary>A box in the near and the far body and the shadow's outline.</summary>
     static void Box(Shell b, float x, float y, float z, float sx, float sy, float sz, Color c)
     {
         Box(b.Near, x, y, z, sx, sy, sz, c);
         Box(b.Far, x, y, z, sx, sy, sz, c);
+        Box(b.Shadow, x, y, z, sx, sy, sz, c);
     }
 
     /// <summary>
@@ -84,6 +91,7 @@ public static class CarModels
         for (var i = 0; i < shell.Length; i++)
             rings[i] = new LoftRing(new Vector3(0f, shell[i].Z, shell[i].X), Vector3.UnitX, Vector3.UnitY, shell[i].Y, shell[i].W, 0f, 5f);
         Loft.Add(body.Near, rings, 20, v => paintAt?.Invoke(v) ?? (v.Y < 0.42f ? Trim : paint));
+        Loft.Add(body.Shadow, rings, ShadowSegments, _ => paint);
         Box(body.Far, 0, 0.66f, 0, width, 0.64f, length, paint);
 
         // The cabin: glass all round under a painted roof; windscreen and rear window raked.
@@ -100,14 +108,16 @@ public static class CarModels
         for (var i = 0; i < cabin.Length; i++)
             cab[i] = new LoftRing(new Vector3(0f, cabin[i].Z, cabin[i].X), Vector3.UnitX, Vector3.UnitY, cabin[i].Y, cabin[i].W, 0f, 4f);
         Loft.Add(body.Near, cab, 16, v => v.Y > roof - 0.03f ? paint : Glass);
+        Loft.Add(body.Shadow, cab, ShadowSegments, _ => paint);
         Box(body.Far, 0, 1.17f, cabinZ, width * 0.8f, 0.48f, cabinLength, Glass);
         Box(body.Far, 0, 1.42f, cabinZ, width * 0.76f, 0.04f, cabinLength * 0.7f, paint);
         // Pillars between the side windows, in the body colour.
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
             Box(body.Near, side * hw * 0.8f, 1.18f, cabinZ + 0.05f, 0.05f, 0.46f, 0.1f, paint);
-        // Mirrors by the windscreen.
+        // Mirrors by the windscreen (they stand out of the outline: the shadow has them too).
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
-            Box(body.Near, side * (hw + 0.06f), 1.02f, c1 - 0.05f, 0.14f, 0.09f, 0.16f, paint);
+            foreach (var into in (ReadOnlySpan<MeshBuilder>)[body.Near, body.Shadow])
+                Box(into, side * (hw + 0.06f), 1.02f, c1 - 0.05f, 0.14f, 0.09f, 0.16f, paint);
 
         var lights = new MeshBuilder();
         Lamps(lights, width, length, 0.7f);
@@ -239,6 +249,8 @@ public static class CarModels
             rings[i] = new LoftRing(new Vector3(0f, y, z + stations[i].X), Vector3.UnitX, Vector3.UnitY, hw - inset, hh - inset, 0f, 8f);
         }
         Loft.Add(b.Near, rings, 16, _ => c);
+        // Not the far box: its square corners would stand proud of the rounded shell and shade its edges.
+        Loft.Add(b.Shadow, rings, ShadowSegments, _ => c);
     }
 
     /// <summary>Body-coloured posts between the windows of a long glass band on both sides.</summary>
@@ -261,6 +273,20 @@ public static class CarModels
             var a1 = MathF.PI * (i + 1) / Segments;
             b.AddTriangle(centre, centre + new Vector3(0f, MathF.Sin(a0), MathF.Cos(a0)) * radius,
                 centre + new Vector3(0f, MathF.Sin(a1), MathF.Cos(a1)) * radius, outward, ArchColour);
+        }
+    }
+
+    /// <summary>A flat disc across the axle (x) at <paramref name="x"/>, facing along x by the sign of <paramref name="outward"/>.</summary>
+    static void Disc(MeshBuilder b, float x, float radius, float outward, Color c, int segments)
+    {
+        var centre = new Vector3(x, 0f, 0f);
+        var normal = new Vector3(outward, 0f, 0f);
+        for (var i = 0; i < segments; i++)
+        {
+            var a0 = MathF.Tau * i / segments;
+            var a1 = MathF.Tau * (i + 1) / segments;
+            b.AddTriangle(centre, centre + new Vector3(0f, MathF.Sin(a0), MathF.Cos(a0)) * radius,
+                centre + new Vector3(0f, MathF.Sin(a1), MathF.Cos(a1)) * radius, normal, c);
         }
     }
 
@@ -291,11 +317,13 @@ public static class CarModels
         {
             Matrix4x4 Wheel(float radius, float thickness) => Matrix4x4.CreateScale(radius * 2f, thickness, radius * 2f) *
                 Matrix4x4.CreateRotationZ(MathF.PI / 2f) * Matrix4x4.CreateTranslation(side, 0, 0);
-            // Tyre, a silver rim with a dark well inside it, and the hub.
+            // Tyre, then on its outer face a silver rim with a dark well inside it, and the hub, each a
+            // little prouder than the last (the car's side hides the wheel's inner face).
             axle.AddCylinder(Wheel(wheel, 0.26f), Tyre, 14);
-            axle.AddCylinder(Wheel(wheel * 0.64f, 0.272f), Rim, 12);
-            axle.AddCylinder(Wheel(wheel * 0.5f, 0.276f), RimWell, 10);
-            axle.AddCylinder(Wheel(wheel * 0.17f, 0.282f), Rim, 6);
+            var outward = MathF.Sign(side);
+            Disc(axle, side + outward * 0.136f, wheel * 0.64f, outward, Rim, 12);
+            Disc(axle, side + outward * 0.138f, wheel * 0.5f, outward, RimWell, 10);
+            Disc(axle, side + outward * 0.141f, wheel * 0.17f, outward, Rim, 6);
         }
         var front = frontAxle ?? length / 2f - wheel - 0.45f;
         var rear = rearAxle ?? -length / 2f + wheel + 0.45f;
@@ -308,9 +336,18 @@ public static class CarModels
         var axleMesh = axle.Build("Axle");
         // The whole car in one cheap mesh for distant cars: the box stand-in, its lamps, plain wheels.
         var far = body.Far.AddMesh(lightsMesh, Matrix4x4.Identity);
+        // The shadow's outline has the lamps and light bars (the lights cast none of their own).
+        body.Shadow.AddMesh(lightsMesh, Matrix4x4.Identity);
         foreach (var az in (ReadOnlySpan<float>)[front, rear])
+        {
             far.AddCylinder(Matrix4x4.CreateScale(wheel * 2f, width - 0.2f, wheel * 2f) * Matrix4x4.CreateRotationZ(MathF.PI / 2f) *
                 Matrix4x4.CreateTranslation(0, wheel, az), Tyre, 8, caps: true);
-        return new CarModel(bodyMesh, lightsMesh, brakes.Build("BrakeLights"), axleMesh, far.Build("CarFar"), size, mass, wheel, [front, rear], pitch);
+            // The shadow's tyres as wide as the real ones, light passing between them under the car.
+            foreach (var side in (ReadOnlySpan<float>)[-x, x])
+                body.Shadow.AddCylinder(Matrix4x4.CreateScale(wheel * 2f, 0.26f, wheel * 2f) * Matrix4x4.CreateRotationZ(MathF.PI / 2f) *
+                    Matrix4x4.CreateTranslation(side, wheel, az), Tyre, 8, caps: true);
+        }
+        return new CarModel(bodyMesh, lightsMesh, brakes.Build("BrakeLights"), axleMesh, far.Build("CarFar"), size, mass, wheel, [front, rear], pitch,
+            body.Shadow.Build("CarShadow"));
     }
 }

@@ -23,6 +23,11 @@ internal sealed class HorseMeshes
     const int NeckSegments = 14;
     const int HeadSegments = 14;
     const int LegSegments = 8;
+    // The shadow's stand-ins: round enough that their outline stays within a shadow texel (~5 cm) of the part's.
+    const int ShadowBodySegments = 10;
+    const int ShadowSegments = 8;
+    const int ShadowLegSegments = 5;
+    static readonly Color Plain = Color.White;
 
     // The head's axis hangs forward and down from the poll.
     static readonly Vector3 HeadAxis = Vector3.Normalize(new Vector3(0f, -0.788f, 0.616f));
@@ -91,6 +96,21 @@ internal sealed class HorseMeshes
     public Mesh RiderLegs { get; }
     public Mesh RiderTorso { get; }
 
+    /// <summary>
+    /// The plain stand-ins the shadow map draws for the parts: the same outlines of far fewer triangles,
+    /// without the small things (eyes, bridle, stirrups, locks of hair) that cast no shadow worth a texel.
+    /// </summary>
+    public Mesh BodyShadow { get; }
+    public Mesh NeckShadow { get; }
+    public Mesh HeadShadow { get; }
+    public Mesh TailShadow { get; }
+    public Mesh TailHairShadow { get; }
+    public Mesh FrontUpperShadow { get; }
+    public Mesh HindUpperShadow { get; }
+    public Mesh LowerLegShadow { get; }
+    public Mesh RiderLegsShadow { get; }
+    public Mesh RiderTorsoShadow { get; }
+
     public HorseMeshes(HorseBreed breed)
     {
         var name = breed.DisplayName;
@@ -111,6 +131,17 @@ internal sealed class HorseMeshes
         HindLowerRight = BuildLowerLeg(coat, 3, 1f).Build(name + " hind right cannon");
         RiderLegs = RiderModel.BuildLegs(breed).Build(name + " rider");
         RiderTorso = RiderModel.BuildTorso(breed).Build(name + " rider torso");
+
+        BodyShadow = BuildBodyShadow(breed).Build(name + " body shadow");
+        NeckShadow = BuildNeckShadow(breed).Build(name + " neck shadow");
+        HeadShadow = BuildHeadShadow().Build(name + " head shadow");
+        TailShadow = BuildTail(coat, shadow: true).Build(name + " tail shadow");
+        TailHairShadow = BuildTailHair(breed, 1f, ShadowLegSegments).Build(name + " tail hair shadow");
+        FrontUpperShadow = BuildUpperLeg(coat, front: true, ShadowLegSegments).Build(name + " front leg shadow");
+        HindUpperShadow = BuildUpperLeg(coat, front: false, ShadowLegSegments).Build(name + " hind leg shadow");
+        LowerLegShadow = BuildLowerLegShadow(breed).Build(name + " cannon shadow");
+        RiderLegsShadow = RiderModel.BuildLegs(breed, shadow: true).Build(name + " rider shadow");
+        RiderTorsoShadow = RiderModel.BuildTorso(breed, shadow: true).Build(name + " rider torso shadow");
     }
 
     /// <summary>A profile's values at <paramref name="at"/> along its first column, smoothly between its rows.</summary>
@@ -157,11 +188,7 @@ internal sealed class HorseMeshes
         var stations = Stations(BodyProfile, 0.055f, clothBack - 0.008f, clothBack + 0.008f, clothFront - 0.008f, clothFront + 0.008f,
             girthBack - 0.006f, girthBack + 0.006f, girthFront - 0.006f, girthFront + 0.006f);
         var rings = new LoftRing[stations.Length];
-        for (var i = 0; i < stations.Length; i++)
-        {
-            var p = Sample(BodyProfile, stations[i]);
-            rings[i] = new LoftRing(new Vector3(0f, p.W, p.X), Vector3.UnitX, Vector3.UnitY, p.Y * g, p.Z * (1f + (g - 1f) * 0.5f), 0.08f);
-        }
+        for (var i = 0; i < stations.Length; i++) rings[i] = BodyRing(b, stations[i]);
         var trim = Color.Lerp(b.Blanket, Color.White, 0.7f);
         Color Paint(Vector3 v)
         {
@@ -194,6 +221,24 @@ internal sealed class HorseMeshes
         return m;
     }
 
+    static LoftRing BodyRing(HorseBreed b, float at)
+    {
+        var g = b.Girth;
+        var p = Sample(BodyProfile, at);
+        return new LoftRing(new Vector3(0f, p.W, p.X), Vector3.UnitX, Vector3.UnitY, p.Y * g, p.Z * (1f + (g - 1f) * 0.5f), 0.08f);
+    }
+
+    /// <summary>The barrel's outline in few rings and segments (the rider's shadow covers the saddle's).</summary>
+    static MeshBuilder BuildBodyShadow(HorseBreed b)
+    {
+        var m = new MeshBuilder();
+        var stations = Stations(BodyProfile, 0.16f);
+        var rings = new LoftRing[stations.Length];
+        for (var i = 0; i < stations.Length; i++) rings[i] = BodyRing(b, stations[i]);
+        Loft.Add(m, rings, ShadowBodySegments, _ => Plain);
+        return m;
+    }
+
     /// <summary>The height of the saddle's seat above the body's centre.</summary>
     internal static float SeatHeight(HorseBreed b)
     {
@@ -209,17 +254,31 @@ internal sealed class HorseMeshes
         return at;
     }
 
-    static MeshBuilder BuildNeck(HorseCoat coat)
+    static LoftRing[] NeckRings(HorseBreed b, float step)
     {
-        var g = coat.Breed.Girth;
-        var m = new MeshBuilder();
-        var stations = Stations(NeckProfile, 0.07f);
+        var g = b.Girth;
+        var stations = Stations(NeckProfile, step);
         var rings = new LoftRing[stations.Length];
         for (var i = 0; i < stations.Length; i++)
         {
             var p = Sample(NeckProfile, stations[i]);
             rings[i] = new LoftRing(new Vector3(0f, p.X, p.W), Vector3.UnitX, -Vector3.UnitZ, p.Y * g, p.Z * (1f + (g - 1f) * 0.5f));
         }
+        return rings;
+    }
+
+    static MeshBuilder BuildNeckShadow(HorseBreed b)
+    {
+        var m = new MeshBuilder();
+        Loft.Add(m, NeckRings(b, 0.15f), ShadowSegments, _ => Plain, capEnd: false);
+        return m;
+    }
+
+    static MeshBuilder BuildNeck(HorseCoat coat)
+    {
+        var g = coat.Breed.Girth;
+        var m = new MeshBuilder();
+        var rings = NeckRings(coat.Breed, 0.07f);
         var toBody = NeckRest;
         Loft.Add(m, rings, NeckSegments, v => coat.Body(Vector3.Transform(v, toBody)), capEnd: false);
         // A short ridge of mane along the crest, from which the locks fall.
@@ -247,17 +306,36 @@ internal sealed class HorseMeshes
         return roots;
     }
 
-    static MeshBuilder BuildHead(HorseCoat coat)
+    static LoftRing[] HeadRings(float step)
     {
-        var b = coat.Breed;
-        var m = new MeshBuilder();
-        var stations = Stations(HeadProfile, 0.06f);
+        var stations = Stations(HeadProfile, step);
         var rings = new LoftRing[stations.Length];
         for (var i = 0; i < stations.Length; i++)
         {
             var p = Sample(HeadProfile, stations[i]);
             rings[i] = new LoftRing(HeadAxis * p.X + HeadUp * p.W, Vector3.UnitX, HeadUp, p.Y, p.Z);
         }
+        return rings;
+    }
+
+    static Vector3 OnHead(float along, float up, float x) => HeadAxis * along + HeadUp * up + new Vector3(x, 0f, 0f);
+
+    static Matrix4x4 Ear(float side) => Matrix4x4.CreateScale(0.075f, 0.19f, 0.05f) * Matrix4x4.CreateFromQuaternion(Quat.Euler(12f, 0f, -side * 10f)) *
+        Matrix4x4.CreateTranslation(OnHead(-0.04f, 0.2f, side * 0.07f));
+
+    static MeshBuilder BuildHeadShadow()
+    {
+        var m = new MeshBuilder();
+        Loft.Add(m, HeadRings(0.12f), ShadowSegments, _ => Plain);
+        foreach (var side in (ReadOnlySpan<float>)[-1f, 1f]) m.AddCone(Ear(side), Plain, 4);
+        return m;
+    }
+
+    static MeshBuilder BuildHead(HorseCoat coat)
+    {
+        var b = coat.Breed;
+        var m = new MeshBuilder();
+        var rings = HeadRings(0.06f);
         var toBody = HeadRest;
         Color Paint(Vector3 v)
         {
@@ -270,16 +348,14 @@ internal sealed class HorseMeshes
         }
         Loft.Add(m, rings, HeadSegments, Paint);
 
-        Vector3 On(float along, float up, float x) => HeadAxis * along + HeadUp * up + new Vector3(x, 0f, 0f);
+        static Vector3 On(float along, float up, float x) => OnHead(along, up, x);
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
         {
             // Eyes set on the sides of the head, nostrils at the front of the muzzle.
             m.AddSphere(Matrix4x4.CreateScale(0.03f, 0.055f, 0.06f) * Matrix4x4.CreateTranslation(On(0.07f, 0.045f, side * 0.128f)), Eye, 6, 4);
             m.AddSphere(Matrix4x4.CreateScale(0.03f, 0.045f, 0.03f) * Matrix4x4.CreateTranslation(On(0.655f, 0.015f, side * 0.045f)), Nostril, 6, 3);
             // Ears: pointed, upright, a little apart and pricked forward.
-            var ear = Matrix4x4.CreateScale(0.075f, 0.19f, 0.05f) * Matrix4x4.CreateFromQuaternion(Quat.Euler(12f, 0f, -side * 10f)) *
-                      Matrix4x4.CreateTranslation(On(-0.04f, 0.2f, side * 0.07f));
-            m.AddCone(ear, b.Coat, 7);
+            m.AddCone(Ear(side), b.Coat, 7);
             // Bridle: cheek piece down to the bit ring.
             m.AddBox(Matrix4x4.CreateScale(0.012f, 0.03f, 0.5f) * Matrix4x4.CreateFromQuaternion(RotationOf(HeadAxis)) *
                      Matrix4x4.CreateTranslation(On(0.27f, 0.0f, side * 0.112f)), Leather);
@@ -342,26 +418,28 @@ internal sealed class HorseMeshes
         return (Color.Lerp(b.Mane, b.Coat, 0.4f) * 0.72f) with { A = 1f };
     }
 
-    static MeshBuilder BuildTail(HorseCoat coat)
+    static MeshBuilder BuildTail(HorseCoat coat, bool shadow = false)
     {
         var b = coat.Breed;
         var m = new MeshBuilder();
         var hair = TailColour(b);
         // The dock, then the upper hair falling down its own −y, narrower side to side than front to back.
-        Loft.Revolve(m, new Vector3(0f, 0.06f, 0f), new Vector3(0f, -0.2f, 0f), [0.05f, 0.06f, 0.055f], [0.05f, 0.06f, 0.055f], 7, _ => b.Coat);
+        if (!shadow)
+            Loft.Revolve(m, new Vector3(0f, 0.06f, 0f), new Vector3(0f, -0.2f, 0f), [0.05f, 0.06f, 0.055f], [0.05f, 0.06f, 0.055f], 7, _ => b.Coat);
         var upper = TailUpperLength;
-        Loft.Revolve(m, new Vector3(0f, -0.06f, 0f), new Vector3(0f, -upper - 0.03f, 0f), [0.06f, 0.085f, 0.095f, 0.09f], [0.075f, 0.1f, 0.105f, 0.1f], 8, _ => hair);
+        Loft.Revolve(m, new Vector3(0f, shadow ? 0.06f : -0.06f, 0f), new Vector3(0f, -upper - 0.03f, 0f), [0.06f, 0.085f, 0.095f, 0.09f], [0.075f, 0.1f, 0.105f, 0.1f],
+            shadow ? ShadowLegSegments : 8, _ => hair);
         return m;
     }
 
     /// <summary>One strand of long hair below the dock, tapering to a point; it hangs from the end of the upper hair.</summary>
-    static MeshBuilder BuildTailHair(HorseBreed b, float thickness)
+    static MeshBuilder BuildTailHair(HorseBreed b, float thickness, int segments = 7)
     {
         var m = new MeshBuilder();
         var hair = TailColour(b);
         var r = thickness;
         Loft.Revolve(m, new Vector3(0f, 0.04f, 0f), new Vector3(0f, -0.56f, 0.02f),
-            [0.075f * r, 0.085f * r, 0.08f * r, 0.06f * r, 0.035f * r, 0.008f], [0.09f * r, 0.1f * r, 0.095f * r, 0.07f * r, 0.04f * r, 0.01f], 7, _ => hair);
+            [0.075f * r, 0.085f * r, 0.08f * r, 0.06f * r, 0.035f * r, 0.008f], [0.09f * r, 0.1f * r, 0.095f * r, 0.07f * r, 0.04f * r, 0.01f], segments, _ => hair);
         return m;
     }
 
@@ -373,7 +451,7 @@ internal sealed class HorseMeshes
         return m;
     }
 
-    static MeshBuilder BuildUpperLeg(HorseCoat coat, bool front)
+    static MeshBuilder BuildUpperLeg(HorseCoat coat, bool front, int segments = LegSegments)
     {
         var b = coat.Breed;
         var g = MathF.Sqrt(b.Girth);
@@ -386,8 +464,25 @@ internal sealed class HorseMeshes
         Span<float> d = stackalloc float[depths.Length];
         for (var i = 0; i < w.Length; i++) { w[i] = widths[i] * g; d[i] = depths[i] * g; }
         var root = front ? FrontLegRoot : HindLegRoot;
-        Loft.Revolve(m, new Vector3(0f, 0.14f, 0f), new Vector3(0f, -len - 0.02f, front ? 0f : -0.015f), w, d, LegSegments,
+        Loft.Revolve(m, new Vector3(0f, 0.14f, 0f), new Vector3(0f, -len - 0.02f, front ? 0f : -0.015f), w, d, segments,
             v => coat.Leg(v + root, BodyCentreHeight(b) + root.Y + v.Y, -1f));
+        return m;
+    }
+
+    /// <summary>Knee, cannon and hoof in one plain tube (feathers, where a breed has them, ignored: they hug the hoof).</summary>
+    static MeshBuilder BuildLowerLegShadow(HorseBreed b)
+    {
+        var g = MathF.Sqrt(b.Girth) * 1.1f;
+        var len = LowerLegLength * b.LegLength;
+        var m = new MeshBuilder();
+        ReadOnlySpan<LoftRing> rings =
+        [
+            new(new Vector3(0f, 0.05f, 0f), Vector3.UnitX, Vector3.UnitZ, 0.062f * g, 0.072f * g),
+            new(new Vector3(0f, -len * 0.45f, -0.005f), Vector3.UnitX, Vector3.UnitZ, 0.046f * g, 0.056f * g),
+            new(new Vector3(0f, -len * 0.88f, -0.012f), Vector3.UnitX, Vector3.UnitZ, 0.058f * g, 0.068f * g),
+            new(new Vector3(0f, -len - HoofHeight, 0.035f), Vector3.UnitX, Vector3.UnitZ, 0.072f * g, 0.08f * g),
+        ];
+        Loft.Add(m, rings, ShadowLegSegments, _ => Plain);
         return m;
     }
 

@@ -70,11 +70,11 @@ public static class HorseModel
 
         var root = new GameObject(breed.DisplayName) { Tag = "Horse" };
 
-        var body = Part(BodyName, root.Transform, new Vector3(0f, BodyCentreHeight(breed), 0f) * s, Quaternion.Identity, meshes.Body);
+        var body = Part(BodyName, root.Transform, new Vector3(0f, BodyCentreHeight(breed), 0f) * s, Quaternion.Identity, meshes.Body, meshes.BodyShadow);
         body.Transform.LocalScale = new Vector3(s);
 
-        var neck = Part(NeckName, body.Transform, NeckRoot, Quat.Euler(NeckRestPitch, 0, 0), meshes.Neck);
-        Part(HeadName, neck.Transform, new Vector3(0, NeckLength, 0), Quat.Euler(-NeckRestPitch, 0, 0), meshes.Head);
+        var neck = Part(NeckName, body.Transform, NeckRoot, Quat.Euler(NeckRestPitch, 0, 0), meshes.Neck, meshes.NeckShadow);
+        Part(HeadName, neck.Transform, new Vector3(0, NeckLength, 0), Quat.Euler(-NeckRestPitch, 0, 0), meshes.Head, meshes.HeadShadow);
         // The mane in locks along the crest, each on its own joint so it can stream and flutter.
         for (var i = 0; i < HorseMeshes.ManeRoots.Length; i++)
         {
@@ -82,10 +82,10 @@ public static class HorseModel
             var maneLock = Part(ManeName + i, neck.Transform, HorseMeshes.ManeRoots[i], Quat.Euler(0f, 0f, -8f), meshes.ManeLock, castShadows: false);
             maneLock.Transform.LocalScale = new Vector3(lockScale);
         }
-        var tail = Part(TailName, body.Transform, TailRoot, Quat.Euler(TailRestPitch, 0, 0), meshes.Tail);
+        var tail = Part(TailName, body.Transform, TailRoot, Quat.Euler(TailRestPitch, 0, 0), meshes.Tail, meshes.TailShadow);
         // The long hair hangs from the dock on its own joint, so it can trail behind the dock's swing;
         // two thinner strands either side of it swing a little behind and apart.
-        Part(TailHairName, tail.Transform, new Vector3(0, -TailUpperLength, 0), Quat.Euler(-12f, 0, 0), meshes.TailHair);
+        Part(TailHairName, tail.Transform, new Vector3(0, -TailUpperLength, 0), Quat.Euler(-12f, 0, 0), meshes.TailHair, meshes.TailHairShadow);
         for (var i = 0; i < TailStrandNames.Length; i++)
         {
             var side = i == 0 ? -1f : 1f;
@@ -96,14 +96,15 @@ public static class HorseModel
         {
             var front = i < 2;
             var left = i % 2 == 0;
-            var upper = Part(LegNames[i], body.Transform, HorseMeshes.LegRoot(i), Quaternion.Identity, front ? meshes.FrontUpper : meshes.HindUpper);
+            var upper = Part(LegNames[i], body.Transform, HorseMeshes.LegRoot(i), Quaternion.Identity, front ? meshes.FrontUpper : meshes.HindUpper,
+                front ? meshes.FrontUpperShadow : meshes.HindUpperShadow);
             Part(LowerLegName, upper.Transform, new Vector3(0, -UpperLegLength * legs, 0), Quaternion.Identity,
-                front ? (left ? meshes.FrontLowerLeft : meshes.FrontLowerRight) : (left ? meshes.HindLowerLeft : meshes.HindLowerRight));
+                front ? (left ? meshes.FrontLowerLeft : meshes.FrontLowerRight) : (left ? meshes.HindLowerLeft : meshes.HindLowerRight), meshes.LowerLegShadow);
         }
 
         // The rider sits in the saddle; the upper body leans and rises on its own joint.
-        var rider = Part(RiderName, body.Transform, new Vector3(0f, HorseMeshes.SeatHeight(breed), SeatZ), Quaternion.Identity, meshes.RiderLegs);
-        Part(TorsoName, rider.Transform, RiderModel.TorsoJoint, Quaternion.Identity, meshes.RiderTorso);
+        var rider = Part(RiderName, body.Transform, new Vector3(0f, HorseMeshes.SeatHeight(breed), SeatZ), Quaternion.Identity, meshes.RiderLegs, meshes.RiderLegsShadow);
+        Part(TorsoName, rider.Transform, RiderModel.TorsoJoint, Quaternion.Identity, meshes.RiderTorso, meshes.RiderTorsoShadow);
 
         var mount = new GameObject("CameraPosition", root.Transform);
         mount.Transform.LocalPosition = CameraMount * MathF.Sqrt(s);
@@ -143,13 +144,16 @@ public static class HorseModel
         return root;
     }
 
-    /// <summary>A moving part; small ones (mane locks, side strands) cast no shadow worth a draw of its own.</summary>
-    static GameObject Part(string name, Transform parent, Vector3 position, Quaternion rotation, Mesh mesh, bool castShadows = true)
+    /// <summary>
+    /// A moving part, casting its shadow by its plain stand-in; small ones (mane locks, side strands) cast
+    /// no shadow worth a draw of its own.
+    /// </summary>
+    static GameObject Part(string name, Transform parent, Vector3 position, Quaternion rotation, Mesh mesh, Mesh? shadow = null, bool castShadows = true)
     {
         var go = new GameObject(name, parent);
         go.Transform.LocalPosition = position;
         go.Transform.LocalRotation = rotation;
-        go.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = SharedMaterial; r.CastShadows = castShadows; });
+        go.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.ShadowMesh = shadow; r.SharedMaterial = SharedMaterial; r.CastShadows = castShadows; });
         return go;
     }
 

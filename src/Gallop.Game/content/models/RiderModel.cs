@@ -25,34 +25,46 @@ internal static class RiderModel
 
     static Vector3 Knee(HorseBreed b, float side) => new(side * (0.345f * b.Girth + 0.075f), -0.2f, 0.17f);
 
-    /// <summary>Calves and boots, from just above the knee down to the stirrups.</summary>
-    public static MeshBuilder BuildLegs(HorseBreed b)
+    /// <summary>
+    /// Calves and boots, from just above the knee down to the stirrups; with <paramref name="shadow"/> the
+    /// plain stand-in the shadow map draws (fewer segments, one colour).
+    /// </summary>
+    public static MeshBuilder BuildLegs(HorseBreed b, bool shadow = false)
     {
+        var segments = shadow ? 4 : 7;
+        var boot = shadow ? Color.White : Boot;
         var m = new MeshBuilder();
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
         {
             var knee = Knee(b, side) + new Vector3(0f, 0.1f, 0.02f);
             var ankle = new Vector3(side * (0.345f * b.Girth + 0.06f), -0.4f, 0.04f);
-            Loft.Revolve(m, knee, ankle, [0.066f, 0.07f, 0.06f, 0.05f], [0.07f, 0.076f, 0.066f, 0.055f], 7, _ => Boot);
+            Loft.Revolve(m, knee, ankle, [0.066f, 0.07f, 0.06f, 0.05f], [0.07f, 0.076f, 0.066f, 0.055f], segments, _ => boot);
             // The foot in the stirrup, toe forward and a little out.
             Loft.Revolve(m, ankle + new Vector3(0f, -0.02f, -0.06f), ankle + new Vector3(side * 0.02f, -0.04f, 0.15f),
-                [0.04f, 0.048f, 0.045f, 0.03f], [0.05f, 0.055f, 0.05f, 0.035f], 6, _ => Boot);
+                [0.04f, 0.048f, 0.045f, 0.03f], [0.05f, 0.055f, 0.05f, 0.035f], shadow ? 4 : 6, _ => boot);
         }
         return m;
     }
 
-    /// <summary>Seat, thighs, body, arms holding the reins, head and helmet, around the torso's joint.</summary>
-    public static MeshBuilder BuildTorso(HorseBreed b)
+    /// <summary>
+    /// Seat, thighs, body, arms holding the reins, head and helmet, around the torso's joint; with
+    /// <paramref name="shadow"/> the plain stand-in the shadow map draws: the same shapes in fewer
+    /// segments, without the neck, collar, helmet peak and band, gloves and reins.
+    /// </summary>
+    public static MeshBuilder BuildTorso(HorseBreed b, bool shadow = false)
     {
         var m = new MeshBuilder();
-        var jacket = Jacket(b);
+        var plain = Color.White;
+        var jacket = shadow ? plain : Jacket(b);
+        var breeches = shadow ? plain : Breeches;
+        int round = shadow ? 6 : 10, rings = shadow ? 4 : 6, limbs = shadow ? 4 : 7, arms = shadow ? 4 : 6;
         var j = TorsoJoint;
         Vector3 P(float x, float y, float z) => new Vector3(x, y, z) - j;
 
         // Seat and thighs in breeches, down to the knees against the saddle flaps.
-        m.AddSphere(Matrix4x4.CreateScale(0.3f, 0.16f, 0.24f) * Matrix4x4.CreateTranslation(P(0f, 0.07f, 0f)), Breeches, 10, 6);
+        m.AddSphere(Matrix4x4.CreateScale(0.3f, 0.16f, 0.24f) * Matrix4x4.CreateTranslation(P(0f, 0.07f, 0f)), breeches, round, rings);
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
-            Loft.Revolve(m, P(side * 0.1f, 0.07f, -0.01f), Knee(b, side) - j, [0.095f, 0.09f, 0.075f, 0.066f], [0.1f, 0.095f, 0.08f, 0.068f], 7, _ => Breeches);
+            Loft.Revolve(m, P(side * 0.1f, 0.07f, -0.01f), Knee(b, side) - j, [0.095f, 0.09f, 0.075f, 0.066f], [0.1f, 0.095f, 0.08f, 0.068f], limbs, _ => breeches);
 
         // The body in its jacket, leaning forward over the withers.
         ReadOnlySpan<LoftRing> body =
@@ -63,17 +75,23 @@ internal static class RiderModel
             new(P(0f, 0.47f, 0.12f), Vector3.UnitX, Vector3.UnitZ, 0.2f, 0.12f),
             new(P(0f, 0.53f, 0.15f), Vector3.UnitX, Vector3.UnitZ, 0.11f, 0.08f),
         ];
-        Loft.Add(m, body, 10, _ => jacket, capStart: false);
-        Loft.Revolve(m, P(0f, 0.5f, 0.15f), P(0f, 0.59f, 0.18f), [0.052f, 0.05f], [0.052f, 0.05f], 6, _ => Skin);
-        // A collar round the neck.
-        Loft.Revolve(m, P(0f, 0.5f, 0.145f), P(0f, 0.55f, 0.16f), [0.075f, 0.065f], [0.07f, 0.06f], 8, _ => Color.White, false, false);
+        Loft.Add(m, body, shadow ? 6 : 10, _ => jacket, capStart: false);
+        if (!shadow)
+        {
+            Loft.Revolve(m, P(0f, 0.5f, 0.15f), P(0f, 0.59f, 0.18f), [0.052f, 0.05f], [0.052f, 0.05f], 6, _ => Skin);
+            // A collar round the neck.
+            Loft.Revolve(m, P(0f, 0.5f, 0.145f), P(0f, 0.55f, 0.16f), [0.075f, 0.065f], [0.07f, 0.06f], 8, _ => Color.White, false, false);
+        }
 
         // Head, helmet with a peak, and a band in the jacket's colour.
-        m.AddSphere(Matrix4x4.CreateScale(0.2f, 0.23f, 0.22f) * Matrix4x4.CreateTranslation(P(0f, 0.655f, 0.2f)), Skin, 10, 6);
-        m.AddSphere(Matrix4x4.CreateScale(0.235f, 0.2f, 0.26f) * Matrix4x4.CreateTranslation(P(0f, 0.72f, 0.19f)), Helmet, 10, 6);
-        m.AddBox(Matrix4x4.CreateScale(0.18f, 0.016f, 0.09f) * Matrix4x4.CreateFromQuaternion(Quat.Euler(14f, 0f, 0f)) *
-                 Matrix4x4.CreateTranslation(P(0f, 0.7f, 0.33f)), Helmet);
-        m.AddBox(Matrix4x4.CreateScale(0.236f, 0.022f, 0.26f) * Matrix4x4.CreateTranslation(P(0f, 0.71f, 0.19f)), jacket);
+        m.AddSphere(Matrix4x4.CreateScale(0.2f, 0.23f, 0.22f) * Matrix4x4.CreateTranslation(P(0f, 0.655f, 0.2f)), shadow ? plain : Skin, round, rings);
+        m.AddSphere(Matrix4x4.CreateScale(0.235f, 0.2f, 0.26f) * Matrix4x4.CreateTranslation(P(0f, 0.72f, 0.19f)), shadow ? plain : Helmet, round, rings);
+        if (!shadow)
+        {
+            m.AddBox(Matrix4x4.CreateScale(0.18f, 0.016f, 0.09f) * Matrix4x4.CreateFromQuaternion(Quat.Euler(14f, 0f, 0f)) *
+                     Matrix4x4.CreateTranslation(P(0f, 0.7f, 0.33f)), Helmet);
+            m.AddBox(Matrix4x4.CreateScale(0.236f, 0.022f, 0.26f) * Matrix4x4.CreateTranslation(P(0f, 0.71f, 0.19f)), jacket);
+        }
 
         // Arms bent at the elbow, hands low over the withers, the reins running on to the bit.
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
@@ -81,8 +99,9 @@ internal static class RiderModel
             var shoulder = P(side * 0.2f, 0.46f, 0.12f);
             var elbow = P(side * 0.22f, 0.28f, 0.2f);
             var hand = P(side * 0.09f, 0.24f, 0.42f);
-            Loft.Revolve(m, shoulder, elbow, [0.066f, 0.062f, 0.055f], [0.066f, 0.062f, 0.055f], 6, _ => jacket);
-            Loft.Revolve(m, elbow, hand, [0.056f, 0.05f, 0.042f], [0.056f, 0.05f, 0.042f], 6, _ => jacket);
+            Loft.Revolve(m, shoulder, elbow, [0.066f, 0.062f, 0.055f], [0.066f, 0.062f, 0.055f], arms, _ => jacket);
+            Loft.Revolve(m, elbow, hand, [0.056f, 0.05f, 0.042f], [0.056f, 0.05f, 0.042f], arms, _ => jacket);
+            if (shadow) continue;
             m.AddSphere(Matrix4x4.CreateScale(0.075f, 0.07f, 0.085f) * Matrix4x4.CreateTranslation(hand + new Vector3(0f, -0.005f, 0.02f)), Glove, 6, 4);
             var bit = P(side * 0.08f, 0.2f, 0.85f);
             Loft.Revolve(m, hand + new Vector3(0f, 0f, 0.03f), bit, [0.008f, 0.008f], [0.008f, 0.008f], 4, _ => Rein, false, false);
