@@ -1,7 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Reflection;
-using System.Runtime.InteropServices;
 using Gallop.AdSdk;
 using Gallop.Desktop.Platform;
 using Raylib_cs;
@@ -31,15 +29,7 @@ internal sealed class AdOverlayView
     readonly string[] _closeIn = Labels("Close in {0} s");
     bool _bannerHeld;
 
-    public AdOverlayView(Fonts fonts)
-    {
-        _fonts = fonts;
-        // Some of raylib's functions are drawn with only here, and a native function is bound at its first
-        // call (40 B each): bound now, not when the first banner shows up in the middle of a failed level.
-        foreach (var name in (string[])[nameof(DrawRectangleRec), nameof(DrawRectangleLinesEx), nameof(DrawRectangle), nameof(DrawRectangleRounded), nameof(CheckCollisionPointRec)])
-            foreach (var method in typeof(Raylib).GetMethods())
-                if (method.Name == name && (method.Attributes & MethodAttributes.PinvokeImpl) != 0) Marshal.Prelink(method);
-    }
+    public AdOverlayView(Fonts fonts) => _fonts = fonts;
 
     /// <summary>
     /// Handles the pointer and Back (Escape, Backspace, the gamepad's B) for the overlay before the game sees input. Returns true while
