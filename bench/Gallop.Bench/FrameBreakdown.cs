@@ -135,7 +135,7 @@ internal static class FrameBreakdown
                 byMesh[name] = (draws + 1, tris + d.Mesh.TriangleCount);
             }
             Console.WriteLine($"  pass {pass.Width}x{pass.Height}: {pass.DrawCount} draws, {byMesh.Values.Sum(v => v.Triangles)} triangles");
-            foreach (var (name, (draws, tris)) in byMesh.OrderByDescending(kv => kv.Value.Triangles).Take(25))
+            foreach (var (name, (draws, tris)) in byMesh.OrderByDescending(kv => kv.Value.Triangles).Take(40))
                 Console.WriteLine($"    {tris,7} {draws,4}  {name}");
         }
     }

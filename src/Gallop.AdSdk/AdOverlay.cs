@@ -104,7 +104,7 @@ public sealed class AdOverlay
         get { lock (AdRuntime.Gate) return open && (canCloseEarly || RemainingUnsafe == 0); }
     }
 
-    /// <summary>False once the ad has closed (or its ad object was destroyed).</summary>
+    /// <summary>False once the ad has closed (or its ad object was destroyed), until that ad is shown again.</summary>
     public bool IsOpen
     {
         get { lock (AdRuntime.Gate) return open; }

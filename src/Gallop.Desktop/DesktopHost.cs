@@ -58,6 +58,7 @@ internal sealed class DesktopHost : IDisposable
         SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         _placement = WindowPlacement.Restore(width, height);
         WindowIcon.Apply();
+        NativeFunctions.BindAll();
 
         _gpu = new GpuResources();
         _scene = new SceneRenderer(_gpu);

@@ -69,4 +69,25 @@ public class RenderScaleTests
         var (full, _) = Ride(s, 20000, fixedMs, pixelsMs, stretchMs);
         Assert.InRange(full, fullAtLeast, fullAtMost);
     }
+
+    [Fact]
+    public void Slow_frames_go_straight_to_the_floor_past_scales_the_stretch_makes_slower()
+    {
+        // As measured at 1920x1080 with shadows: scales 0.8 and up are slower than full resolution
+        // (the stretch costs more than they save), the floor is clearly faster.
+        const double fixedMs = 10, pixelsMs = 19, stretchMs = 7;
+        var fullMs = fixedMs + pixelsMs;
+        var s = new RenderScale { TargetFps = 60 };
+        int slower = 0, floor = 0;
+        for (var i = 0; i < 3000; i++)
+        {
+            var scale = s.Scale;
+            var ms = fixedMs + pixelsMs * scale * scale + (scale < 1f ? stretchMs : 0);
+            if (ms > fullMs) slower++;
+            if (i >= 30 && i < 90 && Math.Abs(scale - RenderScale.Lowest) < 1e-3) floor++;
+            s.Frame(ms / 1000);
+        }
+        Assert.Equal(60, floor); // from the second window on
+        Assert.True(slower < 30, $"{slower} frames slower than full resolution");
+    }
 }

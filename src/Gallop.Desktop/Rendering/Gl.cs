@@ -8,7 +8,7 @@ namespace Gallop.Desktop.Rendering;
 /// </summary>
 internal static class Gl
 {
-    const uint DepthBufferBit = 0x100, StencilBufferBit = 0x400, ColorBufferBit = 0x4000, Linear = 0x2601;
+    const uint DepthBufferBit = 0x100, StencilBufferBit = 0x400, ColorBufferBit = 0x4000, Nearest = 0x2600, Linear = 0x2601;
     const uint Framebuffer = 0x8D40, ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
     static bool _noClear, _noBlit;
 
@@ -47,16 +47,17 @@ internal static class Gl
 
     /// <summary>
     /// Copies the bottom-left <paramref name="width"/>×<paramref name="height"/> of a framebuffer's colour over
-    /// the whole window (<paramref name="windowWidth"/>×<paramref name="windowHeight"/>), filtered.
+    /// the whole window (<paramref name="windowWidth"/>×<paramref name="windowHeight"/>), filtered unless
+    /// <paramref name="sharp"/> (each pixel then copied to the window's pixels it covers).
     /// </summary>
-    public static bool StretchToWindow(uint framebuffer, int width, int height, int windowWidth, int windowHeight)
+    public static bool StretchToWindow(uint framebuffer, int width, int height, int windowWidth, int windowHeight, bool sharp = false)
     {
         if (_noBlit) return false;
         try
         {
             GlBindFramebuffer(ReadFramebuffer, framebuffer);
             GlBindFramebuffer(DrawFramebuffer, 0);
-            GlBlitFramebuffer(0, 0, width, height, 0, 0, windowWidth, windowHeight, ColorBufferBit, Linear);
+            GlBlitFramebuffer(0, 0, width, height, 0, 0, windowWidth, windowHeight, ColorBufferBit, sharp ? Nearest : Linear);
             GlBindFramebuffer(Framebuffer, 0);
             return true;
         }

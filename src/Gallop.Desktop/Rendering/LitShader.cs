@@ -210,16 +210,16 @@ internal sealed unsafe class LitShader : IDisposable
     }
 
     /// <summary>
-    /// Only the work a draw needs: a texture when it has one, shadows when its bounds (from
-    /// <paramref name="nearest"/> to <paramref name="farthest"/> metres from the eye) come within
-    /// <paramref name="shadowReach"/> (0: no shadows) and it is lit, fog when they reach past
-    /// <paramref name="fogStart"/> (infinity: no fog).
+    /// Only the work a draw needs: a texture when it has one, shadows when it takes them
+    /// (<paramref name="receives"/>), is lit and its bounds (from <paramref name="nearest"/> to
+    /// <paramref name="farthest"/> metres from the eye) come within <paramref name="shadowReach"/> (0: no
+    /// shadows), fog when they reach past <paramref name="fogStart"/> (infinity: no fog).
     /// </summary>
-    public static Variant VariantFor(bool textured, bool unlit, float nearest, float farthest, float shadowReach, float fogStart)
+    public static Variant VariantFor(bool textured, bool unlit, bool receives, float nearest, float farthest, float shadowReach, float fogStart)
     {
         var variant = Variant.Plain;
         if (textured) variant |= Variant.Textured;
-        if (nearest < shadowReach && !unlit) variant |= Variant.Shadowed;
+        if (receives && nearest < shadowReach && !unlit) variant |= Variant.Shadowed;
         if (farthest > fogStart) variant |= Variant.Fogged;
         return variant;
     }

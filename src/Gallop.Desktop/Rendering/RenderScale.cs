@@ -2,8 +2,9 @@ namespace Gallop.Desktop.Rendering;
 
 /// <summary>
 /// How much of the window's resolution the 3D world is drawn at (the canvas is always drawn at full
-/// resolution). When dynamic, it follows the frame time: down in steps while frames take longer than
-/// the target allows, back up while they are comfortably fast, never below <see cref="Lowest"/>.
+/// resolution). When dynamic, it follows the frame time: from full resolution straight down to
+/// <see cref="Lowest"/> when frames take longer than the target allows, then up in steps while they
+/// are comfortably fast and down again while they are slow.
 /// A scaled world has to be stretched over the window, which is not free (on a software GL the
 /// stretch can cost more than the smaller world saves), so the scale is also held against what a
 /// full-resolution frame took: now and then one window is drawn at full resolution, and whenever the
@@ -39,8 +40,11 @@ internal sealed class RenderScale
     /// <summary>The share of the window's width and height the world is drawn at, 0.5 to 1.</summary>
     public float Scale { get; private set; } = 1f;
 
-    /// <summary>Follow the frame time (on by default); off draws at full resolution.</summary>
+    /// <summary>Follow the frame time (on by default); off draws at <see cref="Fixed"/>.</summary>
     public bool Dynamic { get; set; } = true;
+
+    /// <summary>The scale held while not <see cref="Dynamic"/> (full resolution unless set), kept within 0.5 to 1.</summary>
+    public float Fixed { get; set; } = 1f;
 
     /// <summary>The frame rate the scale tries to hold.</summary>
     public double TargetFps { get; set; } = 60;
@@ -51,7 +55,7 @@ internal sealed class RenderScale
     {
         if (!Dynamic)
         {
-            Scale = 1f;
+            Scale = Math.Clamp(Fixed, Lowest, 1f);
             _count = 0;
             _probeFrom = 0;
             return;
@@ -87,7 +91,9 @@ internal sealed class RenderScale
             _hold--;
             return;
         }
-        if (TooSlow(typical)) Scale = Snap(Scale - 2 * Step);
+        // Straight to the floor: the stretch makes the first steps down cost more than they save, so the
+        // way down would only add slow frames. From there the scale climbs while frames are fast.
+        if (TooSlow(typical)) Scale = Lowest;
     }
 
     void Scaled(double typical)
@@ -96,11 +102,11 @@ internal sealed class RenderScale
         var slow = TooSlow(typical);
         if (_full > 0 && typical >= _full * ClearlyFaster)
         {
-            // Not faster than full resolution (yet): still slow and with room to go, a smaller scale
-            // may pay; otherwise the stretch costs what the smaller world saves.
+            // Not faster than full resolution: still slow and with room to go, the floor may pay;
+            // otherwise the stretch costs what the smaller world saves.
             if (slow && Scale > Lowest)
             {
-                Scale = Snap(Scale - 2 * Step);
+                Scale = Lowest;
                 return;
             }
             // Back to full resolution; the next window there tells whether that holds (the full

@@ -120,8 +120,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawScreenCameras(sw, sh);
         _framebuffer = 0;
         EndTextureMode();
-        // A filtered copy costs a software GL less than a textured quad over the window.
-        if (!Gl.StretchToWindow(_scaled.Id, sw, sh, width, height))
+        // A copy costs a software GL less than a textured quad over the window. At exactly half the size each
+        // pixel of the world covers two by two of the window's: copied unfiltered (the cheaper copy by a
+        // quarter, ~1.5-2 ms at 1920x1080), the world keeps its edges rather than being blurred.
+        var sharp = SharpStretch ?? (sw * 2 == width && sh * 2 == height);
+        if (!Gl.StretchToWindow(_scaled.Id, sw, sh, width, height, sharp))
         {
             Rlgl.DisableColorBlend();
             DrawTexturePro(_scaled.Texture, new Rectangle(0, 0, sw, -sh), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, RlColor.White);
@@ -133,6 +136,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>How much of the resolution the world is drawn at.</summary>
     internal RenderScale Scale { get; } = new();
+
+    /// <summary>Whether a scaled world is stretched without filtering; unset: only at exactly half the window's size.</summary>
+    internal bool? SharpStretch { get; set; }
 
     void DrawScreenCameras(int width, int height)
     {
@@ -293,7 +299,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (material.Transparent || material.Color.A < 0.999f)
                 _transparent.Add(r, byViewDepth ? frustum.Depth(center) : distance, m);
             else
-                Draw(mesh, material, m, distance - radius, distance + radius);
+            {
+                var (nearest, farthest) = Reach(mesh, m, center, eye);
+                Draw(mesh, material, m, nearest, farthest, r.ReceiveShadows);
+            }
         }
         FrameProbe.Mark("solid");
         // The sky last among the solid things: only what they left uncovered is shaded.
@@ -313,9 +322,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var r = _transparent.Renderer(i);
             ref readonly var m = ref _transparent.Matrix(i);
             var mesh = r.Mesh!;
-            var distance = Vector3.Distance(eye, Vector3.Transform(mesh.BoundsCenter, m));
-            var radius = mesh.BoundsRadius * MaxScale(m);
-            Draw(mesh, r.SharedMaterial ?? DefaultMaterial, m, distance - radius, distance + radius);
+            var (nearest, farthest) = Reach(mesh, m, Vector3.Transform(mesh.BoundsCenter, m), eye);
+            Draw(mesh, r.SharedMaterial ?? DefaultMaterial, m, nearest, farthest, r.ReceiveShadows);
         }
         _transparent.Clear();
         _seeThrough = false;
@@ -328,6 +336,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
     bool DrawsSky(Camera camera) =>
         camera.ClearFlags == CameraClearFlags.SolidColor && !camera.Orthographic && RenderSettings.Sky is not null && _sky.Valid;
 
+    /// <summary>
+    /// How near to the eye and how far from it a mesh's bounding box reaches, placed by a world matrix
+    /// (<paramref name="center"/> is the box's middle there): closer than its bounding sphere for long,
+    /// flat things such as a stretch of road, whose sphere would reach the eye from far along it.
+    /// </summary>
+    internal static (float Nearest, float Farthest) Reach(Gallop.Engine.Mesh mesh, in Matrix4x4 world, Vector3 center, Vector3 eye)
+    {
+        var e = (mesh.BoundsMax - mesh.BoundsMin) * 0.5f;
+        // The world box round the placed one: each world axis gathers the extents its rows carry.
+        var half = new Vector3(
+            MathF.Abs(world.M11) * e.X + MathF.Abs(world.M21) * e.Y + MathF.Abs(world.M31) * e.Z,
+            MathF.Abs(world.M12) * e.X + MathF.Abs(world.M22) * e.Y + MathF.Abs(world.M32) * e.Z,
+            MathF.Abs(world.M13) * e.X + MathF.Abs(world.M23) * e.Y + MathF.Abs(world.M33) * e.Z);
+        var d = Vector3.Abs(eye - center);
+        return (Vector3.Max(d - half, Vector3.Zero).Length(), (d + half).Length());
+    }
+
     /// <summary>The largest axis scale of a world matrix (how much it grows a bounding sphere).</summary>
     internal static float MaxScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(MathF.Max(
         m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
@@ -338,8 +363,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     float PixelAngle(Camera camera) =>
         camera.Orthographic ? 0f : camera.FieldOfView * Mathf.Deg2Rad / Math.Max(1, _viewportHeight);
 
-    /// <summary>One draw; <paramref name="nearest"/> and <paramref name="farthest"/> are how near to the eye and how far from it the mesh's bounding sphere reaches.</summary>
-    void Draw(Gallop.Engine.Mesh mesh, EngineMaterial material, in Matrix4x4 world, float nearest, float farthest)
+    /// <summary>
+    /// One draw; <paramref name="nearest"/> and <paramref name="farthest"/> are how near to the eye and how
+    /// far from it the mesh's bounds reach, <paramref name="receives"/> whether shadows fall on it.
+    /// </summary>
+    void Draw(Gallop.Engine.Mesh mesh, EngineMaterial material, in Matrix4x4 world, float nearest, float farthest, bool receives)
     {
         var gpu = _gpu.Mesh(mesh);
         var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
@@ -347,7 +375,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         map->Texture = material.MainTexture is { } tex ? _gpu.Texture(tex) : _white;
         var renderTarget = material.MainTexture is Gallop.Engine.RenderTexture;
         var emission = material.EmissionEnabled ? Rgb(material.EmissionColor) : Vector3.Zero;
-        var variant = LitShader.VariantFor(material.MainTexture is not null, material.Unlit, nearest, farthest, _shadowReach, _fogStart);
+        var variant = LitShader.VariantFor(material.MainTexture is not null, material.Unlit, receives, nearest, farthest, _shadowReach, _fogStart);
         _material.Shader = _shader.Use(variant);
         if (material.MainTexture is not null) _shader.SetUv(material.MainTextureScale, material.MainTextureOffset, renderTarget);
         _shader.SetSurface(emission, material.Unlit);

@@ -23,8 +23,10 @@ internal sealed class AdOverlayView
 
     readonly Fonts _fonts;
     readonly List<BannerStrip> _banners = new(4); // room for the banners shown at once, from the start
-    readonly string?[] _rewardIn = new string?[121];
-    readonly string?[] _closeIn = new string?[121];
+    // Countdown labels for every whole second up to two minutes, made with the view: a full-screen ad
+    // comes up over a failed level, and its countdown's frames should allocate nothing.
+    readonly string[] _rewardIn = Labels("Reward in {0} s");
+    readonly string[] _closeIn = Labels("Close in {0} s");
     bool _bannerHeld;
 
     public AdOverlayView(Fonts fonts) => _fonts = fonts;
@@ -133,10 +135,14 @@ internal sealed class AdOverlayView
         DrawTextEx(font, text, new Vector2(MathF.Round(centre.X - extent.X / 2), MathF.Round(centre.Y - extent.Y / 2)), size, spacing, color);
     }
 
-    /// <summary>Countdown labels are made once per value, not every frame.</summary>
-    static string Cached(string?[] cache, int value, string format)
+    static string[] Labels(string format)
     {
-        if (value >= cache.Length) return string.Format(CultureInfo.InvariantCulture, format, value);
-        return cache[value] ??= string.Format(CultureInfo.InvariantCulture, format, value);
+        var labels = new string[121];
+        for (var i = 0; i < labels.Length; i++) labels[i] = string.Format(CultureInfo.InvariantCulture, format, i);
+        return labels;
     }
+
+    /// <summary>Countdown labels are made once per value, not every frame (a longer countdown than the table holds makes its own).</summary>
+    static string Cached(string[] cache, int value, string format) =>
+        value < cache.Length ? cache[value] : string.Format(CultureInfo.InvariantCulture, format, value);
 }

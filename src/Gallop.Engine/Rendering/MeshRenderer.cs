@@ -115,6 +115,12 @@ public sealed class MeshRenderer : Behaviour
 
     public bool CastShadows { get; set; } = true;
 
+    /// <summary>
+    /// Whether shadows fall on this renderer's surfaces. Off for things whose received shadows no one
+    /// notices (the walls along the road): each shadowed pixel pays a shadow-map lookup.
+    /// </summary>
+    public bool ReceiveShadows { get; set; } = true;
+
     /// <summary>Layer bit tests against a camera's culling mask use the object's layer.</summary>
     public int Layer => GameObject.Layer;
 

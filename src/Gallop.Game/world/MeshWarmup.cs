@@ -21,7 +21,10 @@ public sealed class MeshWarmup : Behaviour
     {
         var all = new HashSet<Mesh>(meshes);
         foreach (var walker in FindObjectsOfType<WalkingFigure>())
+        {
             foreach (var frame in walker.frames) all.Add(frame);
+            foreach (var frame in walker.shadowFrames) all.Add(frame);
+        }
         meshes = [.. all];
         var material = new Material("Warmup", Color.White);
         _renderers = new MeshRenderer[meshes.Length];

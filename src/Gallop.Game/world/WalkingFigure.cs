@@ -14,6 +14,8 @@ public sealed class WalkingFigure : Behaviour
     public float walkDistance = 30f;
     /// <summary>The poses of one stride, shown in turn on the figure's renderer; empty keeps its mesh.</summary>
     public Mesh[] frames = [];
+    /// <summary>The plain stand-ins of <see cref="frames"/> the figure's shadow is cast by, in step with them; empty keeps its shadow mesh.</summary>
+    public Mesh[] shadowFrames = [];
     /// <summary>Metres walked in one stride (two steps).</summary>
     public float strideLength = 1.4f;
     Animator? animator;
@@ -45,7 +47,12 @@ public sealed class WalkingFigure : Behaviour
             Transform.Rotate(0f, 180f, 0f);
         }
         phase = Mathf.Repeat(phase + step / strideLength, 1f);
-        if (frames.Length > 0 && body is not null) body.Mesh = frames[(int)(phase * frames.Length) % frames.Length];
+        if (frames.Length > 0 && body is not null)
+        {
+            var pose = (int)(phase * frames.Length) % frames.Length;
+            body.Mesh = frames[pose];
+            if (shadowFrames.Length == frames.Length) body.ShadowMesh = shadowFrames[pose];
+        }
         else
         {
             var p = Transform.LocalPosition;

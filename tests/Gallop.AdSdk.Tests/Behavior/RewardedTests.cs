@@ -116,6 +116,32 @@ public sealed class RewardedTests : SdkTest
     }
 
     [Fact]
+    public void A_second_show_starts_afresh_and_the_first_shows_timers_do_not_reach_it()
+    {
+        AdSdkHost.Options.AutoCloseAfterSeconds = 3;
+        var ad = LoadedRewardedAd();
+        double start = AdSdkHost.Now;
+        ad.Show();
+        var first = AdOverlay.Current!;
+        Assert.True(first.Skip());
+        ad.LoadAd(Request);
+        PumpUntil(start + 1.5);
+
+        ad.Show();
+        var second = AdOverlay.Current!;
+        Assert.True(second.IsOpen);
+        Assert.Equal(5, second.SecondsRemaining, 9);
+        PumpUntil(start + 3.5); // the first show's auto-close fell due at 3
+        Assert.True(second.IsOpen);
+        Assert.False(second.RewardEarned);
+        Assert.Equal(3, second.SecondsRemaining, 6);
+        PumpUntil(start + 10); // its own auto-close at 4.5, before its end
+
+        Assert.Equal(["opening", "impression", "paid:0", "closed", "opening", "impression", "paid:0", "closed"], Events.Names);
+        Assert.Equal(start + 4.5, Events.All[^1].Frame * Frame, 6);
+    }
+
+    [Fact]
     public void Cannot_be_loaded_while_on_screen()
     {
         var ad = LoadedRewardedAd();

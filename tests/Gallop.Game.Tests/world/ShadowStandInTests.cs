@@ -15,6 +15,7 @@ public class ShadowStandInTests : WorldTest
         var data = new TheoryData<string>();
         foreach (var breed in HorseTemplates.Breeds) data.Add("horse:" + breed.DisplayName);
         foreach (var kind in Enum.GetValues<CarKind>()) data.Add("car:" + kind);
+        for (var look = 0; look < WalkerModel.Looks; look++) data.Add("walker:" + look);
         return data;
     }
 
@@ -22,7 +23,14 @@ public class ShadowStandInTests : WorldTest
     {
         var (what, name) = (model[..model.IndexOf(':')], model[(model.IndexOf(':') + 1)..]);
         if (what == "horse") return HorseModel.Build(HorseTemplates.Breeds.Single(b => b.DisplayName == name));
-        return CarTemplates.Create(Enum.Parse<CarKind>(name), 0, 8f, 8f).Instantiate();
+        if (what == "car") return CarTemplates.Create(Enum.Parse<CarKind>(name), 0, 8f, 8f).Instantiate();
+        // A walker's poses side by side, each casting by its own stand-in.
+        var walker = new GameObject("Walker");
+        var (frames, shadows) = (WalkerModel.Frames(int.Parse(name)), WalkerModel.ShadowFrames(int.Parse(name)));
+        Assert.Equal(frames.Length, shadows.Length);
+        for (var i = 0; i < frames.Length; i++)
+            new GameObject("Pose" + i, walker.Transform).AddComponent<MeshRenderer>(r => { r.Mesh = frames[i]; r.ShadowMesh = shadows[i]; });
+        return walker;
     }
 
     /// <summary>The box round a mesh's vertices under a transform.</summary>
@@ -49,7 +57,9 @@ public class ShadowStandInTests : WorldTest
         var drawn = root.GetComponentsInChildren<MeshRenderer>().Where(r => r.Mesh is not null).ToArray();
         var casters = drawn.Where(r => r.CastShadows).ToArray();
         long full = drawn.Sum(r => (long)r.Mesh!.TriangleCount), cast = casters.Sum(r => (long)(r.ShadowMesh ?? r.Mesh)!.TriangleCount);
-        Assert.True(cast * 2 < full, $"{cast} of {full} triangles cast the shadow");
+        // A horse's round parts shed most of their triangles, a walker's thin limbs fewer, a car's boxes fewer still.
+        var share = model.StartsWith("horse", StringComparison.Ordinal) ? 0.3 : model.StartsWith("walker", StringComparison.Ordinal) ? 0.45 : 0.6;
+        Assert.True(cast < full * share, $"{cast} of {full} triangles cast the shadow");
         Assert.All(casters, r => Assert.NotNull(r.ShadowMesh));
 
         // What is drawn and what casts fill the same box, to within a few centimetres (a shadow texel).

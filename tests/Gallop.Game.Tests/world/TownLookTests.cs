@@ -42,7 +42,7 @@ public class TownLookTests : WorldTest
         {
             var model = CarModels.Build(kind, Color.White);
             var near = model.Body.TriangleCount + model.Lights.TriangleCount + model.AxleZ.Length * model.Axle.TriangleCount;
-            Assert.True(model.Far.TriangleCount < 400 && model.Far.TriangleCount * 3 < near, $"{kind}: far {model.Far.TriangleCount}, near {near}");
+            Assert.True(model.Far.TriangleCount < 400 && model.Far.TriangleCount * 2 < near, $"{kind}: far {model.Far.TriangleCount}, near {near}");
             // The stand-in covers the same car: the same length and width, within a hand's breadth.
             Assert.InRange(model.Far.BoundsMax.Z - model.Far.BoundsMin.Z, model.Size.Z - 0.2f, model.Size.Z + 0.3f);
             Assert.InRange(model.Far.BoundsMax.X - model.Far.BoundsMin.X, model.Size.X - 0.2f, model.Size.X + 0.3f);

@@ -99,8 +99,11 @@ public static class LevelProps
             var walker = new GameObject("Walker", tile.Transform);
             walker.Transform.LocalPosition = new Vector3(side * kit.Range(pavementFrom, pavementTo), 0.12f, kit.Range(10f, 110f));
             walker.Transform.LocalRotation = Quat.Euler(0f, kit.Chance(0.5f) ? 0f : 180f, 0f);
-            var frames = WalkerModel.Frames(kit.Rng.Next(WalkerModel.Looks));
-            walker.AddComponent<MeshRenderer>(r => { r.Mesh = frames[0]; r.Variants = frames; r.SharedMaterial = kit.SolidMaterial; });
+            var look = kit.Rng.Next(WalkerModel.Looks);
+            var frames = WalkerModel.Frames(look);
+            var shadows = WalkerModel.ShadowFrames(look);
+            // Every pose and its shadow's stand-in go to the GPU with the level.
+            walker.AddComponent<MeshRenderer>(r => { r.Mesh = frames[0]; r.ShadowMesh = shadows[0]; r.Variants = [.. frames, .. shadows]; r.SharedMaterial = kit.SolidMaterial; });
             walker.AddComponent<Animator>();
             walker.AddComponent<SimpleAI>();
             walker.AddComponent<WalkingFigure>(w =>
@@ -108,6 +111,7 @@ public static class LevelProps
                 w.walkSpeed = kit.Range(1f, 1.6f);
                 w.walkDistance = kit.Range(18f, 35f);
                 w.frames = frames;
+                w.shadowFrames = shadows;
                 w.strideLength = 1.3f + 0.3f * (w.walkSpeed - 1f);
             });
             walker.AddComponent<DetailDistance>(d => d.distance = 90f);

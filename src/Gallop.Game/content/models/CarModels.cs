@@ -276,6 +276,20 @@ public static class CarModels
         }
     }
 
+    /// <summary>A flat disc across the axle (x) at <paramref name="x"/>, facing along x by the sign of <paramref name="outward"/>.</summary>
+    static void Disc(MeshBuilder b, float x, float radius, float outward, Color c, int segments)
+    {
+        var centre = new Vector3(x, 0f, 0f);
+        var normal = new Vector3(outward, 0f, 0f);
+        for (var i = 0; i < segments; i++)
+        {
+            var a0 = MathF.Tau * i / segments;
+            var a1 = MathF.Tau * (i + 1) / segments;
+            b.AddTriangle(centre, centre + new Vector3(0f, MathF.Sin(a0), MathF.Cos(a0)) * radius,
+                centre + new Vector3(0f, MathF.Sin(a1), MathF.Cos(a1)) * radius, normal, c);
+        }
+    }
+
     static void Bumpers(Shell b, float width, float length, float y)
     {
         Box(b, 0, y, length / 2f, width * 1.01f, 0.22f, 0.12f, Trim);
@@ -303,11 +317,13 @@ public static class CarModels
         {
             Matrix4x4 Wheel(float radius, float thickness) => Matrix4x4.CreateScale(radius * 2f, thickness, radius * 2f) *
                 Matrix4x4.CreateRotationZ(MathF.PI / 2f) * Matrix4x4.CreateTranslation(side, 0, 0);
-            // Tyre, a silver rim with a dark well inside it, and the hub.
+            // Tyre, then on its outer face a silver rim with a dark well inside it, and the hub, each a
+            // little prouder than the last (the car's side hides the wheel's inner face).
             axle.AddCylinder(Wheel(wheel, 0.26f), Tyre, 14);
-            axle.AddCylinder(Wheel(wheel * 0.64f, 0.272f), Rim, 12);
-            axle.AddCylinder(Wheel(wheel * 0.5f, 0.276f), RimWell, 10);
-            axle.AddCylinder(Wheel(wheel * 0.17f, 0.282f), Rim, 6);
+            var outward = MathF.Sign(side);
+            Disc(axle, side + outward * 0.136f, wheel * 0.64f, outward, Rim, 12);
+            Disc(axle, side + outward * 0.138f, wheel * 0.5f, outward, RimWell, 10);
+            Disc(axle, side + outward * 0.141f, wheel * 0.17f, outward, Rim, 6);
         }
         var front = frontAxle ?? length / 2f - wheel - 0.45f;
         var rear = rearAxle ?? -length / 2f + wheel + 0.45f;

@@ -25,6 +25,22 @@ public sealed class SceneryKit(MeshBuilder solid, MeshBuilder glow, LevelTheme t
     public System.Random Rng => rng;
 
     readonly List<(int side, float z0, float z1)> _reserved = new();
+    readonly List<(int From, int To)> _fine = new();
+
+    /// <summary>
+    /// Runs of the solid mesh's triangles (from, to) too fine to see from afar, window frames: a tile's
+    /// far look leaves them out.
+    /// </summary>
+    public IReadOnlyList<(int From, int To)> FineDetail => _fine;
+
+    /// <summary>Notes the solid triangles added since <paramref name="from"/> as fine detail.</summary>
+    void Fine(int from)
+    {
+        var to = solid.TriangleCount;
+        if (to == from) return;
+        if (_fine.Count > 0 && _fine[^1].To == from) _fine[^1] = (_fine[^1].From, to);
+        else _fine.Add((from, to));
+    }
 
     /// <summary>Keeps a stretch of one side (−1 left, +1 right) free of scenery, for a prop placed there.</summary>
     public void Reserve(int side, float z0, float z1) => _reserved.Add((side, z0, z1));
@@ -121,7 +137,9 @@ public sealed class SceneryKit(MeshBuilder solid, MeshBuilder glow, LevelTheme t
             for (var c = 0; c < columns; c++)
             {
                 var wz = z - width / 2f + pitch * (c + 0.5f);
+                var frame = solid.TriangleCount;
                 FacadeQuad(solid, face, y - 0.12f, y + 1.72f, wz - 0.72f, wz + 0.72f, outward, trim);
+                Fine(frame);
                 FacadeQuad(windows, face - side * 0.02f, y, y + 1.6f, wz - 0.6f, wz + 0.6f, outward, WindowColour);
             }
             if (balconies && (int)(y / 3.2f) % 2 == 0)
@@ -198,7 +216,9 @@ public sealed class SceneryKit(MeshBuilder solid, MeshBuilder glow, LevelTheme t
         var windows = WindowMesh;
         foreach (var wz in (ReadOnlySpan<float>)[z - width * 0.3f, z + width * 0.3f])
         {
+            var frame = solid.TriangleCount;
             FacadeQuad(solid, face, height * 0.6f - 0.65f, height * 0.6f + 0.65f, wz - 0.75f, wz + 0.75f, outward, White);
+            Fine(frame);
             FacadeQuad(windows, face - side * 0.02f, height * 0.6f - 0.55f, height * 0.6f + 0.55f, wz - 0.65f, wz + 0.65f, outward, WindowColour);
         }
     }

@@ -1,0 +1,115 @@
+using System.Numerics;
+using Gallop.Engine;
+
+namespace Gallop.Game.Content;
+
+/// <summary>
+/// The looks a tile's scenery is drawn with, cut from its whole mesh by where the camera can be: over the
+/// road (within <see cref="CameraHalfWidth"/> of its middle, between <see cref="CameraLow"/> and
+/// <see cref="CameraHigh"/> above the ground). The near look leaves out only faces no such camera ever
+/// sees the front of (the undersides of things on the ground, the backs of houses, the roofs of tall
+/// buildings); the far look, for a tile at least <see cref="FarAhead"/> metres ahead, also the faces that
+/// turn away down the road and the fine detail a few pixels across at that distance (window frames).
+/// Nothing a camera there could see goes: the far look differs only by that detail. The whole mesh still
+/// casts the tile's shadow, so shadows do not change with the look.
+/// </summary>
+public static class TileLooks
+{
+    public const float CameraHalfWidth = 12f;
+    public const float CameraLow = 0.3f;
+    public const float CameraHigh = 10f;
+    /// <summary>How far ahead of the camera a tile's start must be for its far look.</summary>
+    public const float FarAhead = 100f;
+
+    /// <summary>
+    /// Gives a tile's scenery object its renderer, drawn with the near look (the far look or the whole mesh
+    /// as the camera goes) and casting its shadow by the whole mesh, and the look's switch.
+    /// </summary>
+    public static MeshRenderer Dress(GameObject scenery, MeshBuilder solid, IReadOnlyList<(int From, int To)> fine, string name, Material material)
+    {
+        var whole = solid.Build(name + "Whole");
+        var near = Near(whole, name);
+        var far = Far(whole, name + "Far", fine);
+        var renderer = scenery.AddComponent<MeshRenderer>(r => { r.Mesh = near; r.ShadowMesh = whole; r.SharedMaterial = material; });
+        scenery.AddComponent<SceneryLook>(l =>
+        {
+            l.body = renderer;
+            l.whole = whole;
+            l.near = near;
+            l.far = far;
+            l.halfWidth = CameraHalfWidth;
+            l.low = CameraLow;
+            l.high = CameraHigh;
+            l.farAhead = FarAhead;
+        });
+        return renderer;
+    }
+
+    /// <summary>The near look: every face a camera over the road may see.</summary>
+    public static Mesh Near(Mesh whole, string name) => Cut(whole, name, far: false, []);
+
+    /// <summary>The far look: the faces a camera over the road at least <see cref="FarAhead"/> before the tile may see, without the fine detail.</summary>
+    public static Mesh Far(Mesh whole, string name, IReadOnlyList<(int From, int To)> fine) => Cut(whole, name, far: true, fine);
+
+    /// <summary>
+    /// Whether a face whose front points along <paramref name="n"/> through point <paramref name="p"/>
+    /// (both in the tile's frame, which starts at z 0) shows its front to some camera over the road: to
+    /// any along the road (near) or to one at least <see cref="FarAhead"/> before the tile (far).
+    /// </summary>
+    public static bool Seen(Vector3 n, Vector3 p, bool far)
+    {
+        var length = n.Length();
+        if (length < 1e-12f) return true;
+        n /= length;
+        const float Flat = 1e-4f;
+        if (n.Z < -Flat) return true; // seen from far enough back down the road, near or far
+        if (n.Z > Flat && !far) return true; // seen from beyond it
+        // The camera position that sees the most of the front: each coordinate at the best end of its range.
+        // A face all but square to the road still turns a little toward cameras far along it (up to a kilometre).
+        var best = MathF.Abs(n.X) * CameraHalfWidth + (n.Y > 0f ? n.Y * CameraHigh : n.Y * CameraLow) + (n.Z > Flat ? -n.Z * FarAhead : MathF.Abs(n.Z) * 1000f);
+        return best > Vector3.Dot(n, p) - 1e-3f;
+    }
+
+    static Mesh Cut(Mesh whole, string name, bool far, IReadOnlyList<(int From, int To)> fine)
+    {
+        var v = whole.Vertices;
+        var ix = whole.Indices;
+        var kept = new List<int>(ix.Length);
+        var leave = 0;
+        for (var t = 0; t * 3 < ix.Length; t++)
+        {
+            while (leave < fine.Count && fine[leave].To <= t) leave++;
+            if (far && leave < fine.Count && t >= fine[leave].From) continue;
+            Vector3 a = v[ix[t * 3]], b = v[ix[t * 3 + 1]], c = v[ix[t * 3 + 2]];
+            if (!Seen(Vector3.Cross(b - a, c - a), a, far)) continue;
+            kept.Add(ix[t * 3]); kept.Add(ix[t * 3 + 1]); kept.Add(ix[t * 3 + 2]);
+        }
+
+        // Only the vertices the kept faces use, in their first order, each one once: faces that share a
+        // corner with the same normal and colour (the two halves of a sphere's patch) share its vertex.
+        var map = new int[v.Length];
+        Array.Fill(map, -1);
+        var seen = new Dictionary<(Vector3, Vector3, Color, Vector2), int>(v.Length);
+        var vertices = new List<Vector3>(v.Length);
+        var normals = new List<Vector3>(v.Length);
+        var colors = new List<Color>(v.Length);
+        var uvs = new List<Vector2>(v.Length);
+        foreach (var i in kept)
+        {
+            if (map[i] >= 0) continue;
+            var key = (v[i], whole.Normals[i], whole.Colors[i], whole.Uvs[i]);
+            if (!seen.TryGetValue(key, out var at))
+            {
+                seen[key] = at = vertices.Count;
+                vertices.Add(key.Item1);
+                normals.Add(key.Item2);
+                colors.Add(key.Item3);
+                uvs.Add(key.Item4);
+            }
+            map[i] = at;
+        }
+        var indices = new int[kept.Count];
+        for (var i = 0; i < indices.Length; i++) indices[i] = map[kept[i]];
+        return new Mesh(name, [.. vertices], [.. normals], [.. colors], indices, [.. uvs]);
+    }
+}
