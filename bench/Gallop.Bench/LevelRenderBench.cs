@@ -178,6 +178,7 @@ public sealed class LevelRenderBench : ScenarioBench
                 if (breakdownAt > 0 && result.RiddenFrames == breakdownAt)
                 {
                     FrameBreakdown.Measure(host, 120, label);
+                    if (Environment.GetEnvironmentVariable("GALLOP_BREAKDOWN_CANVAS") is not null) CanvasTiming.Measure(host, 400, label);
                     if (Environment.GetEnvironmentVariable("GALLOP_BREAKDOWN_PAUSE") is not null) BreakdownPaused(host, label);
                 }
                 if (compareFrames > 0 && !compared && result.RiddenFrames == 900)
@@ -199,6 +200,7 @@ public sealed class LevelRenderBench : ScenarioBench
         game.showPauseWindow();
         for (var i = 0; i < 30; i++) host.Frame(Dt);
         FrameBreakdown.Measure(host, 120, label + "_pause");
+        if (Environment.GetEnvironmentVariable("GALLOP_BREAKDOWN_CANVAS") is not null) CanvasTiming.Measure(host, 400, label + "_pause");
         game.closePauseWindow();
     }
 

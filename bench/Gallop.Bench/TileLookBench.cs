@@ -11,7 +11,9 @@ namespace Gallop.Bench;
 /// What the road tiles' near and far looks save against drawing every tile's whole mesh, in one window
 /// (run it under Xvfb with `LP_NUM_THREADS=4`, as level_render). The bot rides the level with shadows on;
 /// every so often the world is held still and the same frame is drawn in blocks by turns, the tiles in
-/// the looks they picked and then all whole, so both sides share the machine's load.
+/// the looks they picked and then all whole, so both sides share the machine's load. Besides the whole
+/// frames, the world's solid step is timed on its own (finished on the GPU before and after), with the
+/// main thread's part of it (its vertex work and binning, where the triangles cost most).
 /// </summary>
 public sealed class TileLookBench : ScenarioBench
 {
@@ -53,6 +55,7 @@ public sealed class TileLookBench : ScenarioBench
 
         var looks = new List<double>();
         var whole = new List<double>();
+        var solid = (Looks: new List<double>(), Whole: new List<double>(), LooksCpu: new List<double>(), WholeCpu: new List<double>());
         long lookTriangles = 0, wholeTriangles = 0;
         var block = options.GetValue(_block);
         for (var stop = 0; stop < options.GetValue(_stops); stop++)
@@ -71,6 +74,9 @@ public sealed class TileLookBench : ScenarioBench
                 }
                 for (var i = 0; i < 3; i++) host.Frame(Dt);
                 (allWhole ? whole : looks).AddRange(Times(host, block));
+                var (ms, cpu) = SolidStep(host, block);
+                (allWhole ? solid.Whole : solid.Looks).AddRange(ms);
+                (allWhole ? solid.WholeCpu : solid.LooksCpu).AddRange(cpu);
             }
             foreach (var t in tiles)
             {
@@ -85,6 +91,9 @@ public sealed class TileLookBench : ScenarioBench
         Console.WriteLine($"tile_looks_frame_ms: {a:0.00} ms");
         Console.WriteLine($"tile_whole_frame_ms: {b:0.00} ms");
         Console.WriteLine($"tile_looks_saving_ms: {b - a:0.00} ms");
+        double M(List<double> l) => Stats.Median(l.ToArray());
+        Console.WriteLine($"tile_looks_solid_ms: {M(solid.Looks):0.00} ms (main thread {M(solid.LooksCpu):0.00} ms)");
+        Console.WriteLine($"tile_whole_solid_ms: {M(solid.Whole):0.00} ms (main thread {M(solid.WholeCpu):0.00} ms)");
         Console.WriteLine($"tile_look_triangles: {lookTriangles} of {wholeTriangles} (all tiles at the stops)");
         return 0;
     }
@@ -95,6 +104,32 @@ public sealed class TileLookBench : ScenarioBench
         foreach (var r in MeshRenderer.Active)
             if (r.GameObject.GetComponent<SceneryLook>() is { } look) list.Add(look);
         return list;
+    }
+
+    /// <summary>The solid step's time of each of <paramref name="frames"/> frames, whole and the main thread's part.</summary>
+    static (double[] Ms, double[] Cpu) SolidStep(DesktopHost host, int frames)
+    {
+        var ms = new double[frames];
+        var cpu = new double[frames];
+        var start = 0L;
+        var frame = 0;
+        Gallop.Desktop.Rendering.FrameProbe.Listener = step =>
+        {
+            if (step == "clear")
+            {
+                FrameBreakdown.GlFinish();
+                start = Stopwatch.GetTimestamp();
+            }
+            else if (step == "solid" && frame < frames)
+            {
+                cpu[frame] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                FrameBreakdown.GlFinish();
+                ms[frame] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            }
+        };
+        for (frame = 0; frame < frames; frame++) host.Frame(Dt);
+        Gallop.Desktop.Rendering.FrameProbe.Listener = null;
+        return (ms, cpu);
     }
 
     static double[] Times(DesktopHost host, int frames)

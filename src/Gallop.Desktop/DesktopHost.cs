@@ -21,6 +21,9 @@ internal sealed class DesktopHost : IDisposable
     readonly SceneRenderer _scene;
     readonly Fonts _fonts;
     readonly UIRenderer _ui;
+
+    /// <summary>The canvas drawer, for benchmarks that time it alone.</summary>
+    internal UIRenderer Ui => _ui;
     readonly AdOverlayView _ads;
     readonly WindowMessages _messages;
     WindowMessage? _saveFailing;
@@ -252,6 +255,7 @@ internal sealed class DesktopHost : IDisposable
     void Draw()
     {
         BeginDrawing();
+        _ui.DrawCopies();
         _scene.DrawTargets();
         _scene.DrawScreen(_width, _height);
         _ui.Draw(_width, _height);
@@ -284,6 +288,7 @@ internal sealed class DesktopHost : IDisposable
         if (_audio is not null || _recorder is not null) Audio.Backend = _previousAudio;
         _audio?.Dispose();
         _scene.Dispose();
+        _ui.Dispose();
         _gpu.Dispose();
         _fonts.Dispose();
         _placement.SaveIfChanged();

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -22,6 +23,16 @@ internal sealed unsafe class TextLayout
     public int[] LineStart = new int[8];
     public float[] LineWidth = new float[8];
     public int LineCount;
+    /// <summary>Changes whenever the lines are rebuilt.</summary>
+    public int Version;
+
+    /// <summary>Where each line was last drawn (its top-left corner on the screen).</summary>
+    public Vector2[] LineAt = new Vector2[8];
+    /// <summary>Each line's glyph quads' bounds from its top-left corner (left, top, right, bottom).</summary>
+    public Vector4[] LineInk = new Vector4[8];
+    /// <summary>The label's copy in the <see cref="TextAtlas"/>.</summary>
+    public TextCopy Copy;
+    public bool Requested;
 
     /// <summary>Brings the layout up to date; <paramref name="wrapWidth"/> is in base-size units (infinity: no wrapping).</summary>
     public void Update(string content, Font font, float wrapWidth, float spacing)
@@ -32,6 +43,7 @@ internal sealed unsafe class TextLayout
         _content = content;
         _font = font;
         _wrapWidth = wrapWidth;
+        Version++;
         Build(content, font, wrapWidth, spacing);
     }
 
@@ -101,6 +113,8 @@ internal sealed unsafe class TextLayout
         {
             Array.Resize(ref LineStart, LineCount * 2);
             Array.Resize(ref LineWidth, LineCount * 2);
+            Array.Resize(ref LineAt, LineCount * 2);
+            Array.Resize(ref LineInk, LineCount * 2);
         }
         Grow(ref Bytes, write + (to - from) + 1);
         LineStart[LineCount] = write;
@@ -116,4 +130,26 @@ internal sealed unsafe class TextLayout
     {
         if (buffer.Length < size) Array.Resize(ref buffer, Math.Max(size, buffer.Length * 2));
     }
+}
+
+/// <summary>What a label's copy in the <see cref="TextAtlas"/> was drawn from, and where it lies.</summary>
+internal struct TextCopy
+{
+    // How the label was drawn last frame, and for how many frames running it drew so.
+    public int Version;
+    public uint FontId;
+    public Font Font;
+    public float PixelSize, Spacing;
+    public int Steady;
+
+    /// <summary>Asked for: the label draws steadily.</summary>
+    public bool Wanted;
+    /// <summary>Drawn into the atlas from the lines' places in <see cref="TextLayout.LineAt"/>.</summary>
+    public bool Made;
+    public int Generation;
+    public int SlotX, SlotY, SlotWidth, SlotHeight;
+    /// <summary>Bounds of all lines' glyph quads on the screen when asked for.</summary>
+    public float InkX, InkY, InkWidth, InkHeight;
+    /// <summary>From the screen (where the lines were when drawn in) to the atlas.</summary>
+    public float ShiftX, ShiftY;
 }

@@ -18,7 +18,7 @@ namespace Gallop.Desktop.UI;
 /// raw images show a texture through their uv rectangle; texts use the system font. Every shape is
 /// drawn through the widget's full transform, so rotation and scale show. Masks clip by scissor.
 /// </summary>
-internal sealed unsafe class UIRenderer
+internal sealed unsafe class UIRenderer : IDisposable
 {
     const int QuadsMode = 7; // RL_QUADS: the mode Raylib's own 2D drawing uses, so the batch keeps our texture
     const int RingCapacity = 160;
@@ -60,6 +60,21 @@ internal sealed unsafe class UIRenderer
         _gpu = gpu;
         _fonts = fonts;
         _flat = LoadShaderFromMemory(FlatVertex, FlatFragment);
+        _atlas = new TextAtlas();
+    }
+
+    readonly TextAtlas _atlas;
+
+    /// <summary>Makes the labels' copies asked for last frame; call before anything else of the frame is drawn.</summary>
+    public void DrawCopies()
+    {
+        _atlas.Render();
+    }
+
+    public void Dispose()
+    {
+        _atlas.Dispose();
+        if (IsShaderValid(_flat)) UnloadShader(_flat);
     }
 
     public Fonts Fonts => _fonts;
@@ -399,7 +414,8 @@ internal sealed unsafe class UIRenderer
         Span<byte> triangles = stackalloc byte[3 * (n - 2)];
         var count = OutlineCut.Cut(n, cut, wide, triangles);
         Flat(texId == Rlgl.GetTextureIdDefault());
-        Kind(texId != Rlgl.GetTextureIdDefault() ? "ui.image" : cut == CutKind.Rounded ? "ui.rounded" : n == 4 ? "ui.rect" : "ui.shape");
+        var kindName = texId != Rlgl.GetTextureIdDefault() ? "ui.image" : cut == CutKind.Rounded ? "ui.rounded" : n == 4 ? "ui.rect" : "ui.shape";
+        Kind(kindName);
         Rlgl.CheckRenderBatchLimit(count * 4);
         // rlBegin resets the texture when the mode changes, so the texture is set after it.
         Rlgl.Begin(QuadsMode);
@@ -487,9 +503,12 @@ internal sealed unsafe class UIRenderer
         var rl = SceneRenderer.ToRl(color);
         var shadow = new RlColor((byte)0, (byte)0, (byte)0, (byte)(color.A * 150));
         var outline = MathF.Max(1f, pixelSize / 18f);
+        var lineSpacing = spacing * scaleY;
 
         fixed (byte* bytes = layout.Bytes)
         {
+            var copyable = !rotated && !text.Outline && _atlas.Valid && layout.LineCount <= MaxCopiedLines;
+            Span<Vector2> at = stackalloc Vector2[copyable ? layout.LineCount : 0];
             for (var i = 0; i < layout.LineCount; i++)
             {
                 var width = layout.LineWidth[i] * perBase;
@@ -502,8 +521,13 @@ internal sealed unsafe class UIRenderer
                 var y = top - i * lineHeight - (lineHeight - text.FontSize) / 2;
                 var p = Vector3.Transform(new Vector3(x, y, 0), m);
                 var screen = new Vector2(p.X, _height - p.Y);
-                var line = (sbyte*)(bytes + layout.LineStart[i]);
                 if (!rotated) screen = new Vector2(MathF.Round(screen.X), MathF.Round(screen.Y));
+                if (copyable)
+                {
+                    at[i] = screen;
+                    continue;
+                }
+                var line = (sbyte*)(bytes + layout.LineStart[i]);
                 var degrees = -angle * Mathf.Rad2Deg;
                 if (text.Outline)
                 {
@@ -511,13 +535,118 @@ internal sealed unsafe class UIRenderer
                     for (var k = 0; k < 4; k++)
                     {
                         var o = new Vector2(k < 2 ? (k == 0 ? -outline : outline) : 0, k >= 2 ? (k == 2 ? -outline : outline) : 0);
-                        DrawLine(font, line, screen + o, degrees, pixelSize, spacing * scaleY, shadow, rotated);
+                        DrawLine(font, line, screen + o, degrees, pixelSize, lineSpacing, shadow, rotated);
                     }
                 }
                 Kind("ui.text");
-                DrawLine(font, line, screen, degrees, pixelSize, spacing * scaleY, rl, rotated);
+                DrawLine(font, line, screen, degrees, pixelSize, lineSpacing, rl, rotated);
             }
+            if (!copyable) return;
+            if (FromCopy(layout, font, pixelSize, lineSpacing, at, rl)) return;
+            Kind("ui.text");
+            for (var i = 0; i < layout.LineCount; i++)
+                DrawTextEx(font, (sbyte*)(bytes + layout.LineStart[i]), at[i], pixelSize, lineSpacing, rl);
         }
+    }
+
+    const int MaxCopiedLines = 32;
+
+    /// <summary>
+    /// Shows the label from its copy in the atlas when it has one of this very drawing (true); else
+    /// notes how it draws, asks for a copy once it has drawn so twice, and leaves the drawing to the caller.
+    /// </summary>
+    bool FromCopy(TextLayout layout, Font font, float pixelSize, float spacing, ReadOnlySpan<Vector2> at, RlColor color)
+    {
+        ref var copy = ref layout.Copy;
+        var same = copy.Version == layout.Version && copy.FontId == font.Texture.Id && copy.PixelSize == pixelSize && copy.Spacing == spacing;
+        for (var i = 1; same && i < at.Length; i++) same = at[i] - at[0] == layout.LineAt[i] - layout.LineAt[0];
+        if (!same)
+        {
+            copy.Version = layout.Version;
+            copy.FontId = font.Texture.Id;
+            copy.Font = font;
+            copy.PixelSize = pixelSize;
+            copy.Spacing = spacing;
+            copy.Steady = 0;
+            copy.Made = copy.Wanted = false;
+            fixed (byte* bytes = layout.Bytes)
+                for (var i = 0; i < at.Length; i++)
+                {
+                    TextAtlas.LineInk(font, (sbyte*)(bytes + layout.LineStart[i]), pixelSize, spacing, out var x0, out var y0, out var x1, out var y1);
+                    layout.LineInk[i] = new Vector4(x0, y0, x1, y1);
+                }
+            at.CopyTo(layout.LineAt);
+            return false;
+        }
+        copy.Steady++;
+        if (copy.Made && copy.Generation == _atlas.Generation)
+        {
+            Composite(layout, at[0] - layout.LineAt[0], color);
+            return true;
+        }
+        if (copy.Wanted || layout.Requested) return false;
+        // Steady for two frames: copy it from where it is now.
+        at.CopyTo(layout.LineAt);
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        for (var i = 0; i < at.Length; i++)
+        {
+            var ink = layout.LineInk[i];
+            if (ink.X > ink.Z) continue;
+            minX = MathF.Min(minX, at[i].X + ink.X);
+            minY = MathF.Min(minY, at[i].Y + ink.Y);
+            maxX = MathF.Max(maxX, at[i].X + ink.Z);
+            maxY = MathF.Max(maxY, at[i].Y + ink.W);
+        }
+        if (minX > maxX || maxX - minX > TextAtlas.Size / 2 || maxY - minY > TextAtlas.Size / 4) return false;
+        copy.InkX = minX;
+        copy.InkY = minY;
+        copy.InkWidth = maxX - minX;
+        copy.InkHeight = maxY - minY;
+        copy.Wanted = true;
+        _atlas.Request(layout);
+        return false;
+    }
+
+    /// <summary>One quad a line, each over its glyphs' bounds, looked up texel for pixel in the atlas.</summary>
+    void Composite(TextLayout layout, Vector2 moved, RlColor color)
+    {
+        ref var copy = ref layout.Copy;
+        Flat(false);
+        Kind("ui.copy");
+        Rlgl.CheckRenderBatchLimit(layout.LineCount * 4);
+        Rlgl.Begin(QuadsMode);
+        Rlgl.SetTexture(_atlas.TextureId);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        const float texel = 1f / TextAtlas.Size;
+        for (var i = 0; i < layout.LineCount; i++)
+        {
+            var ink = layout.LineInk[i];
+            if (ink.X > ink.Z) continue;
+            var drawn = layout.LineAt[i];
+            // Whole pixels round the glyphs, at most a pixel beyond their quads (the copy's margin is two).
+            var x0 = MathF.Floor(drawn.X + ink.X) - 1;
+            var y0 = MathF.Floor(drawn.Y + ink.Y) - 1;
+            var x1 = MathF.Ceiling(drawn.X + ink.Z) + 1;
+            var y1 = MathF.Ceiling(drawn.Y + ink.W) + 1;
+            var u0 = (x0 + copy.ShiftX) * texel;
+            var u1 = (x1 + copy.ShiftX) * texel;
+            var v0 = 1f - (y0 + copy.ShiftY) * texel;
+            var v1 = 1f - (y1 + copy.ShiftY) * texel;
+            x0 += moved.X;
+            x1 += moved.X;
+            y0 += moved.Y;
+            y1 += moved.Y;
+            Rlgl.TexCoord2f(u0, v0);
+            Rlgl.Vertex2f(x0, y0);
+            Rlgl.TexCoord2f(u0, v1);
+            Rlgl.Vertex2f(x0, y1);
+            Rlgl.TexCoord2f(u1, v1);
+            Rlgl.Vertex2f(x1, y1);
+            Rlgl.TexCoord2f(u1, v0);
+            Rlgl.Vertex2f(x1, y0);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     static void DrawLine(Font font, sbyte* line, Vector2 at, float degrees, float size, float spacing, RlColor color, bool rotated)

@@ -85,26 +85,31 @@ public static class TileLooks
             kept.Add(ix[t * 3]); kept.Add(ix[t * 3 + 1]); kept.Add(ix[t * 3 + 2]);
         }
 
-        // Only the vertices the kept faces use, in their first order.
+        // Only the vertices the kept faces use, in their first order, each one once: faces that share a
+        // corner with the same normal and colour (the two halves of a sphere's patch) share its vertex.
         var map = new int[v.Length];
         Array.Fill(map, -1);
-        var count = 0;
+        var seen = new Dictionary<(Vector3, Vector3, Color, Vector2), int>(v.Length);
+        var vertices = new List<Vector3>(v.Length);
+        var normals = new List<Vector3>(v.Length);
+        var colors = new List<Color>(v.Length);
+        var uvs = new List<Vector2>(v.Length);
         foreach (var i in kept)
-            if (map[i] < 0) map[i] = count++;
-        var vertices = new Vector3[count];
-        var normals = new Vector3[count];
-        var colors = new Color[count];
-        var uvs = new Vector2[count];
-        for (var i = 0; i < v.Length; i++)
         {
-            if (map[i] < 0) continue;
-            vertices[map[i]] = v[i];
-            normals[map[i]] = whole.Normals[i];
-            colors[map[i]] = whole.Colors[i];
-            uvs[map[i]] = whole.Uvs[i];
+            if (map[i] >= 0) continue;
+            var key = (v[i], whole.Normals[i], whole.Colors[i], whole.Uvs[i]);
+            if (!seen.TryGetValue(key, out var at))
+            {
+                seen[key] = at = vertices.Count;
+                vertices.Add(key.Item1);
+                normals.Add(key.Item2);
+                colors.Add(key.Item3);
+                uvs.Add(key.Item4);
+            }
+            map[i] = at;
         }
         var indices = new int[kept.Count];
         for (var i = 0; i < indices.Length; i++) indices[i] = map[kept[i]];
-        return new Mesh(name, vertices, normals, colors, indices, uvs);
+        return new Mesh(name, [.. vertices], [.. normals], [.. colors], indices, [.. uvs]);
     }
 }
