@@ -101,6 +101,13 @@ internal sealed unsafe class UIRenderer : IDisposable
         Canvas.GetSortedCanvases(_canvases);
         Rlgl.DisableBackfaceCulling();
         var screen = new Rect(0, 0, width, height);
+        // First where the opaque shapes lie, then the drawing.
+        _covers.Clear();
+        _scanning = true;
+        _drawIndex = 0;
+        foreach (var canvas in _canvases) Visit(canvas.Transform, screen, clipped: false);
+        _scanning = false;
+        _drawIndex = 0;
         foreach (var canvas in _canvases) Visit(canvas.Transform, screen, clipped: false);
         SetClip(default, false);
         Flat(false);
@@ -120,14 +127,25 @@ internal sealed unsafe class UIRenderer : IDisposable
         var mask = go.GetComponent<Mask>();
         var masking = mask is not null && mask.IsActiveAndEnabled;
         var graphic = go.GetComponent<Graphic>();
-        if (ReferenceEquals(graphic, _drawnAhead)) _drawnAhead = null;
-        else if (graphic is not null && graphic.IsActiveAndEnabled && !(masking && !mask!.ShowMaskGraphic))
+        if (graphic is not null && graphic.IsActiveAndEnabled && !(masking && !mask!.ShowMaskGraphic))
         {
-            SetClip(clip, clipped);
-            if (!clipped || (clip.Width > 0 && clip.Height > 0))
+            var index = _drawIndex++;
+            if (_scanning)
             {
-                if (graphic is Image outer && !masking && InnerFace(t) is { } inner && DrawWithFace(outer, inner)) _drawnAhead = inner;
-                else DrawGraphic(graphic);
+                if (!clipped) _covers.Note(graphic, index);
+            }
+            else if (ReferenceEquals(graphic, _drawnAhead)) _drawnAhead = null;
+            else
+            {
+                SetClip(clip, clipped);
+                if (!clipped || (clip.Width > 0 && clip.Height > 0))
+                {
+                    if (graphic is Text) DrawGraphic(graphic);
+                    else if (_covers.Hides(graphic.RectTransform.ScreenRect(), index)) KeepTexture(graphic);
+                    else if (graphic is Image outer && !masking && InnerFace(t) is { } inner && DrawWithFace(outer, inner)) _drawnAhead = inner;
+                    else if (graphic is Image plain && DrawRoundCover(plain, index)) { }
+                    else DrawGraphic(graphic);
+                }
             }
         }
         if (t.ChildCount == 0) return;
@@ -165,6 +183,70 @@ internal sealed unsafe class UIRenderer : IDisposable
     }
 
     // ---- images ----
+
+    readonly Covers _covers = new();
+    bool _scanning;
+    int _drawIndex;
+
+    /// <summary>
+    /// A hidden image's texture is still made now: made later, at its first showing, it would be an
+    /// upload in the middle of a ride.
+    /// </summary>
+    void KeepTexture(Graphic graphic)
+    {
+        var texture = graphic switch
+        {
+            Image image => image.Sprite?.Texture,
+            RawImage raw => raw.Texture,
+            _ => null,
+        };
+        if (texture is not null) _gpu.Texture(texture);
+    }
+
+    /// <summary>
+    /// A plain rectangle under a later opaque shape drawn as the pieces round it (true); false, and
+    /// nothing drawn, when it is another shape or nothing covers it.
+    /// </summary>
+    bool DrawRoundCover(Image image, int index)
+    {
+        if (!Plain(image) || image.Sprite is { Round: true } || (image.Sprite?.CornerRadius ?? 0f) > 0.5f) return false;
+        var color = image.DrawColor;
+        if (color.A <= 0f) return false;
+        var m = image.Transform.LocalToWorldMatrix;
+        if (MathF.Abs(m.M12) > 1e-5f || MathF.Abs(m.M21) > 1e-5f) return false;
+        var local = image.RectTransform.Rect;
+        if (local.Width <= 0 || local.Height <= 0) return false;
+        // The rectangle's corners as it is drawn alone, so its outer edges stay where they were.
+        var a = Vector3.Transform(new Vector3(local.X, local.Y, 0), m);
+        var b = Vector3.Transform(new Vector3(local.XMax, local.YMax, 0), m);
+        var r = new Rect(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
+        if (!_covers.Hole(r, index, out var hole)) return false;
+        Flat(true);
+        Kind("ui.rect");
+        Rlgl.CheckRenderBatchLimit(16);
+        Rlgl.Begin(QuadsMode);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        var rl = SceneRenderer.ToRl(color);
+        Rlgl.Color4ub(rl.R, rl.G, rl.B, rl.A);
+        Rlgl.TexCoord2f(0, 0);
+        Piece(r.X, r.Y, r.XMax, hole.Y);
+        Piece(r.X, hole.YMax, r.XMax, r.YMax);
+        Piece(r.X, hole.Y, hole.X, hole.YMax);
+        Piece(hole.XMax, hole.Y, r.XMax, hole.YMax);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        return true;
+    }
+
+    /// <summary>A rectangle of the canvas (world units, y up), if it has any area.</summary>
+    void Piece(float x0, float y0, float x1, float y1)
+    {
+        if (x1 <= x0 || y1 <= y0) return;
+        Rlgl.Vertex2f(x0, _height - y0);
+        Rlgl.Vertex2f(x1, _height - y0);
+        Rlgl.Vertex2f(x1, _height - y1);
+        Rlgl.Vertex2f(x0, _height - y1);
+    }
 
     /// <summary>Drawn together with its parent (see <see cref="DrawWithFace"/>): skipped when its turn comes.</summary>
     Graphic? _drawnAhead;
