@@ -44,6 +44,15 @@ internal sealed unsafe class FillFloorBench : IBenchmark
         void main() { finalColor = texture(texture0, uv); }
         """;
 
+    // Each window pixel takes the picture's texel under it, by integer position: no filtering and no
+    // interpolated coordinates.
+    const string FetchFragment = """
+        #version 330
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main() { finalColor = texelFetch(texture0, ivec2(gl_FragCoord.xy) >> 1, 0); }
+        """;
+
     sealed record Case(string Name, Action Draw, uint Target, uint Clear = ColorBit | DepthBit);
 
     public int Run(string[] args)
@@ -74,6 +83,7 @@ internal sealed unsafe class FillFloorBench : IBenchmark
         var (sw, sh) = (w / 2, h / 2);
         var flat = LoadShaderFromMemory(QuadVertex, FlatFragment);
         var tex = LoadShaderFromMemory(QuadVertex, TexFragment);
+        var fetch = LoadShaderFromMemory(QuadVertex, FetchFragment);
 
         var halfRgba = MakeTexture(sw, sh, bgra: false);
         var halfBgra = MakeTexture(sw, sh, bgra: true);
@@ -135,6 +145,8 @@ internal sealed unsafe class FillFloorBench : IBenchmark
             new("tex_rgba_nearest", () => Quad(tex, halfRgba, Nearest), 0),
             new("tex_rgba_linear", () => Quad(tex, halfRgba, Linear), 0),
             new("tex_bgra_nearest", () => Quad(tex, halfBgra, Nearest), 0),
+            new("fetch_rgba_half", () => Quad(fetch, halfRgba, Nearest), 0),
+            new("fetch_bgra_half", () => Quad(fetch, halfBgra, Nearest), 0),
             new("tex_bgra_linear", () => Quad(tex, halfBgra, Linear), 0),
             new("blit_rgba_nearest", () => Blit(halfRgbaFb, 0, sw, sh, Nearest), 0),
             new("blit_rgba_linear", () => Blit(halfRgbaFb, 0, sw, sh, Linear), 0),
