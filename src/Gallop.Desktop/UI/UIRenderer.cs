@@ -36,7 +36,7 @@ internal sealed unsafe class UIRenderer : IDisposable
         in vec3 vertexPosition;
         in vec4 vertexColor;
         uniform mat4 mvp;
-        out vec4 fragColor;
+        flat out vec4 fragColor;
         void main()
         {
             fragColor = vertexColor;
@@ -46,12 +46,15 @@ internal sealed unsafe class UIRenderer : IDisposable
 
     const string FlatFragment = """
         #version 330
-        in vec4 fragColor;
+        flat in vec4 fragColor;
         out vec4 finalColor;
         void main() { finalColor = fragColor; }
         """;
 
-    /// <summary>Shapes without a texture skip Raylib's texture lookup (a cost per pixel on a software GL).</summary>
+    /// <summary>
+    /// Shapes without a texture skip Raylib's texture lookup (a cost per pixel on a software GL); their
+    /// colour is one for the whole shape, so it is not interpolated either.
+    /// </summary>
     readonly Shader _flat;
     bool _flatOn;
 
