@@ -90,4 +90,40 @@ public class RenderScaleTests
         Assert.Equal(60, floor); // from the second window on
         Assert.True(slower < 30, $"{slower} frames slower than full resolution");
     }
+
+    [Fact]
+    public void A_step_up_from_a_sharp_floor_that_misses_the_target_is_taken_back()
+    {
+        // As measured at 1920x1080 with shadows: at exactly half size the stretch is a sharp copy, a step
+        // above it is filtered and dearer; the floor holds the target, the step above it does not, and
+        // full resolution is far off.
+        static double Ms(float scale) =>
+            8 + 14 * scale * scale + (scale >= 1f ? 0 : Math.Abs(scale - RenderScale.Lowest) < 1e-3 ? 2.5 : 5.5);
+        var s = new RenderScale { TargetFps = 60 };
+        for (var i = 0; i < 600; i++) s.Frame(Ms(s.Scale) / 1000); // settle
+        int floor = 0, missed = 0;
+        const int n = 20000;
+        for (var i = 0; i < n; i++)
+        {
+            var ms = Ms(s.Scale);
+            if (Math.Abs(s.Scale - RenderScale.Lowest) < 1e-3) floor++;
+            if (ms > 1000 / 60.0) missed++;
+            s.Frame(ms / 1000);
+        }
+        Assert.True(floor > 0.9 * n, $"share at the floor {floor / (double)n}");
+        Assert.True(missed < 0.05 * n, $"share of frames missing the target {missed / (double)n}");
+    }
+
+    [Fact]
+    public void Full_resolution_on_target_is_kept_though_the_floor_is_faster()
+    {
+        // Once at full resolution (a look from the floor), frames on target stay there: sharper at the
+        // same rate the player asked for.
+        var s = new RenderScale { TargetFps = 60 };
+        Ride(s, 300, 22, 20, 2); // slow: down to the floor
+        Assert.True(s.Scale < 1f);
+        // 16.5 ms at full; 0.95 is clearly faster (15.2 ms) but too slow to climb from.
+        var (full, _) = Ride(s, 20000, 3.5, 13);
+        Assert.True(full > 0.9, $"share at full resolution {full}");
+    }
 }

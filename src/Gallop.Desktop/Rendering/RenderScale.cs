@@ -4,7 +4,8 @@ namespace Gallop.Desktop.Rendering;
 /// How much of the window's resolution the 3D world is drawn at (the canvas is always drawn at full
 /// resolution). When dynamic, it follows the frame time: from full resolution straight down to
 /// <see cref="Lowest"/> when frames take longer than the target allows, then up in steps while they
-/// are comfortably fast and down again while they are slow.
+/// are comfortably fast (a step up that makes them miss the target is taken back) and down again while
+/// they are slow.
 /// A scaled world has to be stretched over the window, which is not free (on a software GL the
 /// stretch can cost more than the smaller world saves), so the scale is also held against what a
 /// full-resolution frame took: now and then one window is drawn at full resolution, and whenever the
@@ -36,6 +37,10 @@ internal sealed class RenderScale
     int _probeEvery = ProbeFirst;
     int _hold;
     int _holdLength = HoldFirst;
+    float _climbedFrom; // the scale the last step up came from, until the window after it (0: none)
+    double _beforeClimb; // typical frame before that step
+    int _climbHold; // windows before the next step up may be tried
+    int _climbHoldLength = HoldFirst;
 
     /// <summary>The share of the window's width and height the world is drawn at, 0.5 to 1.</summary>
     public float Scale { get; private set; } = 1f;
@@ -74,10 +79,12 @@ internal sealed class RenderScale
     void AtFull(double typical)
     {
         _full = typical;
+        _climbedFrom = 0;
         if (_probeFrom > 0)
         {
-            // A window at full resolution after a smaller scale: go back only if smaller paid.
-            if (_scaled < typical * ClearlyFaster)
+            // A window at full resolution after a smaller scale: go back only if full resolution misses
+            // the target and smaller paid; on target, the sharper picture wins.
+            if (typical > 1.0 / TargetFps && _scaled < typical * ClearlyFaster)
             {
                 Scale = _probeFrom;
                 _probeEvery = Math.Min(ProbeLongest, _probeEvery * 2);
@@ -100,6 +107,8 @@ internal sealed class RenderScale
     {
         _scaled = typical;
         var slow = TooSlow(typical);
+        var climbedFrom = _climbedFrom;
+        _climbedFrom = 0;
         if (_full > 0 && typical >= _full * ClearlyFaster)
         {
             // Not faster than full resolution: still slow and with room to go, the floor may pay;
@@ -116,9 +125,32 @@ internal sealed class RenderScale
             return;
         }
         _holdLength = HoldFirst;
+        if (climbedFrom > 0)
+        {
+            // The window after a step up: a step that made frames miss the target, clearly slower than
+            // before it (a filtered stretch can cost more than the sharp one at the floor), is taken back,
+            // and the next try waits longer each time.
+            if (typical > 1.0 / TargetFps && typical * ClearlyFaster > _beforeClimb)
+            {
+                Scale = climbedFrom;
+                _climbHold = _climbHoldLength;
+                _climbHoldLength = Math.Min(HoldLongest, _climbHoldLength * 2);
+                return;
+            }
+            _climbHoldLength = HoldFirst;
+        }
         // Slower than the target by a margin: smaller; clearly faster: bigger. The gap between keeps it still.
         if (slow) Scale = Snap(Scale - 2 * Step);
-        else if (typical < 0.9 / TargetFps) Scale = Snap(Scale + Step);
+        else if (typical < 0.9 / TargetFps)
+        {
+            if (_climbHold > 0) _climbHold--;
+            else
+            {
+                _climbedFrom = Scale;
+                _beforeClimb = typical;
+                Scale = Snap(Scale + Step);
+            }
+        }
         if (Scale >= 1f || ++_sinceProbe < _probeEvery) return;
         _sinceProbe = 0;
         _probeFrom = Scale;
