@@ -65,7 +65,7 @@ internal sealed class RenderScale
         var window = _probeFrom > 0 ? ProbeWindow : Window;
         if (_count < window) return;
         _count = 0;
-        Array.Sort(_periods, 0, window);
+        SortFirst(_periods, window);
         var typical = _periods[window / 2];
         if (Scale >= 1f) AtFull(typical);
         else Scaled(typical);
@@ -123,6 +123,19 @@ internal sealed class RenderScale
         _sinceProbe = 0;
         _probeFrom = Scale;
         Scale = 1f;
+    }
+
+    // A plain insertion sort: the runtime's sort makes its helper for doubles at the first call, which
+    // would land in a ridden frame; thirty values need nothing more.
+    static void SortFirst(double[] values, int count)
+    {
+        for (var i = 1; i < count; i++)
+        {
+            var v = values[i];
+            var j = i - 1;
+            for (; j >= 0 && values[j] > v; j--) values[j + 1] = values[j];
+            values[j + 1] = v;
+        }
     }
 
     // Whole steps between the floor and full resolution, so sums of steps land on 1 exactly.
