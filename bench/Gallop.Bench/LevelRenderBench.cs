@@ -119,15 +119,7 @@ public sealed class LevelRenderBench : ScenarioBench
 
     static RunResult RideOnce(int width, int height, bool shadows, bool dynamic, int level, int seed, int afterReload, int maxFrames, int compareFrames, int breakdownAt, string label)
     {
-        GameLoop.Reset();
-        Log.Enabled = false;
-        Engine.Random.InitState(seed);
-        GameScenes.RegisterAll();
-        PlayerPrefs.UseInMemory();
-        Autoplay.Enabled = true;
-        SaveKeys.SelectedLevel.Write(level);
-        SaveKeys.CurrentLevelIndex.Write(level);
-        SaveKeys.Shadows.Write(shadows ? 1 : 0);
+        BotRideSetup.Prepare(level, seed, shadows ? 1 : 0);
 
         var result = new RunResult();
         using var host = new DesktopHost(width, height, sound: false, vsync: false);

@@ -2,7 +2,6 @@ using System.CommandLine;
 using System.Diagnostics;
 using Gallop.Desktop;
 using Gallop.Engine;
-using Gallop.Game;
 using Gallop.Game.Content;
 
 namespace Gallop.Bench;
@@ -41,15 +40,7 @@ public sealed class ScaleCostBench : ScenarioBench
         var (w, h) = (int.Parse(size[0]), int.Parse(size[1]));
         var scales = options.GetValue(_scales)!.Split(',').Select(float.Parse).ToArray();
         var level = options.GetValue(_level);
-        GameLoop.Reset();
-        Log.Enabled = false;
-        Engine.Random.InitState(7);
-        GameScenes.RegisterAll();
-        PlayerPrefs.UseInMemory();
-        Autoplay.Enabled = true;
-        SaveKeys.SelectedLevel.Write(level);
-        SaveKeys.CurrentLevelIndex.Write(level);
-        SaveKeys.Shadows.Write(options.GetValue(_shadows));
+        BotRideSetup.Prepare(level, seed: 7, options.GetValue(_shadows));
         using var host = new DesktopHost(w, h, sound: false, vsync: false);
         var scale = host.Scene.Scale;
         scale.Dynamic = false;

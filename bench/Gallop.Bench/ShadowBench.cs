@@ -3,7 +3,6 @@ using System.Diagnostics;
 using Gallop.Desktop;
 using Gallop.Desktop.Rendering;
 using Gallop.Engine;
-using Gallop.Game;
 using Gallop.Game.Content;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -46,15 +45,7 @@ public sealed unsafe class ShadowBench : ScenarioBench
 
     static void Measure(int width, int height, string name, int level, int warm, int repeat, int ride, string? shots)
     {
-        GameLoop.Reset();
-        Log.Enabled = false;
-        Engine.Random.InitState(7);
-        GameScenes.RegisterAll();
-        PlayerPrefs.UseInMemory();
-        Autoplay.Enabled = true;
-        SaveKeys.SelectedLevel.Write(level);
-        SaveKeys.CurrentLevelIndex.Write(level);
-        SaveKeys.Shadows.Write(1);
+        BotRideSetup.Prepare(level, seed: 7, shadows: 1);
         using var host = new DesktopHost(width, height, sound: false, vsync: false);
         host.Scene.Scale.Dynamic = false;
         Application.TargetFrameRate = 0;

@@ -37,16 +37,8 @@ public sealed class TileLookBench : ScenarioBench
         }
         var size = options.GetValue(_size)!.Split('x');
         int width = int.Parse(size[0]), height = int.Parse(size[1]);
-        GameLoop.Reset();
-        Log.Enabled = false;
-        Engine.Random.InitState(7);
-        GameScenes.RegisterAll();
-        PlayerPrefs.UseInMemory();
-        Autoplay.Enabled = true;
         var level = options.GetValue(_level);
-        SaveKeys.SelectedLevel.Write(level);
-        SaveKeys.CurrentLevelIndex.Write(level);
-        SaveKeys.Shadows.Write(1);
+        BotRideSetup.Prepare(level, seed: 7, shadows: 1);
         using var host = new DesktopHost(width, height, sound: false, vsync: false);
         host.Scene.Scale.Dynamic = false;
         Application.TargetFrameRate = 0;
