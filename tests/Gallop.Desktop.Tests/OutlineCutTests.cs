@@ -32,7 +32,7 @@ public class OutlineCutTests
         // Inside a convex outline, triangles of its points that all turn its way and add up to its
         // area cover it once: no gap, no overlap (a gap or overlap would show as a missing or darker
         // sliver of a see-through panel).
-        var area = Area(outline);
+        var area = FaceBand.Area(outline);
         Assert.All(cut, t => Assert.True(t.Area > -1e-3f, $"{name}: a triangle turns the wrong way"));
         Assert.Equal(area, cut.Sum(t => t.Area), area * 1e-4f);
 
@@ -69,18 +69,6 @@ public class OutlineCutTests
             result[t] = new Tri(outline[i], outline[j], outline[k], i, j, k);
         }
         return result;
-    }
-
-    static float Area(ReadOnlySpan<Vector2> outline)
-    {
-        var sum = 0f;
-        for (var i = 0; i < outline.Length; i++)
-        {
-            var a = outline[i];
-            var b = outline[(i + 1) % outline.Length];
-            sum += a.X * b.Y - b.X * a.Y;
-        }
-        return sum / 2;
     }
 
     /// <summary>Total length of the edges that are not sides of the outline (each counted once).</summary>

@@ -51,7 +51,8 @@ internal static class FaceBand
 
     static float Cross(Vector2 a, Vector2 b, Vector2 c) => (b.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (b.Y - a.Y);
 
-    static float Area(ReadOnlySpan<Vector2> outline)
+    /// <summary>The signed area of a closed outline (positive when its corners run counter-clockwise).</summary>
+    internal static float Area(ReadOnlySpan<Vector2> outline)
     {
         var sum = 0f;
         for (var i = 0; i < outline.Length; i++)
