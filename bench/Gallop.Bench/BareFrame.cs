@@ -15,26 +15,32 @@ namespace Gallop.Bench;
 /// </summary>
 internal static unsafe class BareFrame
 {
-    /// <summary>Median milliseconds of a bare frame and of ours, over <paramref name="frames"/> of each in three turns.</summary>
+    /// <summary>
+    /// Median milliseconds of a bare frame and of ours, over 3 × <paramref name="frames"/> of each, in
+    /// short blocks by turns: both sides meet the machine in the same moods, and the game is never left
+    /// unpumped for long (its ad SDK lets its event thread go after a quiet spell of about 2 s, which a
+    /// long bare block would cause, and the ride after would pay for a new thread).
+    /// </summary>
     public static (double Bare, double Ours) Compare(DesktopHost host, int frames)
     {
         const float Dt = 1f / 60f;
+        const int Block = 20;
         var scale = Time.TimeScale;
         Time.TimeScale = 0f;
         for (var i = 0; i < 10; i++) host.Frame(Dt);
         var recording = Record(host);
 
-        var ours = new List<double>();
-        var bare = new List<double>();
-        for (var turn = 0; turn < 3; turn++)
+        var total = 3 * frames;
+        var ours = new double[total];
+        var bare = new double[total];
+        for (var done = 0; done < total; done += Block)
         {
-            ours.Add(Median(frames, () => host.Frame(Dt)));
-            bare.Add(Median(frames, () => Replay(recording, host.Scene.Shader)));
+            var count = Math.Min(Block, total - done);
+            TimeFrames(ours, done, count, () => host.Frame(Dt));
+            TimeFrames(bare, done, count, () => Replay(recording, host.Scene.Shader));
         }
         Time.TimeScale = scale;
-        ours.Sort();
-        bare.Sort();
-        return (bare[1], ours[1]);
+        return (Stats.Median(bare), Stats.Median(ours));
     }
 
     /// <summary>The passes and draws of the host's next frame.</summary>
@@ -47,16 +53,14 @@ internal static unsafe class BareFrame
         return recording;
     }
 
-    static double Median(int frames, Action frame)
+    static void TimeFrames(double[] times, int from, int count, Action frame)
     {
-        var times = new double[frames];
-        for (var i = 0; i < frames; i++)
+        for (var i = from; i < from + count; i++)
         {
             var t0 = Stopwatch.GetTimestamp();
             frame();
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
-        return Stats.Median(times);
     }
 
     /// <summary>The recorded passes and draws as plain Raylib calls.</summary>

@@ -117,6 +117,9 @@ public sealed class LevelRenderBench : ScenarioBench
         return [(int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture), parts[1])];
     }
 
+    // GALLOP_ALLOC_FRAMES: name each counted frame that allocated, with the game's state then.
+    static readonly bool ShowAllocations = Environment.GetEnvironmentVariable("GALLOP_ALLOC_FRAMES") is not null;
+
     static RunResult RideOnce(int width, int height, bool shadows, bool dynamic, int level, int seed, int afterReload, int maxFrames, int compareFrames, int breakdownAt, string label)
     {
         BotRideSetup.Prepare(level, seed, shadows ? 1 : 0);
@@ -158,6 +161,8 @@ public sealed class LevelRenderBench : ScenarioBench
             {
                 result.Bytes += allocated;
                 result.AllocFrames++;
+                if (allocated > 0 && ShowAllocations)
+                    Console.WriteLine($"alloc {label} frame {frame}: {allocated} B ({GameState()})");
             }
             if (wasRunning && Running() && !loaded)
             {
@@ -197,4 +202,6 @@ public sealed class LevelRenderBench : ScenarioBench
     }
 
     static bool Running() => GameManager.ins is { gameState: GameManager.GameState.Running };
+
+    static string GameState() => GameManager.ins is { } game ? game.gameState.ToString() : "no level";
 }
