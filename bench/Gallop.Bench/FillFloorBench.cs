@@ -53,7 +53,7 @@ internal sealed unsafe class FillFloorBench : IBenchmark
         void main() { finalColor = texelFetch(texture0, ivec2(gl_FragCoord.xy) >> 1, 0); }
         """;
 
-    sealed record Case(string Name, Action Draw, uint Target, uint Clear = ColorBit | DepthBit);
+    sealed record Case(string Name, Action Draw, uint Target, uint Clear = ColorBit | DepthBit, bool FlipCopy = false);
 
     public int Run(string[] args)
     {
@@ -160,10 +160,13 @@ internal sealed unsafe class FillFloorBench : IBenchmark
             new("fbo_bgra_tex_nearest", () => Quad(tex, halfBgra, Nearest), fullBgraFb),
             new("fbo_bgra_tex_linear", () => Quad(tex, halfBgra, Linear), fullBgraFb),
             new("fbo_bgra_depth_tex_linear", () => Quad(tex, halfBgra, Linear), fullBgraDepthFb),
+            new("fbo_bgra_blit_nearest", () => Blit(halfBgraFb, fullBgraFb, sw, sh, Nearest), fullBgraFb),
             new("fbo_bgra_blit_linear", () => Blit(halfBgraFb, fullBgraFb, sw, sh, Linear), fullBgraFb),
             new("fbo_rgba_blit_linear", () => Blit(halfRgbaFb, fullRgbaFb, sw, sh, Linear), fullRgbaFb),
             new("fbo_bgra_only_copy", () => { }, fullBgraFb),
             new("fbo_rgba_only_copy", () => { }, fullRgbaFb),
+            // The window keeps its rows top first: a copy turned upside down is a plain copy of memory.
+            new("fbo_bgra_only_copy_flipped", () => { }, fullBgraFb, FlipCopy: true),
         };
         if (only is not null) cases = cases.Where(c => only.Contains(c.Name)).ToList();
         var step = cases.ToDictionary(c => c.Name, _ => new List<double>());
@@ -191,7 +194,8 @@ internal sealed unsafe class FillFloorBench : IBenchmark
                     {
                         GlBindFramebuffer(ReadFramebuffer, c.Target);
                         GlBindFramebuffer(DrawFramebuffer, 0);
-                        GlBlitFramebuffer(0, 0, w, h, 0, 0, w, h, ColorBit, Nearest);
+                        if (c.FlipCopy) GlBlitFramebuffer(0, 0, w, h, 0, h, w, 0, ColorBit, Nearest);
+                        else GlBlitFramebuffer(0, 0, w, h, 0, 0, w, h, ColorBit, Nearest);
                         GlBindFramebuffer(Framebuffer, 0);
                         GlFinish();
                     }
