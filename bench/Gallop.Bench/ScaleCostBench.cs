@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Diagnostics;
 using Gallop.Desktop;
+using Gallop.Desktop.Rendering;
 using Gallop.Engine;
 using Gallop.Game.Content;
 
@@ -23,11 +24,12 @@ public sealed class ScaleCostBench : ScenarioBench
     readonly Option<int> _shadows = BenchOptions.Count("--shadows", 1, "Shadows on (1) or off (0).", min: 0);
     readonly Option<int> _breakdown = BenchOptions.Count("--breakdown", 0, "Then time the steps of this many frames at full resolution and at each scale (0: none).", min: 0);
     readonly Option<string> _size = new("--size") { Description = "Window size.", HelpName = "WxH", DefaultValueFactory = _ => "1920x1080" };
+    readonly Option<bool> _flushCompare = new("--flush-compare") { Description = "Also run each case with the solid pass handed to the GL only at its end." };
     readonly Option<string> _scales = new("--scales") { Description = "Scales to try, comma-separated.", DefaultValueFactory = _ => "0.5,0.6,0.7,0.8,0.9" };
 
     public override string Name => "scale_cost";
     public override string Description => "Frame time at full resolution against fixed smaller scales, stretched filtered and sharp.";
-    protected override IEnumerable<Option> Options => [_level, _warm, _block, _turns, _shadows, _breakdown, _size, _scales];
+    protected override IEnumerable<Option> Options => [_level, _warm, _block, _turns, _shadows, _breakdown, _size, _scales, _flushCompare];
 
     protected override int Run(ParseResult options)
     {
@@ -49,12 +51,16 @@ public sealed class ScaleCostBench : ScenarioBench
         for (var i = 0; i < options.GetValue(_warm); i++) host.Frame(Dt);
         Time.TimeScale = 0f;
 
+        // With --flush-compare, each case also runs with the solid pass handed over only at its end.
+        var flushCompare = options.GetValue(_flushCompare);
+        var flushAt = SceneRenderer.FlushTriangles;
         var cases = new List<(string Name, float Scale, bool Sharp)> { ("full", 1f, false) };
         foreach (var s in scales)
         {
             cases.Add(($"{s:0.00}_filtered", s, false));
             cases.Add(($"{s:0.00}_sharp", s, true));
         }
+        if (flushCompare) cases = [.. cases.SelectMany(c => new[] { c, (c.Name + "_one_flush", c.Scale, c.Sharp) })];
         var times = cases.ToDictionary(c => c.Name, _ => new List<double>());
         var block = options.GetValue(_block);
         for (var turn = 0; turn < options.GetValue(_turns); turn++)
@@ -62,6 +68,7 @@ public sealed class ScaleCostBench : ScenarioBench
             {
                 scale.Fixed = c.Scale;
                 host.Scene.SharpStretch = c.Sharp;
+                SceneRenderer.FlushTriangles = c.Name.EndsWith("_one_flush", StringComparison.Ordinal) ? 0 : flushAt;
                 // The first frames after a change make the scaled target anew: not counted.
                 for (var i = 0; i < 3; i++) host.Frame(Dt);
                 for (var i = 0; i < block; i++)
@@ -71,6 +78,7 @@ public sealed class ScaleCostBench : ScenarioBench
                     times[c.Name].Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
                 }
             }
+        SceneRenderer.FlushTriangles = flushAt;
         var full = Stats.Median([.. times["full"]]);
         var label = $"{h}{(options.GetValue(_shadows) == 1 ? "_shadows" : "")}";
         foreach (var c in cases)

@@ -10,7 +10,7 @@ internal static class Gl
 {
     const uint DepthBufferBit = 0x100, StencilBufferBit = 0x400, ColorBufferBit = 0x4000, Nearest = 0x2600, Linear = 0x2601;
     const uint Framebuffer = 0x8D40, ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
-    static bool _noClear, _noBlit;
+    static bool _noClear, _noBlit, _noFlush;
 
     /// <summary>
     /// Clears the bound framebuffer's colour to <paramref name="color"/> and its depth (within the scissor
@@ -67,6 +67,23 @@ internal static class Gl
             return false;
         }
     }
+
+    /// <summary>Hands what was drawn so far to the GL to work on (nothing when the library lacks glFlush).</summary>
+    public static void Flush()
+    {
+        if (_noFlush) return;
+        try
+        {
+            GlFlush();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _noFlush = true;
+        }
+    }
+
+    [DllImport("libGL.so.1", EntryPoint = "glFlush")]
+    static extern void GlFlush();
 
     [DllImport("libGL.so.1", EntryPoint = "glClear")]
     static extern void GlClear(uint mask);

@@ -275,6 +275,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// before any drawing work; solid things are drawn in list order, see-through ones afterwards,
     /// farthest first.
     /// </summary>
+    /// <summary>
+    /// Solid triangles after which the pass so far is handed to the GL (0: only at the end). A software GL
+    /// starts shading a pass only once it is handed over, so without this its threads wait while the
+    /// main thread prepares every triangle of the world; in parts, they shade the first while the rest
+    /// is prepared (~5-10 % of a frame here). A GPU driver takes the few flushes in its stride.
+    /// </summary>
+    internal static int FlushTriangles { get; set; } = 6000;
+    int _sinceFlush;
+
     void DrawRenderers(Camera camera, in Frustum frustum, Vector3 eye)
     {
         var byViewDepth = camera.TransparencySortMode == TransparencySortMode.Orthographic || camera.Orthographic;
@@ -302,6 +311,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 var (nearest, farthest) = Reach(mesh, m, center, eye);
                 Draw(mesh, material, m, nearest, farthest, r.ReceiveShadows);
+                if (FlushTriangles > 0 && _sinceFlush >= FlushTriangles)
+                {
+                    _sinceFlush = 0;
+                    Rlgl.DrawRenderBatchActive();
+                    Gl.Flush();
+                }
             }
         }
         FrameProbe.Mark("solid");
@@ -381,6 +396,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shader.SetSurface(emission, material.Unlit);
         var transform = ToRaylib(world);
         DrawMesh(gpu.Native, _material, transform);
+        _sinceFlush += gpu.Native.TriangleCount;
         if (Recording is { } rec)
         {
             rec.Add(gpu.Native, _material, transform, lit: true, depthMask: !_seeThrough, cull: true, blend: _seeThrough);
