@@ -99,8 +99,11 @@ internal sealed class DesktopHost : IDisposable
                || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
     }
 
-    /// <summary>Runs frames until the window closes, the game quits, or <paramref name="frames"/> have run.</summary>
-    public void Run(int? frames, string? screenshot)
+    /// <summary>
+    /// Runs frames until the window closes, the game quits, or <paramref name="frames"/> have run;
+    /// <paramref name="afterFrame"/> is called after each.
+    /// </summary>
+    public void Run(int? frames, string? screenshot, Action? afterFrame = null)
     {
         var count = 0;
         while (!WindowShouldClose() && !Application.QuitRequested)
@@ -108,6 +111,7 @@ internal sealed class DesktopHost : IDisposable
             count++;
             var last = frames is int n && count >= n;
             Frame(count == 1 ? 1f / 60f : GetFrameTime(), last ? screenshot : null);
+            afterFrame?.Invoke();
             if (last) break;
         }
     }

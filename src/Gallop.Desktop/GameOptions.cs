@@ -27,6 +27,8 @@ public sealed record GameOptions
     public string? Replay { get; init; }
     /// <summary>A mode to ride (endless, timetrial, free, daily) instead of a level.</summary>
     public string? Mode { get; init; }
+    /// <summary>Print a line whenever the scene, the level's state, the window or the focus changes.</summary>
+    public bool Verbose { get; init; }
 
     /// <summary>
     /// Parses the command line. Returns null with <paramref name="error"/> set to one clear line when a
@@ -51,10 +53,11 @@ public sealed record GameOptions
         var audioOut = new Option<string>("--audio-out") { Description = "Write the game's sound (music, effects, engines, as mixed for the player) to a WAV file; no sound device needed.", HelpName = "FILE.wav" };
 
         var mode = new Option<string>("--mode") { Description = "Ride a mode instead of a level: endless, timetrial, free or daily; prints the score at the end.", HelpName = "NAME" };
+        var verbose = new Option<bool>("--verbose") { Description = "Print a line on each change of scene, level state, window or focus (for a bug report)." };
         // Named after the installed launcher, not the assembly that `dotnet run` starts.
         var root = new Command("gallop", "Gallop: ride a horse along an endless road among the traffic.")
         {
-            scene, seed, dataDir, frames, screenshot, headless, fps, autoplay, exportIcon, audioOut, replay, mode,
+            scene, seed, dataDir, frames, screenshot, headless, fps, autoplay, exportIcon, audioOut, replay, mode, verbose,
             new HelpOption(), new VersionOption(),
         };
         var result = root.Parse(args);
@@ -85,6 +88,7 @@ public sealed record GameOptions
             AudioOut = result.GetValue(audioOut),
             Replay = result.GetValue(replay),
             Mode = result.GetValue(mode),
+            Verbose = result.GetValue(verbose),
         };
         if (options.Mode is not null && options.Scene is null) options = options with { Scene = ModeScene };
         // The bot rides a level: without a scene named it starts in one rather than waiting in the menus.

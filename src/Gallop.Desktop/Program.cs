@@ -6,7 +6,8 @@ namespace Gallop.Desktop;
 
 /// <summary>
 /// The game's executable. `gallop [--scene NAME] [--seed N] [--data-dir DIR] [--frames N]
-/// [--screenshot PATH] [--headless] [--fps N] [--autoplay] [--audio-out FILE.wav] [--replay FILE]`. Exit codes: 0 done, 1 no
+/// [--screenshot PATH] [--headless] [--fps N] [--autoplay] [--audio-out FILE.wav] [--replay FILE]
+/// [--mode NAME] [--verbose]`. Exit codes: 0 done, 1 no
 /// display, 2 a bad command line (or a replay that cannot be played), 3 the game stopped on an error (one
 /// line on the console, the details in crash.log), 4 progress that could not be saved, 5 a replay went
 /// differently from its recorded run.
@@ -116,7 +117,8 @@ public static class Program
             }
             try
             {
-                result = options.Headless ? RunHeadless(options, first, store, recorder, afterHeadlessFrame) : RunWindowed(options, first, dataDir, store, args, errors, recorder);
+                var trace = options.Verbose ? new VerboseTrace(output) : null;
+                result = options.Headless ? RunHeadless(options, first, store, recorder, trace, afterHeadlessFrame) : RunWindowed(options, first, dataDir, store, args, errors, recorder, trace);
                 Gallop.Game.ReplayDirector.ins?.finishRun();
                 if (replay is not null && options.Headless) result = ReportReplay(replay, output);
                 if (options.Mode is not null) output.WriteLine(ModeRunLine());
@@ -225,7 +227,7 @@ public static class Program
             ? word
             : "'" + word.Replace("'", "'\\''", StringComparison.Ordinal) + "'";
 
-    static int RunWindowed(GameOptions options, string first, string dataDir, KeyValueStore store, string[] args, TextWriter errors, AudioRecorder? recorder)
+    static int RunWindowed(GameOptions options, string first, string dataDir, KeyValueStore store, string[] args, TextWriter errors, AudioRecorder? recorder, VerboseTrace? trace)
     {
         DesktopHost host;
         try
@@ -244,7 +246,7 @@ public static class Program
             try
             {
                 SceneManager.LoadImmediately(first);
-                host.Run(options.Frames, options.Screenshot);
+                host.Run(options.Frames, options.Screenshot, trace is null ? null : trace.Look);
             }
             catch (Exception e)
             {
@@ -284,7 +286,7 @@ public static class Program
     /// No window and no sound device: fixed 1/60 s frames as fast as they run; ads close themselves. A
     /// recorder gets one frame of samples after each frame.
     /// </summary>
-    static int RunHeadless(GameOptions options, string first, KeyValueStore store, AudioRecorder? recorder, Action<int>? afterFrame)
+    static int RunHeadless(GameOptions options, string first, KeyValueStore store, AudioRecorder? recorder, VerboseTrace? trace, Action<int>? afterFrame)
     {
         const float Frame = 1f / 60f;
         AdSdkHost.Options.AutoCloseAfterSeconds = HeadlessAdSeconds;
@@ -300,6 +302,7 @@ public static class Program
                 Audio.EffectsHeld = AdOverlay.BlocksInput;
                 GameLoop.RunFrame(Frame);
                 recorder?.Advance(Time.UnscaledDeltaTime);
+                trace?.Look();
                 afterFrame?.Invoke(frame);
                 // No window to show notices in: the store has written them to the terminal already.
                 store.RetryIfDue();

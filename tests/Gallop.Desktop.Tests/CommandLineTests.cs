@@ -96,7 +96,7 @@ public class CommandLineTests : IDisposable
         var (code, output) = RunOut(ask);
         Assert.Equal(0, code);
         Assert.Contains("gallop [options]", output);
-        foreach (var option in new[] { "--scene", "--seed", "--data-dir", "--frames", "--screenshot", "--headless", "--fps", "--autoplay", "--export-icon", "--audio-out", "--replay", "--mode", "--version" })
+        foreach (var option in new[] { "--scene", "--seed", "--data-dir", "--frames", "--screenshot", "--headless", "--fps", "--autoplay", "--export-icon", "--audio-out", "--replay", "--mode", "--verbose", "--version" })
             Assert.Contains(option, output);
     }
 
@@ -185,11 +185,11 @@ public class CommandLineTests : IDisposable
     [Fact]
     public void Options_are_read()
     {
-        var options = GameOptions.Parse(["--scene", "Showcase", "--seed", "42", "--data-dir", "/tmp/g", "--frames", "5", "--screenshot", "a.png", "--fps", "0", "--autoplay"],
+        var options = GameOptions.Parse(["--scene", "Showcase", "--seed", "42", "--data-dir", "/tmp/g", "--frames", "5", "--screenshot", "a.png", "--fps", "0", "--autoplay", "--verbose"],
             out var error, out var exit);
         Assert.Null(error);
         Assert.Null(exit);
-        Assert.Equal(new GameOptions { Scene = "Showcase", Seed = 42, DataDir = "/tmp/g", Frames = 5, Screenshot = "a.png", Fps = 0, Autoplay = true }, options);
+        Assert.Equal(new GameOptions { Scene = "Showcase", Seed = 42, DataDir = "/tmp/g", Frames = 5, Screenshot = "a.png", Fps = 0, Autoplay = true, Verbose = true }, options);
         Assert.Equal(new GameOptions(), GameOptions.Parse([], out _, out _));
         // The bot rides a level unless a scene is named.
         Assert.Equal("Game", GameOptions.Parse(["--autoplay"], out _, out _)!.Scene);
@@ -204,6 +204,19 @@ public class CommandLineTests : IDisposable
         Assert.Equal("Game", SceneManager.ActiveScene.Name);
         using var store = KeyValueStore.Open(_data.FullName);
         Assert.Equal((1, 1, 1, 1), (store.GetInt("VehiclePurchased_0"), store.GetInt("LevelUnlocked_L1"), store.GetInt("SelectedLevel"), store.GetInt("CurrentLevelIndex")));
+    }
+
+    [Fact]
+    public void Verbose_prints_the_scene_and_the_level_state_each_time_they_change()
+    {
+        var (code, output) = RunOut("--headless", "--autoplay", "--verbose", "--frames", "240", "--seed", "3", "--data-dir", _data.FullName);
+        Assert.Equal(0, code);
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(["scene Game"], lines.Where(l => l.StartsWith("scene ", StringComparison.Ordinal)));
+        var states = lines.Where(l => l.StartsWith("level ", StringComparison.Ordinal)).ToArray();
+        Assert.Contains("level Running", states);
+        Assert.All(states.Zip(states.Skip(1)), pair => Assert.NotEqual(pair.First, pair.Second)); // changes only
+        Assert.DoesNotContain("scene ", RunOut("--headless", "--frames", "2", "--data-dir", _data.FullName).Output);
     }
 
     [Fact]
