@@ -126,17 +126,17 @@ internal static class FrameBreakdown
         host.Scene.Recording = null;
         foreach (var pass in recording.Passes)
         {
-            var byMesh = new Dictionary<string, (int Draws, long Triangles)>();
+            var byMesh = new Dictionary<string, (int Draws, long Triangles, long Vertices)>();
             for (var i = pass.FirstDraw; i < pass.FirstDraw + pass.DrawCount; i++)
             {
                 var d = recording.Draws[i];
                 var name = names.GetValueOrDefault(d.Mesh.VaoId, $"vao {d.Mesh.VaoId}");
-                var (draws, tris) = byMesh.GetValueOrDefault(name);
-                byMesh[name] = (draws + 1, tris + d.Mesh.TriangleCount);
+                var (draws, tris, verts) = byMesh.GetValueOrDefault(name);
+                byMesh[name] = (draws + 1, tris + d.Mesh.TriangleCount, verts + d.Mesh.VertexCount);
             }
-            Console.WriteLine($"  pass {pass.Width}x{pass.Height}: {pass.DrawCount} draws, {byMesh.Values.Sum(v => v.Triangles)} triangles");
-            foreach (var (name, (draws, tris)) in byMesh.OrderByDescending(kv => kv.Value.Triangles).Take(40))
-                Console.WriteLine($"    {tris,7} {draws,4}  {name}");
+            Console.WriteLine($"  pass {pass.Width}x{pass.Height}: {pass.DrawCount} draws, {byMesh.Values.Sum(v => v.Triangles)} triangles, {byMesh.Values.Sum(v => v.Vertices)} vertices");
+            foreach (var (name, (draws, tris, verts)) in byMesh.OrderByDescending(kv => kv.Value.Triangles).Take(40))
+                Console.WriteLine($"    {tris,7} {verts,7} {draws,4}  {name}");
         }
     }
 
