@@ -271,11 +271,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Walks the sorted list: what the camera's mask, drawing distance or view volume leaves out is skipped
-    /// before any drawing work; solid things are drawn in list order, see-through ones afterwards,
-    /// farthest first.
-    /// </summary>
-    /// <summary>
     /// Solid triangles after which the pass so far is handed to the GL (0: only at the end). A software GL
     /// starts shading a pass only once it is handed over, so without this its threads wait while the
     /// main thread prepares every triangle of the world; in parts, they shade the first while the rest
@@ -284,6 +279,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     internal static int FlushTriangles { get; set; } = 6000;
     int _sinceFlush;
 
+    /// <summary>
+    /// Walks the sorted list: what the camera's mask, drawing distance or view volume leaves out is skipped
+    /// before any drawing work; solid things are drawn in list order, see-through ones afterwards,
+    /// farthest first.
+    /// </summary>
     void DrawRenderers(Camera camera, in Frustum frustum, Vector3 eye)
     {
         var byViewDepth = camera.TransparencySortMode == TransparencySortMode.Orthographic || camera.Orthographic;
