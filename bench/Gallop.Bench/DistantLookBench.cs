@@ -10,7 +10,8 @@ namespace Gallop.Bench;
 /// <summary>
 /// What the distant looks save against the far looks they stand in for, in one window (run it under Xvfb
 /// with `LP_NUM_THREADS=4`, as level_render): traffic cars beyond <see cref="CarDetail.distantDistance"/>
-/// drawn as a few blocks instead of the merged far car. The bot rides the level with shadows on; every so
+/// drawn as a few blocks instead of the merged far car, and road tiles beyond
+/// <see cref="SceneryLook.distantAhead"/> without the faces too small to see there. The bot rides the level with shadows on; every so
 /// often the world is held still and the same frame is drawn in blocks by turns, with the distant looks
 /// and with the far looks in their place, so both sides share the machine's load. Printed: the whole
 /// frame, the world's solid step with its main thread's part (as tile_looks times it), and what the
@@ -25,10 +26,16 @@ public sealed class DistantLookBench : ScenarioBench
     readonly Option<int> _block = BenchOptions.Count("--block", 20, "Frames in each block of one side.");
     readonly Option<string> _size = new("--size") { Description = "Window size, WIDTHxHEIGHT.", DefaultValueFactory = _ => "1280x720", HelpName = "WxH" };
     readonly Option<string?> _shots = new("--shots") { Description = "Folder to save each stop's frame in, with the distant looks and without.", HelpName = "DIR" };
+    readonly Option<string> _what = new("--what")
+    {
+        Description = "Whose distant looks to compare: cars, tiles or both.",
+        DefaultValueFactory = _ => "both",
+        HelpName = "cars|tiles|both",
+    };
 
     public override string Name => "distant_looks";
-    public override string Description => "What the distant looks of cars save against their far looks, frame by frame.";
-    protected override IEnumerable<Option> Options => [_level, _stops, _block, _size, _shots];
+    public override string Description => "What the distant looks of cars and road tiles save against their far looks, frame by frame.";
+    protected override IEnumerable<Option> Options => [_level, _stops, _block, _size, _shots, _what];
 
     sealed class Side(string name)
     {
@@ -47,6 +54,13 @@ public sealed class DistantLookBench : ScenarioBench
         var size = options.GetValue(_size)!.Split('x');
         int width = int.Parse(size[0]), height = int.Parse(size[1]);
         var shots = options.GetValue(_shots);
+        var what = options.GetValue(_what);
+        if (what is not ("cars" or "tiles" or "both"))
+        {
+            Console.Error.WriteLine($"--what needs cars, tiles or both, got '{what}'.");
+            return 2;
+        }
+        bool carsToo = what != "tiles", tilesToo = what != "cars";
         BotRideSetup.Prepare(options.GetValue(_level), seed: 7, shadows: 1);
         using var host = new DesktopHost(width, height, sound: false, vsync: false);
         host.Scene.Scale.Dynamic = false;
@@ -62,11 +76,13 @@ public sealed class DistantLookBench : ScenarioBench
             for (var i = 0; i < 150; i++) host.Frame(Dt);
             var scale = Time.TimeScale;
             Time.TimeScale = 0f;
-            var cars = Component.FindObjectsOfType<CarDetail>().Select(c => (Car: c, From: c.distantDistance)).ToArray();
+            var cars = carsToo ? Component.FindObjectsOfType<CarDetail>().Select(c => (Car: c, From: c.distantDistance)).ToArray() : [];
+            var tiles = tilesToo ? Component.FindObjectsOfType<SceneryLook>().Select(t => (Tile: t, From: t.distantAhead)).ToArray() : [];
             for (var turn = 0; turn < 4; turn++)
             {
                 var side = turn % 2 == 0 ? distant : far;
                 foreach (var (car, from) in cars) car.distantDistance = side == far ? float.PositiveInfinity : from;
+                foreach (var (tile, from) in tiles) tile.distantAhead = side == far ? float.PositiveInfinity : from;
                 for (var i = 0; i < 3; i++) host.Frame(Dt);
                 if (turn < 2) Count(host, side, shots is null ? null : Path.Combine(shots, $"stop{stop}_{side.Name}.png"));
                 side.Frame.AddRange(TileLookBench.Times(host, block));
@@ -75,6 +91,7 @@ public sealed class DistantLookBench : ScenarioBench
                 side.SolidCpu.AddRange(cpu);
             }
             foreach (var (car, from) in cars) car.distantDistance = from;
+            foreach (var (tile, from) in tiles) tile.distantAhead = from;
             Time.TimeScale = scale;
         }
         double M(List<double> l) => Stats.Median([.. l]);

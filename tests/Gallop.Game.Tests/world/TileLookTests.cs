@@ -5,8 +5,8 @@ using Gallop.Game.Content;
 namespace Gallop.Game.Tests.World;
 
 /// <summary>
-/// A road tile's near and far looks: cut from its whole mesh only where no camera over the road could
-/// tell, and picked by where the camera is, with slack at every edge.
+/// A road tile's near, far and distant looks: cut from its whole mesh only where no camera over the road
+/// could tell, and picked by where the camera is, with slack at every edge.
 /// </summary>
 public class TileLookTests : WorldTest
 {
@@ -29,7 +29,7 @@ public class TileLookTests : WorldTest
     }
 
     [Fact]
-    public void Every_face_left_out_of_a_look_turns_its_back_on_every_camera_that_look_is_for()
+    public void Every_face_left_out_of_a_look_turns_its_back_on_every_camera_that_look_is_for_or_is_under_a_pixel_there()
     {
         for (var t = 0; t < Themes.Length; t++)
         {
@@ -41,9 +41,13 @@ public class TileLookTests : WorldTest
             foreach (var (from, to) in kit.FineDetail)
                 for (var i = from * 3; i < to * 3; i += 3) fine.Add((whole.Vertices[whole.Indices[i]], whole.Vertices[whole.Indices[i + 1]], whole.Vertices[whole.Indices[i + 2]]));
             var near = Faces(TileLooks.Near(whole, "near"));
-            var far = Faces(TileLooks.Far(whole, "far", kit.FineDetail));
+            var farMesh = TileLooks.Far(whole, "far", kit.FineDetail);
+            var far = Faces(farMesh);
+            var distantMesh = TileLooks.Distant(whole, "distant", kit.FineDetail);
+            var distant = Faces(distantMesh);
             var nearCameras = Cameras(-500f, RoadTileBuilder.TileLength + 500f).ToArray();
             var farCameras = Cameras(-500f, -TileLooks.FarAhead).ToArray();
+            var distantCameras = Cameras(-500f, -TileLooks.DistantAhead).ToArray();
             var left = (Near: 0, Far: 0);
             foreach (var face in Faces(whole))
             {
@@ -62,7 +66,18 @@ public class TileLookTests : WorldTest
                 }
                 // The far look has all the near look has but the fine detail and faces turned away down the road.
                 if (near.Contains(face) && !fine.Contains(face) && farCameras.Any(FrontTo)) Assert.Contains(face, far);
+                // The distant look has all the far look has that covers a pixel of some distant camera's view
+                // (a little slack: its cameras stand at the corners of the room over the road, these also between).
+                if (far.Contains(face) && !distant.Contains(face))
+                {
+                    var cover = distantCameras.Max(eye => Vector3.Dot(n, eye - a) / 2f / MathF.Pow((eye - (a + b + c) / 3f).Length(), 3f));
+                    Assert.True(cover < TileLooks.SmallestSeen * 1.05f, $"{Themes[t].Name}: a face at {a} covering {cover / TileLooks.SmallestSeen:0.00} px left out of the distant look");
+                }
             }
+            // Nothing but what the far look has, and much less of it.
+            Assert.Subset(far, distant);
+            Assert.True(distantMesh.TriangleCount < farMesh.TriangleCount * 0.6f && distantMesh.Vertices.Length < farMesh.Vertices.Length * 0.6f,
+                $"{Themes[t].Name}: distant {distantMesh.TriangleCount} / {distantMesh.Vertices.Length}, far {farMesh.TriangleCount} / {farMesh.Vertices.Length}");
             Assert.True(left.Near > 0 && left.Far > left.Near, $"{Themes[t].Name}: {left} faces left out");
             // Only window frames are fine detail; a town has plenty.
             if (Themes[t].Scenery == Scenery.Town) Assert.True(fine.Count > 200, $"{fine.Count} frame triangles");
@@ -78,7 +93,14 @@ public class TileLookTests : WorldTest
         { "near", 0f, 3.3f, -115f, "far" },
         { "far", 0f, 3.3f, -103f, "far" },
         { "far", 0f, 3.3f, -101f, "near" },         // back to near before the far look's distance
-        { "far", 6f, 5f, -400f, "far" },
+        { "far", 6f, 5f, -200f, "far" },
+        { "far", 0f, 3.3f, -255f, "far" },        // not yet past the distant look's slack
+        { "far", 0f, 3.3f, -265f, "distant" },
+        { "distant", 0f, 3.3f, -253f, "distant" },
+        { "distant", 0f, 3.3f, -251f, "far" },    // back to far before the distant look's distance
+        { "distant", 0f, 3.3f, -101f, "near" },
+        { "near", 6f, 5f, -400f, "distant" },
+        { "distant", 30f, 3.3f, -400f, "whole" },
         { "near", 11.2f, 3.3f, -50f, "near" },
         { "near", -11.7f, 3.3f, -50f, "whole" },    // nearing the edge of the room over the road
         { "whole", 11.2f, 3.3f, -50f, "whole" },
@@ -97,8 +119,8 @@ public class TileLookTests : WorldTest
         var solid = new MeshBuilder().AddBox(new Vector3(20f, 5f, 30f), new Vector3(10f, 10f, 20f), Color.White);
         TileLooks.Dress(tile, solid, [], "Tile", SceneryMaterials.Solid);
         var look = tile.GetComponent<SceneryLook>()!;
-        var looks = new Dictionary<string, Mesh> { ["near"] = look.near!, ["far"] = look.far!, ["whole"] = look.whole! };
-        Assert.Equal(3, looks.Values.Distinct().Count());
+        var looks = new Dictionary<string, Mesh> { ["near"] = look.near!, ["far"] = look.far!, ["distant"] = look.distant!, ["whole"] = look.whole! };
+        Assert.Equal(4, looks.Values.Distinct().Count());
         look.shown = looks[shown];
         var camera = new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
         camera.Transform.Position = new Vector3(x, y, z + 450f);

@@ -10,8 +10,11 @@ namespace Gallop.Game.Content;
 /// sees the front of (the undersides of things on the ground, the backs of houses, the roofs of tall
 /// buildings); the far look, for a tile at least <see cref="FarAhead"/> metres ahead, also the faces that
 /// turn away down the road and the fine detail a few pixels across at that distance (window frames).
-/// Nothing a camera there could see goes: the far look differs only by that detail. The whole mesh still
-/// casts the tile's shadow, so shadows do not change with the look.
+/// Nothing a camera there could see goes: the far look differs only by that detail. The distant look, for
+/// a tile at least <see cref="DistantAhead"/> metres ahead, keeps of the far look only the faces that cover
+/// a pixel or more of some such camera's view at 1920x1080 (a quarter of a metre across there, with
+/// the fog thickening): the ends of rails and arms, tops of posts, undersides and faces seen edge-on go. The whole
+/// mesh still casts the tile's shadow, so shadows do not change with the look.
 /// </summary>
 public static class TileLooks
 {
@@ -20,16 +23,24 @@ public static class TileLooks
     public const float CameraHigh = 10f;
     /// <summary>How far ahead of the camera a tile's start must be for its far look.</summary>
     public const float FarAhead = 100f;
+    /// <summary>How far ahead of the camera a tile's start must be for its distant look.</summary>
+    public const float DistantAhead = 250f;
+    /// <summary>
+    /// The least a face of the distant look covers of a camera's view (steradians): a pixel at 1920x1080
+    /// with the ride's 60° view (0.97 mrad a pixel), under half a pixel at 1280x720.
+    /// </summary>
+    public const float SmallestSeen = 0.97e-3f * 0.97e-3f;
 
     /// <summary>
-    /// Gives a tile's scenery object its renderer, drawn with the near look (the far look or the whole mesh
-    /// as the camera goes) and casting its shadow by the whole mesh, and the look's switch.
+    /// Gives a tile's scenery object its renderer, drawn with the near look (the far or distant look or the
+    /// whole mesh as the camera goes) and casting its shadow by the whole mesh, and the look's switch.
     /// </summary>
     public static MeshRenderer Dress(GameObject scenery, MeshBuilder solid, IReadOnlyList<(int From, int To)> fine, string name, Material material)
     {
         var whole = solid.Build(name + "Whole");
         var near = Near(whole, name);
         var far = Far(whole, name + "Far", fine);
+        var distant = Distant(whole, name + "Distant", fine);
         var renderer = scenery.AddComponent<MeshRenderer>(r => { r.Mesh = near; r.ShadowMesh = whole; r.SharedMaterial = material; });
         scenery.AddComponent<SceneryLook>(l =>
         {
@@ -37,6 +48,8 @@ public static class TileLooks
             l.whole = whole;
             l.near = near;
             l.far = far;
+            l.distant = distant;
+            l.distantAhead = DistantAhead;
             l.halfWidth = CameraHalfWidth;
             l.low = CameraLow;
             l.high = CameraHigh;
@@ -46,31 +59,65 @@ public static class TileLooks
     }
 
     /// <summary>The near look: every face a camera over the road may see.</summary>
-    public static Mesh Near(Mesh whole, string name) => Cut(whole, name, far: false, []);
+    public static Mesh Near(Mesh whole, string name) => Cut(whole, name, null, []);
 
     /// <summary>The far look: the faces a camera over the road at least <see cref="FarAhead"/> before the tile may see, without the fine detail.</summary>
-    public static Mesh Far(Mesh whole, string name, IReadOnlyList<(int From, int To)> fine) => Cut(whole, name, far: true, fine);
+    public static Mesh Far(Mesh whole, string name, IReadOnlyList<(int From, int To)> fine) => Cut(whole, name, FarAhead, fine);
+
+    /// <summary>
+    /// The distant look: the faces a camera over the road at least <see cref="DistantAhead"/> before the tile
+    /// may see that cover at least <see cref="SmallestSeen"/> of its view, without the fine detail.
+    /// </summary>
+    public static Mesh Distant(Mesh whole, string name, IReadOnlyList<(int From, int To)> fine) => Cut(whole, name, DistantAhead, fine, leaveSmall: true);
 
     /// <summary>
     /// Whether a face whose front points along <paramref name="n"/> through point <paramref name="p"/>
     /// (both in the tile's frame, which starts at z 0) shows its front to some camera over the road: to
-    /// any along the road (near) or to one at least <see cref="FarAhead"/> before the tile (far).
+    /// any along the road (<paramref name="ahead"/> null) or to one at least <paramref name="ahead"/> metres before the tile.
     /// </summary>
-    public static bool Seen(Vector3 n, Vector3 p, bool far)
+    public static bool Seen(Vector3 n, Vector3 p, float? ahead)
     {
         var length = n.Length();
         if (length < 1e-12f) return true;
         n /= length;
         const float Flat = 1e-4f;
         if (n.Z < -Flat) return true; // seen from far enough back down the road, near or far
-        if (n.Z > Flat && !far) return true; // seen from beyond it
+        if (n.Z > Flat && ahead is null) return true; // seen from beyond it
         // The camera position that sees the most of the front: each coordinate at the best end of its range.
         // A face all but square to the road still turns a little toward cameras far along it (up to a kilometre).
-        var best = MathF.Abs(n.X) * CameraHalfWidth + (n.Y > 0f ? n.Y * CameraHigh : n.Y * CameraLow) + (n.Z > Flat ? -n.Z * FarAhead : MathF.Abs(n.Z) * 1000f);
+        var best = MathF.Abs(n.X) * CameraHalfWidth + (n.Y > 0f ? n.Y * CameraHigh : n.Y * CameraLow) + (n.Z > Flat ? -n.Z * ahead!.Value : MathF.Abs(n.Z) * 1000f);
         return best > Vector3.Dot(n, p) - 1e-3f;
     }
 
-    static Mesh Cut(Mesh whole, string name, bool far, IReadOnlyList<(int From, int To)> fine)
+    /// <summary>
+    /// Whether triangle a-b-c (in the tile's frame) covers at least <see cref="SmallestSeen"/> of the view of
+    /// some camera over the road at least <paramref name="ahead"/> metres before the tile. The nearest such
+    /// cameras see the most of it, and from that far the cover changes all but linearly across the road's
+    /// room, so its corners are the cameras to ask.
+    /// </summary>
+    public static bool Shows(Vector3 a, Vector3 b, Vector3 c, float ahead)
+    {
+        var cross = Vector3.Cross(b - a, c - a);
+        var area = cross.Length() / 2f;
+        if (area < 1e-9f) return false;
+        var n = cross / (2f * area);
+        var centre = (a + b + c) / 3f;
+        foreach (var x in (ReadOnlySpan<float>)[-CameraHalfWidth, CameraHalfWidth])
+            foreach (var y in (ReadOnlySpan<float>)[CameraLow, CameraHigh])
+            {
+                var to = new Vector3(x, y, -ahead) - centre;
+                var d2 = to.LengthSquared();
+                if (area * MathF.Max(0f, Vector3.Dot(n, to)) / (d2 * MathF.Sqrt(d2)) >= SmallestSeen) return true;
+            }
+        return false;
+    }
+
+    /// <summary>
+    /// The faces of <paramref name="whole"/> that cameras over the road at least <paramref name="ahead"/> before
+    /// the tile (null: anywhere along it) may see, but the <paramref name="fine"/> detail when ahead, and with
+    /// <paramref name="leaveSmall"/> those that cover less than <see cref="SmallestSeen"/> of their view.
+    /// </summary>
+    static Mesh Cut(Mesh whole, string name, float? ahead, IReadOnlyList<(int From, int To)> fine, bool leaveSmall = false)
     {
         var v = whole.Vertices;
         var ix = whole.Indices;
@@ -79,9 +126,10 @@ public static class TileLooks
         for (var t = 0; t * 3 < ix.Length; t++)
         {
             while (leave < fine.Count && fine[leave].To <= t) leave++;
-            if (far && leave < fine.Count && t >= fine[leave].From) continue;
+            if (ahead is not null && leave < fine.Count && t >= fine[leave].From) continue;
             Vector3 a = v[ix[t * 3]], b = v[ix[t * 3 + 1]], c = v[ix[t * 3 + 2]];
-            if (!Seen(Vector3.Cross(b - a, c - a), a, far)) continue;
+            if (!Seen(Vector3.Cross(b - a, c - a), a, ahead)) continue;
+            if (leaveSmall && !Shows(a, b, c, ahead ?? 0f)) continue;
             kept.Add(ix[t * 3]); kept.Add(ix[t * 3 + 1]); kept.Add(ix[t * 3 + 2]);
         }
 
