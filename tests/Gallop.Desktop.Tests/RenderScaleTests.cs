@@ -81,20 +81,23 @@ public class RenderScaleTests
     [Theory]
     // Three frames of a window (a tenth) past what the target can spare: too slow, however typical
     // the rest.
-    [InlineData(3, 25.0, true)]
-    [InlineData(10, 40.0, true)]
+    [InlineData(16.0, 3, 25.0, true)]
+    [InlineData(16.0, 10, 40.0, true)]
     // Two hitches a window, however long: kept.
-    [InlineData(2, 200.0, false)]
+    [InlineData(16.0, 2, 200.0, false)]
     // A tenth of the frames slower than the target but within what it can spare (46 fps at 60): kept.
-    [InlineData(3, 21.0, false)]
+    [InlineData(16.0, 3, 21.0, false)]
+    // The typical frame far under the target (the 720p case): a tenth of hitches is the machine's,
+    // and a smaller world, stretched, would not help them.
+    [InlineData(9.5, 3, 25.0, false)]
     public void A_window_whose_slowest_tenth_falls_behind_is_too_slow_though_its_typical_frame_is_on_target(
-        int slowFrames, double slowMs, bool drops)
+        double typicalMs, int slowFrames, double slowMs, bool drops)
     {
         var s = new RenderScale { TargetFps = 60 };
         int dropped = 0;
         for (var i = 0; i < 3000; i++)
         {
-            s.Frame((i % 30 < slowFrames ? slowMs : 16.0) / 1000);
+            s.Frame((i % 30 < slowFrames ? slowMs : typicalMs) / 1000);
             if (i % 30 == 29 && s.Scale < 1f) dropped++;
             if (drops && i == 29) break;
         }

@@ -4,12 +4,12 @@ namespace Gallop.Desktop.Rendering;
 /// How much of the window's resolution the 3D world is drawn at (the canvas is always drawn at full
 /// resolution). When dynamic, it follows the frame time, judged every 30 frames by two figures: the
 /// typical (median) frame and the slowest tenth (the fastest of the three slowest frames). A window is
-/// too slow when its typical frame is past the target by a margin or when its slowest tenth is past
-/// what the target can spare (a few frames in a window may hitch; a tenth of them cannot). From full
-/// resolution a window too slow sends the world straight down to <see cref="Lowest"/>; from there it
-/// climbs in steps while frames are comfortably fast, the slowest tenth too (a step up that makes them
-/// miss the target, or lets the slowest tenth fall behind, is taken back), and goes down again while
-/// they are too slow.
+/// too slow when its typical frame is past the target by a margin or, unless the typical frame is
+/// comfortably fast, when its slowest tenth is past what the target can spare (a few frames in a
+/// window may hitch; a tenth of them cannot). From full resolution a window too slow sends the world
+/// straight down to <see cref="Lowest"/>; from there it climbs in steps while frames are comfortably
+/// fast, the slowest tenth too (a step up that makes them miss the target, or lets the slowest tenth
+/// fall behind, is taken back), and goes down again while they are too slow.
 /// A scaled world has to be stretched over the window, which is not free (on a software GL the
 /// stretch can cost more than the smaller world saves), so the scale is also held against what a
 /// full-resolution frame took: now and then one short window (8 frames) is drawn at full resolution,
@@ -111,12 +111,12 @@ internal sealed class RenderScale
             _hold--;
             // Smaller did not pay: held whatever the frames do. Held only for the sharper picture: smaller
             // did pay, so the slowest tenth falling behind ends the hold.
-            if (_holdFirm || !SlowTail(tail)) return;
+            if (_holdFirm || !SlowTail(typical, tail)) return;
             _hold = 0;
         }
         // Straight to the floor: the stretch makes the first steps down cost more than they save, so the
         // way down would only add slow frames. From there the scale climbs while frames are fast.
-        if (TooSlow(typical) || SlowTail(tail)) Scale = Lowest;
+        if (TooSlow(typical) || SlowTail(typical, tail)) Scale = Lowest;
     }
 
     // A window at full resolution after a smaller scale: go back only if full resolution misses the
@@ -125,7 +125,7 @@ internal sealed class RenderScale
     void Probed(double typical, double tail)
     {
         var paid = _scaled < typical * ClearlyFaster;
-        if (paid && (typical > 1.0 / TargetFps || SlowTail(tail)))
+        if (paid && (typical > 1.0 / TargetFps || SlowTail(typical, tail)))
         {
             Scale = _probeFrom;
             _probeEvery = Math.Min(ProbeLongest, _probeEvery * 2);
@@ -143,7 +143,7 @@ internal sealed class RenderScale
     void Scaled(double typical, double tail)
     {
         _scaled = typical;
-        var slow = TooSlow(typical) || SlowTail(tail);
+        var slow = TooSlow(typical) || SlowTail(typical, tail);
         var climbedFrom = _climbedFrom;
         _climbedFrom = 0;
         if (_full > 0 && typical >= _full * ClearlyFaster)
@@ -167,7 +167,7 @@ internal sealed class RenderScale
             // The window after a step up: a step that made frames miss the target, clearly slower than
             // before it (a filtered stretch can cost more than the sharp one at the floor), or that let the
             // slowest tenth fall behind, is taken back, and the next try waits longer each time.
-            if ((typical > 1.0 / TargetFps && typical * ClearlyFaster > _beforeClimb) || SlowTail(tail))
+            if ((typical > 1.0 / TargetFps && typical * ClearlyFaster > _beforeClimb) || SlowTail(typical, tail))
             {
                 Scale = climbedFrom;
                 _climbHold = _climbHoldLength;
@@ -213,7 +213,9 @@ internal sealed class RenderScale
 
     bool TooSlow(double typical) => typical > 1.08 / TargetFps;
 
-    bool SlowTail(double tail) => tail > TailLimit / TargetFps;
+    // With the typical frame comfortably fast (a tenth under the target), frames that slow are hitches of
+    // a busy machine, not drawing the world: smaller would not help them (the stretch may even cost).
+    bool SlowTail(double typical, double tail) => typical >= 0.9 / TargetFps && tail > TailLimit / TargetFps;
 
     void HoldAtFull(bool firm)
     {
