@@ -99,7 +99,7 @@ public sealed class TileLookBench : ScenarioBench
     }
 
     /// <summary>The solid step's time of each of <paramref name="frames"/> frames, whole and the main thread's part.</summary>
-    static (double[] Ms, double[] Cpu) SolidStep(DesktopHost host, int frames)
+    internal static (double[] Ms, double[] Cpu) SolidStep(DesktopHost host, int frames)
     {
         var ms = new double[frames];
         var cpu = new double[frames];
@@ -124,7 +124,7 @@ public sealed class TileLookBench : ScenarioBench
         return (ms, cpu);
     }
 
-    static double[] Times(DesktopHost host, int frames)
+    internal static double[] Times(DesktopHost host, int frames)
     {
         var times = new double[frames];
         for (var i = 0; i < frames; i++)

@@ -43,11 +43,24 @@ public class TownLookTests : WorldTest
             var model = CarModels.Build(kind, Color.White);
             var near = model.Body.TriangleCount + model.Lights.TriangleCount + model.AxleZ.Length * model.Axle.TriangleCount;
             Assert.True(model.Far.TriangleCount < 400 && model.Far.TriangleCount * 2 < near, $"{kind}: far {model.Far.TriangleCount}, near {near}");
-            // The stand-in covers the same car: the same length and width, within a hand's breadth.
-            Assert.InRange(model.Far.BoundsMax.Z - model.Far.BoundsMin.Z, model.Size.Z - 0.2f, model.Size.Z + 0.3f);
-            Assert.InRange(model.Far.BoundsMax.X - model.Far.BoundsMin.X, model.Size.X - 0.2f, model.Size.X + 0.3f);
+            // Further still, a few blocks: a third of the far look's triangles and vertices or fewer.
+            Assert.True(model.Distant.TriangleCount * 3 <= model.Far.TriangleCount && model.Distant.Vertices.Length * 3 <= model.Far.Vertices.Length,
+                $"{kind}: distant {model.Distant.TriangleCount} / {model.Distant.Vertices.Length}, far {model.Far.TriangleCount} / {model.Far.Vertices.Length}");
+            // Each stand-in covers the same car: the same length, width and height (the roof rails aside), within a hand's breadth.
+            foreach (var look in (Mesh[])[model.Far, model.Distant])
+            {
+                Assert.InRange(look.BoundsMax.Z - look.BoundsMin.Z, model.Size.Z - 0.2f, model.Size.Z + 0.3f);
+                Assert.InRange(look.BoundsMax.X - look.BoundsMin.X, model.Size.X - 0.2f, model.Size.X + 0.3f);
+                Assert.InRange(look.BoundsMax.Y - look.BoundsMin.Y, model.Size.Y - 0.3f, model.Size.Y + 0.3f);
+            }
+            // The distant car still shows its tail lamps to the traffic behind it, and its head lamps ahead.
+            Assert.Contains(Faces(model.Distant), f => f.Colour == model.Lights.Colors.First(c => c.G < 0.2f) && f.Normal.Z < -0.9f);
+            Assert.Contains(Faces(model.Distant), f => f.Colour == model.Lights.Colors[0] && f.Normal.Z > 0.9f);
         }
     }
+
+    static IEnumerable<(Color Colour, System.Numerics.Vector3 Normal)> Faces(Mesh m) =>
+        Enumerable.Range(0, m.Indices.Length / 3).Select(t => (m.Colors[m.Indices[t * 3]], m.Normals[m.Indices[t * 3]]));
 
     [Fact]
     public void The_warm_up_shows_its_meshes_ahead_of_the_camera_for_a_few_frames_then_goes()

@@ -4,8 +4,12 @@ using Gallop.Engine;
 namespace Gallop.Game.Content;
 
 /// <summary>The meshes and measures of one car kind and colour.</summary>
-/// <remarks><see cref="Shadow"/> is what the shadow map draws for the whole car at the body's place: its outline with plain wheels.</remarks>
-public sealed record CarModel(Mesh Body, Mesh Lights, Mesh Brakes, Mesh Axle, Mesh Far, Vector3 Size, float Mass, float WheelRadius,
+/// <remarks>
+/// <see cref="Far"/> and <see cref="Distant"/> are the whole car in one mesh each, for cars further off and
+/// for cars a few pixels wide; <see cref="Shadow"/> is what the shadow map draws for the whole car at the
+/// body's place: its outline with plain wheels.
+/// </remarks>
+public sealed record CarModel(Mesh Body, Mesh Lights, Mesh Brakes, Mesh Axle, Mesh Far, Mesh Distant, Vector3 Size, float Mass, float WheelRadius,
     float[] AxleZ, float EnginePitch, Mesh Shadow);
 
 /// <summary>
@@ -41,13 +45,15 @@ public static class CarModels
 
     /// <summary>
     /// A car's body as it is built: the full shell for near cars, a plain stand-in of boxes for the one
-    /// merged mesh of distant cars, which must stay cheap however round the near one is, and the outline
+    /// merged mesh of far cars, which must stay cheap however round the near one is, the fewest blocks
+    /// for cars a few pixels wide (no undersides, no parts thinner than a pixel there), and the outline
     /// the shadow map draws (the near shell's shape in few segments, without the small parts).
     /// </summary>
     sealed class Shell
     {
         public readonly MeshBuilder Near = new();
         public readonly MeshBuilder Far = new();
+        public readonly MeshBuilder Distant = new();
         public readonly MeshBuilder Shadow = new();
     }
 
@@ -57,12 +63,57 @@ public static class CarModels
     static void Box(MeshBuilder b, float x, float y, float z, float sx, float sy, float sz, Color c) =>
         b.AddBox(new Vector3(x, y, z), new Vector3(sx, sy, sz), c);
 
-    /// <summary>A box in the near and the far body and the shadow's outline.</summary>
-    static void Box(Shell b, float x, float y, float z, float sx, float sy, float sz, Color c)
+    /// <summary>What of a box the distant body has.</summary>
+    enum Distant
+    {
+        /// <summary>The box without its underside.</summary>
+        Block,
+        /// <summary>Its two sides alone: a band a hair proud of the body round it (side windows, a stripe), its ends and top inside.</summary>
+        Band,
+        /// <summary>Nothing: a trim a pixel or less across there (bumpers, thin stripes, rails).</summary>
+        None,
+    }
+
+    /// <summary>A box in the near and the far body and the shadow's outline, and as <paramref name="distant"/> says in the distant body.</summary>
+    static void Box(Shell b, float x, float y, float z, float sx, float sy, float sz, Color c, Distant distant = Distant.Block)
     {
         Box(b.Near, x, y, z, sx, sy, sz, c);
         Box(b.Far, x, y, z, sx, sy, sz, c);
         Box(b.Shadow, x, y, z, sx, sy, sz, c);
+        if (distant == Distant.Block) Block(b.Distant, x, y, z, sx, sy, sz, c);
+        else if (distant == Distant.Band)
+        {
+            float x0 = x - sx / 2f, x1 = x + sx / 2f, y0 = y - sy / 2f, y1 = y + sy / 2f, z0 = z - sz / 2f, z1 = z + sz / 2f;
+            b.Distant.AddQuad(new(x0, y0, z0), new(x0, y1, z0), new(x0, y1, z1), new(x0, y0, z1), -Vector3.UnitX, c);
+            b.Distant.AddQuad(new(x1, y0, z0), new(x1, y1, z0), new(x1, y1, z1), new(x1, y0, z1), Vector3.UnitX, c);
+        }
+    }
+
+    /// <summary>
+    /// A box without its underside, which no camera above the road sees on a distant car; its top may
+    /// have a colour of its own (a painted roof on a glass cabin).
+    /// </summary>
+    static void Block(MeshBuilder b, float x, float y, float z, float sx, float sy, float sz, Color c, Color? top = null)
+    {
+        float x0 = x - sx / 2f, x1 = x + sx / 2f, y0 = y - sy / 2f, y1 = y + sy / 2f, z0 = z - sz / 2f, z1 = z + sz / 2f;
+        b.AddQuad(new(x0, y1, z0), new(x1, y1, z0), new(x1, y1, z1), new(x0, y1, z1), Vector3.UnitY, top ?? c);
+        Sides(b, x0, x1, y0, y1, z0, z1, c);
+    }
+
+    /// <summary>The four upright faces of a box (x0..x1, y0..y1, z0..z1).</summary>
+    static void Sides(MeshBuilder b, float x0, float x1, float y0, float y1, float z0, float z1, Color c)
+    {
+        b.AddQuad(new(x0, y0, z0), new(x1, y0, z0), new(x1, y1, z0), new(x0, y1, z0), -Vector3.UnitZ, c);
+        b.AddQuad(new(x0, y0, z1), new(x1, y0, z1), new(x1, y1, z1), new(x0, y1, z1), Vector3.UnitZ, c);
+        b.AddQuad(new(x0, y0, z0), new(x0, y1, z0), new(x0, y1, z1), new(x0, y0, z1), -Vector3.UnitX, c);
+        b.AddQuad(new(x1, y0, z0), new(x1, y1, z0), new(x1, y1, z1), new(x1, y0, z1), Vector3.UnitX, c);
+    }
+
+    /// <summary>A light bar on the roof: in the glowing lights and, by its upright faces (its top is a sliver from afar), in the distant body.</summary>
+    static void Bar(Shell body, MeshBuilder lights, float x, float y, float z, float sx, float sy, float sz, Color c)
+    {
+        Box(lights, x, y, z, sx, sy, sz, c);
+        Sides(body.Distant, x - sx / 2f, x + sx / 2f, y - sy / 2f, y + sy / 2f, z - sz / 2f, z + sz / 2f, c);
     }
 
     /// <summary>
@@ -93,6 +144,7 @@ public static class CarModels
         Loft.Add(body.Near, rings, 20, v => paintAt?.Invoke(v) ?? (v.Y < 0.42f ? Trim : paint));
         Loft.Add(body.Shadow, rings, ShadowSegments, _ => paint);
         Box(body.Far, 0, 0.66f, 0, width, 0.64f, length, paint);
+        Block(body.Distant, 0, 0.66f, 0, width, 0.64f, length, paint);
 
         // The cabin: glass all round under a painted roof; windscreen and rear window raked.
         float c0 = cabinZ - cabinLength / 2f, c1 = cabinZ + cabinLength / 2f, roof = 1.42f;
@@ -111,6 +163,7 @@ public static class CarModels
         Loft.Add(body.Shadow, cab, ShadowSegments, _ => paint);
         Box(body.Far, 0, 1.17f, cabinZ, width * 0.8f, 0.48f, cabinLength, Glass);
         Box(body.Far, 0, 1.42f, cabinZ, width * 0.76f, 0.04f, cabinLength * 0.7f, paint);
+        Block(body.Distant, 0, 1.17f, cabinZ, width * 0.8f, 0.5f, cabinLength, Glass, top: paint);
         // Pillars between the side windows, in the body colour.
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
             Box(body.Near, side * hw * 0.8f, 1.18f, cabinZ + 0.05f, 0.05f, 0.46f, 0.1f, paint);
@@ -120,7 +173,7 @@ public static class CarModels
                 Box(into, side * (hw + 0.06f), 1.02f, c1 - 0.05f, 0.14f, 0.09f, 0.16f, paint);
 
         var lights = new MeshBuilder();
-        Lamps(lights, width, length, 0.7f);
+        Lamps(body, lights, width, length, 0.7f);
         extra?.Invoke(body, lights);
         return Finish(body, lights, 0.7f, new Vector3(width, 1.45f, length), mass, wheel, width, length, pitch);
     }
@@ -130,9 +183,9 @@ public static class CarModels
     static CarModel Police(Color paint) =>
         Car(paint, length: 4.7f, width: 1.82f, cabinZ: -0.2f, cabinLength: 2.3f, wheel: 0.34f, mass: 1400f, pitch: 1.05f, (body, lights) =>
         {
-            Box(body, 0, 1.43f, -0.2f, 1.2f, 0.06f, 0.36f, Trim);
-            Box(lights, -0.33f, 1.52f, -0.2f, 0.56f, 0.13f, 0.3f, Red);
-            Box(lights, 0.33f, 1.52f, -0.2f, 0.56f, 0.13f, 0.3f, Blue);
+            Box(body, 0, 1.43f, -0.2f, 1.2f, 0.06f, 0.36f, Trim, Distant.None);
+            Bar(body, lights, -0.33f, 1.52f, -0.2f, 0.56f, 0.13f, 0.3f, Red);
+            Bar(body, lights, 0.33f, 1.52f, -0.2f, 0.56f, 0.13f, 0.3f, Blue);
         }, v => v.Z is > -1.1f and < 1.1f && v.Y is > 0.5f and < 0.85f ? PoliceBand : null);
 
     static CarModel Van(Color paint, bool ambulance)
@@ -142,19 +195,19 @@ public static class CarModels
         Rounded(body, 0.7f, 2.0f, w, 0.9f, 1.2f, paint, 0.2f);
         Rounded(body, 1.27f, -0.55f, w, 2.04f, 4.0f, paint, 0.16f);
         Box(body, 0, 1.6f, 1.47f, w * 0.9f, 0.62f, 0.08f, Glass);
-        Box(body, 0, 1.62f, 0.9f, w + 0.02f, 0.5f, 1.0f, Glass);
+        Box(body, 0, 1.62f, 0.9f, w + 0.02f, 0.5f, 1.0f, Glass, Distant.Band);
         Bumpers(body, w, l, 0.45f);
         var lights = new MeshBuilder();
-        Lamps(lights, w, l, 0.8f);
+        Lamps(body, lights, w, l, 0.8f);
         if (ambulance)
         {
-            Box(body, 0, 1.05f, -0.55f, w + 0.03f, 0.22f, 3.9f, Red);
-            Box(body, 0, 1.75f, -2.56f, 0.7f, 0.2f, 0.02f, Red);
-            Box(body, 0, 1.75f, -2.56f, 0.2f, 0.7f, 0.02f, Red);
-            Box(lights, -0.55f, 2.36f, 1.2f, 0.5f, 0.14f, 0.26f, Blue);
-            Box(lights, 0.55f, 2.36f, 1.2f, 0.5f, 0.14f, 0.26f, Red);
-            Box(lights, -0.7f, 2.36f, -2.4f, 0.3f, 0.14f, 0.2f, Blue);
-            Box(lights, 0.7f, 2.36f, -2.4f, 0.3f, 0.14f, 0.2f, Blue);
+            Box(body, 0, 1.05f, -0.55f, w + 0.03f, 0.22f, 3.9f, Red, Distant.Band);
+            Box(body, 0, 1.75f, -2.56f, 0.7f, 0.2f, 0.02f, Red, Distant.None);
+            Box(body, 0, 1.75f, -2.56f, 0.2f, 0.7f, 0.02f, Red, Distant.None);
+            Bar(body, lights, -0.55f, 2.36f, 1.2f, 0.5f, 0.14f, 0.26f, Blue);
+            Bar(body, lights, 0.55f, 2.36f, 1.2f, 0.5f, 0.14f, 0.26f, Red);
+            Bar(body, lights, -0.7f, 2.36f, -2.4f, 0.3f, 0.14f, 0.2f, Blue);
+            Bar(body, lights, 0.7f, 2.36f, -2.4f, 0.3f, 0.14f, 0.2f, Blue);
         }
         else
         {
@@ -170,12 +223,12 @@ public static class CarModels
         Box(body, 0, 0.5f, 0, w * 0.9f, 0.3f, l * 0.97f, Trim);
         Rounded(body, 1.45f, 3.1f, w, 2.2f, 2.2f, paint, 0.2f);
         Box(body, 0, 1.95f, 4.21f, w * 0.9f, 0.75f, 0.04f, Glass);
-        Box(body, 0, 1.95f, 3.3f, w + 0.02f, 0.6f, 1.2f, Glass);
+        Box(body, 0, 1.95f, 3.3f, w + 0.02f, 0.6f, 1.2f, Glass, Distant.Band);
         Rounded(body, 1.95f, -1.1f, w, 2.9f, 6.2f, Color.FromHex("#ecebe6"), 0.1f);
-        Box(body, 0, 1.0f, -1.1f, w + 0.03f, 0.25f, 6.0f, paint);
+        Box(body, 0, 1.0f, -1.1f, w + 0.03f, 0.25f, 6.0f, paint, Distant.Band);
         Bumpers(body, w, l, 0.5f);
         var lights = new MeshBuilder();
-        Lamps(lights, w, l, 0.75f);
+        Lamps(body, lights, w, l, 0.75f);
         return Finish(body, lights, 0.75f, new Vector3(w, 3.4f, l), 9000f, 0.5f, w, l, 0.7f, frontAxle: 3.0f, rearAxle: -2.9f);
     }
 
@@ -185,13 +238,13 @@ public static class CarModels
         var body = new Shell();
         Rounded(body, 1.7f, 0, w, 2.8f, l, paint, 0.22f);
         Pillars(body, w, 2.1f, 0.85f, -l * 0.42f, l * 0.36f, 1.25f, paint);
-        Box(body, 0, 2.1f, 0.1f, w + 0.02f, 0.85f, l * 0.9f, Glass);
+        Box(body, 0, 2.1f, 0.1f, w + 0.02f, 0.85f, l * 0.9f, Glass, Distant.Band);
         Box(body, 0, 1.85f, l / 2f + 0.01f, w * 0.9f, 1.3f, 0.04f, Glass);
         Box(body, 0, 3.14f, -0.5f, 1.6f, 0.12f, 3.0f, Steel);
-        Box(body, 0, 0.95f, 0, w + 0.02f, 0.12f, l * 0.98f, Color.White);
+        Box(body, 0, 0.95f, 0, w + 0.02f, 0.12f, l * 0.98f, Color.White, Distant.None);
         Bumpers(body, w, l, 0.45f);
         var lights = new MeshBuilder();
-        Lamps(lights, w, l, 0.7f);
+        Lamps(body, lights, w, l, 0.7f);
         return Finish(body, lights, 0.7f, new Vector3(w, 3.2f, l), 11000f, 0.5f, w, l, 0.75f, frontAxle: 2.9f, rearAxle: -2.6f);
     }
 
@@ -202,13 +255,13 @@ public static class CarModels
         Rounded(body, 0.65f, 0, w, 0.7f, l, paint, 0.14f);
         Rounded(body, 1.4f, 0.55f, w * 0.9f, 0.8f, 1.9f, paint, 0.14f);
         Box(body, 0, 1.42f, 0.55f, w * 0.92f, 0.48f, 1.96f, Glass);
-        Box(body, -w / 2f + 0.05f, 1.2f, -1.45f, 0.1f, 0.4f, 2.2f, paint);
-        Box(body, w / 2f - 0.05f, 1.2f, -1.45f, 0.1f, 0.4f, 2.2f, paint);
+        Box(body, -w / 2f + 0.05f, 1.2f, -1.45f, 0.1f, 0.4f, 2.2f, paint, Distant.Band);
+        Box(body, w / 2f - 0.05f, 1.2f, -1.45f, 0.1f, 0.4f, 2.2f, paint, Distant.Band);
         Box(body, 0, 1.2f, -2.55f, w, 0.4f, 0.1f, paint);
-        Box(body, 0, 1.02f, -1.45f, w * 0.9f, 0.04f, 2.1f, Trim);
+        Box(body, 0, 1.02f, -1.45f, w * 0.9f, 0.04f, 2.1f, Trim, Distant.None);
         Bumpers(body, w, l, 0.45f);
         var lights = new MeshBuilder();
-        Lamps(lights, w, l, 0.8f);
+        Lamps(body, lights, w, l, 0.8f);
         return Finish(body, lights, 0.8f, new Vector3(w, 1.8f, l), 1900f, 0.4f, w, l, 0.85f);
     }
 
@@ -218,18 +271,19 @@ public static class CarModels
         var body = new Shell();
         Rounded(body, 1.5f, 2.85f, w, 2.3f, 2.4f, paint, 0.2f);
         Box(body, 0, 2.0f, 4.07f, w * 0.9f, 0.8f, 0.04f, Glass);
-        Box(body, 0, 2.0f, 3.1f, w + 0.02f, 0.7f, 1.4f, Glass);
+        Box(body, 0, 2.0f, 3.1f, w + 0.02f, 0.7f, 1.4f, Glass, Distant.Band);
         Rounded(body, 1.6f, -1.15f, w, 2.5f, 5.6f, paint, 0.12f);
-        Box(body, 0, 1.0f, -1.15f, w + 0.03f, 0.14f, 5.5f, Color.White);
-        Box(body, -0.5f, 2.95f, -0.9f, 0.1f, 0.12f, 6.2f, Steel);
-        Box(body, 0.5f, 2.95f, -0.9f, 0.1f, 0.12f, 6.2f, Steel);
-        for (var z = -3.8f; z <= 2.1f; z += 0.55f) Box(body, 0, 2.95f, z, 1.0f, 0.06f, 0.06f, Steel);
+        Box(body, 0, 1.0f, -1.15f, w + 0.03f, 0.14f, 5.5f, Color.White, Distant.None);
+        // The ladder on the roof: rails and rungs thinner than a pixel on a distant truck.
+        Box(body, -0.5f, 2.95f, -0.9f, 0.1f, 0.12f, 6.2f, Steel, Distant.None);
+        Box(body, 0.5f, 2.95f, -0.9f, 0.1f, 0.12f, 6.2f, Steel, Distant.None);
+        for (var z = -3.8f; z <= 2.1f; z += 0.55f) Box(body, 0, 2.95f, z, 1.0f, 0.06f, 0.06f, Steel, Distant.None);
         Bumpers(body, w, l, 0.5f);
         var lights = new MeshBuilder();
-        Lamps(lights, w, l, 0.8f);
-        Box(lights, -0.6f, 2.72f, 3.3f, 0.7f, 0.14f, 0.3f, Red);
-        Box(lights, 0.6f, 2.72f, 3.3f, 0.7f, 0.14f, 0.3f, Red);
-        Box(lights, 0, 2.72f, 3.3f, 0.5f, 0.14f, 0.3f, Blue);
+        Lamps(body, lights, w, l, 0.8f);
+        Bar(body, lights, -0.6f, 2.72f, 3.3f, 0.7f, 0.14f, 0.3f, Red);
+        Bar(body, lights, 0.6f, 2.72f, 3.3f, 0.7f, 0.14f, 0.3f, Red);
+        Bar(body, lights, 0, 2.72f, 3.3f, 0.5f, 0.14f, 0.3f, Blue);
         return Finish(body, lights, 0.8f, new Vector3(w, 3.1f, l), 12000f, 0.5f, w, l, 0.7f, frontAxle: 2.8f, rearAxle: -2.7f);
     }
 
@@ -240,6 +294,7 @@ public static class CarModels
     static void Rounded(Shell b, float y, float z, float w, float h, float l, Color c, float r)
     {
         Box(b.Far, 0f, y, z, w, h, l, c);
+        Block(b.Distant, 0f, y, z, w, h, l, c);
         float hw = w / 2f, hh = h / 2f, hl = l / 2f;
         ReadOnlySpan<Vector2> stations = [new(-hl, r), new(-hl + r * 0.3f, r * 0.3f), new(-hl + r, 0f), new(hl - r, 0f), new(hl - r * 0.3f, r * 0.3f), new(hl, r)];
         Span<LoftRing> rings = stackalloc LoftRing[stations.Length];
@@ -292,16 +347,27 @@ public static class CarModels
 
     static void Bumpers(Shell b, float width, float length, float y)
     {
-        Box(b, 0, y, length / 2f, width * 1.01f, 0.22f, 0.12f, Trim);
-        Box(b, 0, y, -length / 2f, width * 1.01f, 0.22f, 0.12f, Trim);
+        Box(b, 0, y, length / 2f, width * 1.01f, 0.22f, 0.12f, Trim, Distant.None);
+        Box(b, 0, y, -length / 2f, width * 1.01f, 0.22f, 0.12f, Trim, Distant.None);
     }
 
-    static void Lamps(MeshBuilder lights, float width, float length, float y)
+    /// <summary>Head and tail lamps: boxes in the glowing lights, and in the distant body their faces alone, just proud of its ends.</summary>
+    static void Lamps(Shell body, MeshBuilder lights, float width, float length, float y)
     {
-        Box(lights, -width * 0.33f, y, length / 2f + 0.02f, 0.3f, 0.15f, 0.04f, HeadLamp);
-        Box(lights, width * 0.33f, y, length / 2f + 0.02f, 0.3f, 0.15f, 0.04f, HeadLamp);
-        Box(lights, -width * 0.38f, y, -length / 2f - 0.02f, 0.28f, 0.15f, 0.04f, TailLamp);
-        Box(lights, width * 0.38f, y, -length / 2f - 0.02f, 0.28f, 0.15f, 0.04f, TailLamp);
+        foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            Box(lights, side * width * 0.33f, y, length / 2f + 0.02f, 0.3f, 0.15f, 0.04f, HeadLamp);
+            Box(lights, side * width * 0.38f, y, -length / 2f - 0.02f, 0.28f, 0.15f, 0.04f, TailLamp);
+            LampFace(body.Distant, side * width * 0.33f, y, length / 2f + 0.04f, 0.3f, HeadLamp);
+            LampFace(body.Distant, side * width * 0.38f, y, -length / 2f - 0.04f, 0.28f, TailLamp);
+        }
+    }
+
+    /// <summary>A lamp's face across the car at <paramref name="z"/>, facing out of the car's end it sits on.</summary>
+    static void LampFace(MeshBuilder b, float x, float y, float z, float width, Color c)
+    {
+        float x0 = x - width / 2f, x1 = x + width / 2f, y0 = y - 0.075f, y1 = y + 0.075f;
+        b.AddQuad(new(x0, y0, z), new(x1, y0, z), new(x1, y1, z), new(x0, y1, z), new Vector3(0f, 0f, MathF.Sign(z)), c);
     }
 
     static CarModel Finish(Shell body, MeshBuilder lights, float lampY, Vector3 size, float mass, float wheel, float width, float length,
@@ -347,7 +413,10 @@ public static class CarModels
                 body.Shadow.AddCylinder(Matrix4x4.CreateScale(wheel * 2f, 0.26f, wheel * 2f) * Matrix4x4.CreateRotationZ(MathF.PI / 2f) *
                     Matrix4x4.CreateTranslation(side, wheel, az), Tyre, 8, caps: true);
         }
-        return new CarModel(bodyMesh, lightsMesh, brakes.Build("BrakeLights"), axleMesh, far.Build("CarFar"), size, mass, wheel, [front, rear], pitch,
-            body.Shadow.Build("CarShadow"));
+        // A distant car's wheels: one dark block under the body from the rear tyres to the front ones (at a
+        // pixel or two high, the road seen between them does not show); its top is inside the body.
+        Sides(body.Distant, -x - 0.13f, x + 0.13f, 0f, wheel * 2f, rear - wheel, front + wheel, Tyre);
+        return new CarModel(bodyMesh, lightsMesh, brakes.Build("BrakeLights"), axleMesh, far.Build("CarFar"), body.Distant.Build("CarDistant"), size, mass,
+            wheel, [front, rear], pitch, body.Shadow.Build("CarShadow"));
     }
 }

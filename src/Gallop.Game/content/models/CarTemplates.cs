@@ -134,6 +134,7 @@ public static class CarTemplates
             d.body = bodyRenderer;
             d.nearMesh = model.Body;
             d.farMesh = model.Far;
+            d.distantMesh = model.Distant;
             d.nearOnly = nearOnly.ToArray();
         });
 
