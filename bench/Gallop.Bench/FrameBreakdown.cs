@@ -101,6 +101,7 @@ internal static class FrameBreakdown
         Figures.Print($"pass_{label}_sum", total, "ms");
         Figures.Print($"pass_{label}_frame", Stats.Median(normal), "ms");
         if (Environment.GetEnvironmentVariable("GALLOP_BREAKDOWN_MESHES") is not null) PrintMeshes(host);
+        if (Environment.GetEnvironmentVariable("GALLOP_BREAKDOWN_DRAWS") is not null) PrintDraws(host);
         // A picture of the held frame, to compare what a change does to the look.
         if (Environment.GetEnvironmentVariable("GALLOP_BREAKDOWN_SHOTS") is { } folder)
         {
@@ -140,9 +141,108 @@ internal static class FrameBreakdown
         }
     }
 
+    /// <summary>
+    /// The world's passes of one held frame (not the shadow map's) replayed draw by draw, each finished on
+    /// its own after the ones before it: by mesh and shader case, the time its draws take beyond what an
+    /// empty draw's queries and finish cost (printed first), the fragments they shade and those that pass
+    /// the depth test, the most time first.
+    /// </summary>
+    static void PrintDraws(DesktopHost host)
+    {
+        var names = new Dictionary<uint, string>();
+        var list = host.Scene.List;
+        for (var i = 0; i < list.Count; i++)
+            if (list[i].Mesh is { BackendHandle: GpuMesh gpu } mesh) names[gpu.Native.VaoId] = $"{mesh.Name} ({list[i].Renderer.SharedMaterial?.Name})";
+        var timeScale = Time.TimeScale;
+        Time.TimeScale = 0f;
+        var recording = new FrameRecording();
+        host.Scene.Recording = recording;
+        host.Frame(1f / 60f);
+        host.Scene.Recording = null;
+        var queries = new uint[Targets.Length];
+        GlGenQueries(queries.Length, queries);
+        var byMesh = new Dictionary<string, (int Draws, double Ms, ulong Fragments, ulong Passed)>();
+        var seen = new Dictionary<string, ulong>();
+        var lit = host.Scene.Shader;
+        const int Repeats = 5;
+        var empty = new List<double>();
+        for (var i = 0; i < 50; i++)
+        {
+            for (var q = 0; q < queries.Length; q++) GlBeginQuery(Targets[q], queries[q]);
+            var t = Stopwatch.GetTimestamp();
+            Raylib_cs.Rlgl.DrawRenderBatchActive();
+            foreach (var target in Targets) GlEndQuery(target);
+            GlFinish();
+            empty.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+        }
+        var overhead = Stats.Median([.. empty]);
+        for (var r = 0; r < Repeats; r++)
+            foreach (var pass in recording.Passes)
+            {
+                if (pass.Framebuffer != 0 && pass.Width == ShadowPass.MapSize && pass.Height == ShadowPass.MapSize) continue;
+                Raylib_cs.Rlgl.DrawRenderBatchActive();
+                if (pass.Framebuffer != 0) Raylib_cs.Rlgl.EnableFramebuffer(pass.Framebuffer);
+                else Raylib_cs.Rlgl.DisableFramebuffer();
+                Raylib_cs.Rlgl.Viewport(pass.X, pass.Y, pass.Width, pass.Height);
+                if (pass.ClearAll) Raylib_cs.Raylib.ClearBackground(pass.Clear);
+                Raylib_cs.Rlgl.EnableDepthTest();
+                GlFinish();
+                for (var i = pass.FirstDraw; i < pass.FirstDraw + pass.DrawCount; i++)
+                {
+                    var d = recording.Draws[i];
+                    for (var q = 0; q < queries.Length; q++) GlBeginQuery(Targets[q], queries[q]);
+                    var t = Stopwatch.GetTimestamp();
+                    BareFrame.Draw(d, lit, shadowMaps: true);
+                    Raylib_cs.Rlgl.DrawRenderBatchActive();
+                    foreach (var target in Targets) GlEndQuery(target);
+                    GlFinish();
+                    var ms = Stopwatch.GetElapsedTime(t).TotalMilliseconds - overhead;
+                    GlGetQueryObjectui64v(queries[1], QueryResult, out var fragments);
+                    GlGetQueryObjectui64v(queries[2], QueryResult, out var passed);
+                    var name = $"{names.GetValueOrDefault(d.Mesh.VaoId, $"vao {d.Mesh.VaoId}")} {d.Variant}";
+                    var (n, sum, f, p) = byMesh.GetValueOrDefault(name);
+                    byMesh[name] = (n + 1, sum + ms, f + fragments, p + passed);
+                }
+                if (r == Repeats - 1)
+                {
+                    // What each draw left in the finished picture: its fragments at exactly the depth kept.
+                    Raylib_cs.Rlgl.DrawRenderBatchActive();
+                    GlDepthFunc(GlEqual);
+                    for (var i = pass.FirstDraw; i < pass.FirstDraw + pass.DrawCount; i++)
+                    {
+                        var d = recording.Draws[i];
+                        if (d.Blend || !d.DepthMask) continue;
+                        GlBeginQuery(SamplesPassed, queries[2]);
+                        BareFrame.Draw(d with { DepthMask = false }, lit, shadowMaps: true);
+                        Raylib_cs.Rlgl.DrawRenderBatchActive();
+                        GlEndQuery(SamplesPassed);
+                        GlGetQueryObjectui64v(queries[2], QueryResult, out var visible);
+                        var name = $"{names.GetValueOrDefault(d.Mesh.VaoId, $"vao {d.Mesh.VaoId}")} {d.Variant}";
+                        seen[name] = seen.GetValueOrDefault(name) + visible;
+                    }
+                    Raylib_cs.Rlgl.DrawRenderBatchActive();
+                    GlDepthFunc(GlLequal);
+                }
+                Raylib_cs.Rlgl.DrawRenderBatchActive();
+                Raylib_cs.Rlgl.EnableColorBlend();
+                Raylib_cs.Rlgl.DisableFramebuffer();
+            }
+        Time.TimeScale = timeScale;
+        Console.WriteLine($"  draws of the world, by mesh (per frame: ms finished beyond an empty draw's {overhead:0.000} ms, fragments, depth-passed, left in the picture, draws):");
+        foreach (var (name, (n, ms, f, p)) in byMesh.OrderByDescending(kv => kv.Value.Ms).Take(40))
+            Console.WriteLine($"    {ms / Repeats,6:0.000} {f / Repeats,9} {p / Repeats,9} {(seen.TryGetValue(name, out var v) ? v.ToString() : "-"),9} {n / Repeats,4}  {name}");
+        Console.WriteLine($"    {byMesh.Values.Sum(v => (double)v.Passed) / Repeats:0} depth-passed, {seen.Values.Sum(v => (double)v):0} left in the picture");
+        Console.WriteLine($"    {byMesh.Values.Sum(v => v.Ms) / Repeats,6:0.000} ms in all");
+    }
+
     /// <summary>Waits until the GPU has done everything asked of it (the benches' step timing).</summary>
     [DllImport("libGL.so.1", EntryPoint = "glFinish")]
     internal static extern void GlFinish();
+
+    const int GlEqual = 0x0202, GlLequal = 0x0203;
+
+    [DllImport("libGL.so.1", EntryPoint = "glDepthFunc")]
+    static extern void GlDepthFunc(int func);
 
     [DllImport("libGL.so.1", EntryPoint = "glGenQueries")]
     static extern void GlGenQueries(int n, uint[] ids);

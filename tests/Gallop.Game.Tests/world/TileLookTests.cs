@@ -84,6 +84,27 @@ public class TileLookTests : WorldTest
         }
     }
 
+    [Fact]
+    public void Both_looks_list_their_faces_from_the_road_out()
+    {
+        // Nearest the road first: what stands farther out fails the depth test instead of being drawn over.
+        var solid = new MeshBuilder();
+        var kit = new SceneryKit(solid, new MeshBuilder(), LevelThemes.Town, new System.Random(3));
+        RoadsideScenery.Add(kit, 0);
+        var whole = solid.Build("whole");
+        foreach (var look in new[] { TileLooks.Near(whole, "near"), TileLooks.Far(whole, "far", kit.FineDetail) })
+        {
+            var last = 0f;
+            for (var i = 0; i < look.Indices.Length; i += 3)
+            {
+                var side = MathF.Abs(look.Vertices[look.Indices[i]].X + look.Vertices[look.Indices[i + 1]].X + look.Vertices[look.Indices[i + 2]].X) / 3f;
+                Assert.True(side >= last - 1e-4f, $"{look.Name}: face {i / 3} at {side:0.00} m from the road's middle after one at {last:0.00} m");
+                last = side;
+            }
+            Assert.True(last > RoadTileBuilder.RoadHalfWidth, $"{look.Name} reaches only {last} m out");
+        }
+    }
+
     public static TheoryData<string, float, float, float, string> Picks() => new()
     {
         // shown now, camera x, y, z in the tile's frame, look picked

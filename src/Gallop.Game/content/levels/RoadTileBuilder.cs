@@ -44,10 +44,13 @@ public static class RoadTileBuilder
         extras?.Invoke(kit, tile);
         RoadsideScenery.Add(kit, index);
 
-        Flat(tile.Transform, "Ground", $"TileGround{index}", theme, TileLength, (k, z0, z1) => { Ground(k, z0, z1); Road(k, z0, z1); });
         // What of the scenery lies on the ground (paving, kerbs, fields) takes shadows, drawn with the
-        // ground after what stands on it; walls, trees and lamps only cast them.
-        if (GroundLevel.Take(solid, $"TilePaving{index}", out var kept) is { } paving)
+        // ground after what stands on it; walls, trees and lamps only cast them. Its mesh is made before
+        // the ground's, so it is drawn first (draws of one material go in the order their meshes were
+        // made) and the ground it lies on is not shaded under it.
+        var paving = GroundLevel.Take(solid, $"TilePaving{index}", out var kept);
+        Flat(tile.Transform, "Ground", $"TileGround{index}", theme, TileLength, (k, z0, z1) => { Ground(k, z0, z1); Road(k, z0, z1); });
+        if (paving is not null)
         {
             var low = new GameObject("Paving", tile.Transform);
             low.AddComponent<MeshRenderer>(r => { r.Mesh = paving; r.SharedMaterial = SceneryMaterials.Ground; });
@@ -117,13 +120,14 @@ public static class RoadTileBuilder
     static void Road(SceneryKit kit, float z0, float z1)
     {
         var t = kit.Theme;
-        kit.Patch(-RoadHalfWidth, RoadHalfWidth, z0, z1, 0f, t.Asphalt);
-        // Solid edge lines and three dashed lane lines (four lanes, one way); a dash belongs to the piece it starts in.
+        // Solid edge lines and three dashed lane lines (four lanes, one way); a dash belongs to the piece it
+        // starts in. The lines come first in the mesh so the asphalt under them is not shaded as well.
         const float lineY = 0.02f;
         kit.Patch(-RoadHalfWidth + 0.35f, -RoadHalfWidth + 0.55f, z0, z1, lineY, t.Marking);
         kit.Patch(RoadHalfWidth - 0.55f, RoadHalfWidth - 0.35f, z0, z1, lineY, t.Marking);
         foreach (var x in new[] { -4f, 0f, 4f })
             for (var z = 2f; z < TileLength; z += 10f)
                 if (z >= z0 && z < z1) kit.Patch(x - 0.08f, x + 0.08f, z, z + 3.5f, lineY, t.Marking);
+        kit.Patch(-RoadHalfWidth, RoadHalfWidth, z0, z1, 0f, t.Asphalt);
     }
 }

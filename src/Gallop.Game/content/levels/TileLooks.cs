@@ -132,6 +132,7 @@ public static class TileLooks
             if (leaveSmall && !Shows(a, b, c, ahead ?? 0f)) continue;
             kept.Add(ix[t * 3]); kept.Add(ix[t * 3 + 1]); kept.Add(ix[t * 3 + 2]);
         }
+        FromTheRoadOut(kept, v);
 
         // Only the vertices the kept faces use, in their first order, each one once: faces that share a
         // corner with the same normal and colour (the two halves of a sphere's patch) share its vertex.
@@ -159,5 +160,27 @@ public static class TileLooks
         var indices = new int[kept.Count];
         for (var i = 0; i < indices.Length; i++) indices[i] = map[kept[i]];
         return new Mesh(name, [.. vertices], [.. normals], [.. colors], indices, [.. uvs]);
+    }
+
+    /// <summary>
+    /// Puts the triangles in order of their distance sideways from the road's middle, nearest first. A
+    /// camera over the road sees what is farther out past what is nearer, so drawn in this order what
+    /// stands behind something else fails the depth test rather than being shaded and then covered.
+    /// </summary>
+    static void FromTheRoadOut(List<int> triangles, Vector3[] v)
+    {
+        var count = triangles.Count / 3;
+        var order = new int[count];
+        var side = new float[count];
+        for (var t = 0; t < count; t++)
+        {
+            order[t] = t;
+            side[t] = MathF.Abs(v[triangles[t * 3]].X + v[triangles[t * 3 + 1]].X + v[triangles[t * 3 + 2]].X);
+        }
+        // Stable, so triangles as far out as each other keep the order they were built in.
+        var sorted = order.OrderBy(t => side[t]).ToArray();
+        var copy = triangles.ToArray();
+        for (var i = 0; i < count; i++)
+            for (var k = 0; k < 3; k++) triangles[i * 3 + k] = copy[sorted[i] * 3 + k];
     }
 }
