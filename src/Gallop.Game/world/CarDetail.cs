@@ -6,7 +6,9 @@ namespace Gallop.Game;
 /// <summary>
 /// Draws a traffic car in full (body, glowing lights, turning wheels, brake lights) only near the camera;
 /// further away one merged mesh of the whole car stands in, so distant traffic costs one draw call a car,
-/// and further still, where a car is a few pixels wide in the fog, a mesh of a few blocks.
+/// and further still, where a car is a few pixels wide in the fog, a mesh of a few blocks. After dark the
+/// lights renderer stays on for those looks too, with only the faces of the lamps, so the traffic's lamps
+/// glow however far it is (a second draw for each such car).
 /// </summary>
 public sealed class CarDetail : Behaviour
 {
@@ -20,7 +22,10 @@ public sealed class CarDetail : Behaviour
     public Mesh? nearMesh;
     public Mesh? farMesh;
     public Mesh? distantMesh;
-    /// <summary>The renderers drawn only near: lights, wheels, brake lights.</summary>
+    /// <summary>The glowing lamps: <see cref="nearLights"/> near; <see cref="farLamps"/> (when set: after dark) further off, else nothing.</summary>
+    public MeshRenderer? lights;
+    public Mesh? nearLights, farLamps;
+    /// <summary>The renderers drawn only near: wheels, brake lights.</summary>
     public MeshRenderer[] nearOnly = [];
 
     internal enum Look { Near, Far, Distant }
@@ -32,6 +37,7 @@ public sealed class CarDetail : Behaviour
         // Every look is readied on the GPU while the level loads: switching costs nothing while riding.
         if (body is not null && nearMesh is not null && farMesh is not null)
             body.Variants = distantMesh is null ? [nearMesh, farMesh] : [nearMesh, farMesh, distantMesh];
+        if (lights is not null && nearLights is not null && farLamps is not null) lights.Variants = [nearLights, farLamps];
         apply(Look.Far);
     }
 
@@ -59,6 +65,12 @@ public sealed class CarDetail : Behaviour
     {
         look = to;
         if (body is not null) body.Mesh = to switch { Look.Near => nearMesh, Look.Far => farMesh, _ => distantMesh };
+        if (lights is not null)
+        {
+            var glow = to == Look.Near ? nearLights : farLamps;
+            if (glow is not null) lights.Mesh = glow;
+            lights.Enabled = glow is not null;
+        }
         for (var i = 0; i < nearOnly.Length; i++) nearOnly[i].Enabled = to == Look.Near;
     }
 }

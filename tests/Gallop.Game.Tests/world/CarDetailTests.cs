@@ -7,11 +7,13 @@ namespace Gallop.Game.Tests.World;
 /// <summary>A traffic car's looks: in full near the camera, one merged mesh further off, a few blocks in the distance.</summary>
 public class CarDetailTests : WorldTest
 {
-    [Fact]
-    public void A_car_changes_look_with_its_distance_from_the_camera_with_slack_each_way()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_car_changes_look_with_its_distance_from_the_camera_with_slack_each_way(bool afterDark)
     {
         Game.gameState = GameManager.GameState.Paused; // the car holds still; its look follows the camera all the same
-        var car = CarTemplates.Create(CarKind.Sedan, 0, 10f, 10f).Instantiate();
+        var car = CarTemplates.Create(CarKind.Police, 0, 10f, 10f, lampsGlowFar: afterDark).Instantiate();
         var detail = car.GetComponent<CarDetail>()!;
         var camera = new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
         var body = car.Transform.Find("Body")!.GameObject.GetComponent<MeshRenderer>()!;
@@ -31,10 +33,13 @@ public class CarDetailTests : WorldTest
             GameLoop.RunFrame(1f / 60f);
             Assert.True(ReferenceEquals(looks[look], body.Mesh), $"at {distance} m: {body.Mesh?.Name}, not the {look} look");
             Assert.Equal(look == "near", wheels.Enabled);
-            Assert.Equal(look == "near", lights.Enabled);
+            // The lamps glow near; further off only after dark, by their faces alone.
+            Assert.Equal(look == "near" || afterDark, lights.Enabled);
+            if (lights.Enabled) Assert.Same(look == "near" ? detail.nearLights : detail.farLamps, lights.Mesh);
         }
         // Every look is on the GPU before the ride; the shadow is the same outline whatever the look.
         Assert.Equal(looks.Values, body.Variants!);
+        if (afterDark) Assert.Equal([detail.nearLights!, detail.farLamps!], lights.Variants!);
         Assert.NotNull(body.ShadowMesh);
     }
 }

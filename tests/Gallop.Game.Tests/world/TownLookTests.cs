@@ -56,6 +56,9 @@ public class TownLookTests : WorldTest
             // The distant car still shows its tail lamps to the traffic behind it, and its head lamps ahead.
             Assert.Contains(Faces(model.Distant), f => f.Colour == model.Lights.Colors.First(c => c.G < 0.2f) && f.Normal.Z < -0.9f);
             Assert.Contains(Faces(model.Distant), f => f.Colour == model.Lights.Colors[0] && f.Normal.Z > 0.9f);
+            // The lamps that glow on far cars after dark stand out of both bodies' ends, so the body never hides them.
+            Assert.True(model.Lamps.BoundsMax.Z > model.Far.BoundsMax.Z + 0.05f && model.Lamps.BoundsMin.Z < model.Far.BoundsMin.Z - 0.05f, $"{kind}: lamps at the ends");
+            Assert.True(model.Lamps.BoundsMax.Z > model.Distant.BoundsMax.Z + 0.05f && model.Lamps.BoundsMin.Z < model.Distant.BoundsMin.Z - 0.05f, $"{kind}: lamps at the ends");
         }
     }
 

@@ -102,13 +102,14 @@ public static class LevelBuilder
         var fx = 0;
         foreach (var kind in design.Kinds)
             for (var c = 0; c < CarTemplates.ColourCount(kind); c++)
-                list.Add(CarTemplates.Create(kind, c, design.MinSpeed, design.MaxSpeed, soundFx: kind is CarKind.Hatchback or CarKind.PickUp || fx++ % 4 == 0));
+                list.Add(CarTemplates.Create(kind, c, design.MinSpeed, design.MaxSpeed, soundFx: kind is CarKind.Hatchback or CarKind.PickUp || fx++ % 4 == 0,
+                    lampsGlowFar: design.Theme.Glows));
         var civilian = list.Count;
         var share = Math.Clamp(design.EmergencyShare, 0f, 0.9f);
         var emergency = (int)MathF.Round(share * civilian / (1f - share));
         CarKind[] kinds = [CarKind.Police, CarKind.Ambulance, CarKind.FireTruck];
         for (var i = 0; i < emergency; i++)
-            list.Add(CarTemplates.Create(kinds[i % kinds.Length], 0, design.MinSpeed, design.MaxSpeed));
+            list.Add(CarTemplates.Create(kinds[i % kinds.Length], 0, design.MinSpeed, design.MaxSpeed, lampsGlowFar: design.Theme.Glows));
         return list.ToArray();
     }
 

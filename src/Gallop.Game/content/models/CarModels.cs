@@ -6,11 +6,12 @@ namespace Gallop.Game.Content;
 /// <summary>The meshes and measures of one car kind and colour.</summary>
 /// <remarks>
 /// <see cref="Far"/> and <see cref="Distant"/> are the whole car in one mesh each, for cars further off and
-/// for cars a few pixels wide; <see cref="Shadow"/> is what the shadow map draws for the whole car at the
-/// body's place: its outline with plain wheels.
+/// for cars a few pixels wide, and <see cref="Lamps"/> the faces of its lamps and light bars a little proud
+/// of both, which glow on them after dark; <see cref="Shadow"/> is what the shadow map draws for the whole
+/// car at the body's place: its outline with plain wheels.
 /// </remarks>
-public sealed record CarModel(Mesh Body, Mesh Lights, Mesh Brakes, Mesh Axle, Mesh Far, Mesh Distant, Vector3 Size, float Mass, float WheelRadius,
-    float[] AxleZ, float EnginePitch, Mesh Shadow);
+public sealed record CarModel(Mesh Body, Mesh Lights, Mesh Brakes, Mesh Axle, Mesh Far, Mesh Distant, Mesh Lamps, Vector3 Size, float Mass,
+    float WheelRadius, float[] AxleZ, float EnginePitch, Mesh Shadow);
 
 /// <summary>
 /// Builds the car meshes from boxes and cylinders: every fixed part of a car merges into one body mesh and
@@ -46,16 +47,24 @@ public static class CarModels
     /// <summary>
     /// A car's body as it is built: the full shell for near cars, a plain stand-in of boxes for the one
     /// merged mesh of far cars, which must stay cheap however round the near one is, the fewest blocks
-    /// for cars a few pixels wide (no undersides, no parts thinner than a pixel there), and the outline
-    /// the shadow map draws (the near shell's shape in few segments, without the small parts).
+    /// for cars a few pixels wide (no undersides, no parts thinner than a pixel there), the faces of the
+    /// lamps that glow on those two after dark, and the outline the shadow map draws (the near shell's
+    /// shape in few segments, without the small parts).
     /// </summary>
     sealed class Shell
     {
         public readonly MeshBuilder Near = new();
         public readonly MeshBuilder Far = new();
         public readonly MeshBuilder Distant = new();
+        public readonly MeshBuilder Lamps = new();
         public readonly MeshBuilder Shadow = new();
     }
+
+    /// <summary>
+    /// How far the glowing lamp faces stand out of the far and distant bodies' own lamps: enough to win
+    /// the depth test there (a few centimetres apart at 300 m are one depth), too little to see.
+    /// </summary>
+    const float GlowProud = 0.08f;
 
     /// <summary>Segments round a lofted shell in the shadow's outline: its squared-off sections keep their corners.</summary>
     const int ShadowSegments = 8;
@@ -109,11 +118,16 @@ public static class CarModels
         b.AddQuad(new(x1, y0, z0), new(x1, y1, z0), new(x1, y1, z1), new(x1, y0, z1), Vector3.UnitX, c);
     }
 
-    /// <summary>A light bar on the roof: in the glowing lights and, by its upright faces (its top is a sliver from afar), in the distant body.</summary>
+    /// <summary>
+    /// A light bar on the roof: in the glowing lights and, by its upright faces (its top is a sliver from
+    /// afar), in the distant body and, a little larger all round, in the lamps that glow on far cars.
+    /// </summary>
     static void Bar(Shell body, MeshBuilder lights, float x, float y, float z, float sx, float sy, float sz, Color c)
     {
         Box(lights, x, y, z, sx, sy, sz, c);
         Sides(body.Distant, x - sx / 2f, x + sx / 2f, y - sy / 2f, y + sy / 2f, z - sz / 2f, z + sz / 2f, c);
+        const float P = GlowProud / 2f;
+        Sides(body.Lamps, x - sx / 2f - P, x + sx / 2f + P, y - sy / 2f, y + sy / 2f, z - sz / 2f - P, z + sz / 2f + P, c);
     }
 
     /// <summary>
@@ -351,7 +365,10 @@ public static class CarModels
         Box(b, 0, y, -length / 2f, width * 1.01f, 0.22f, 0.12f, Trim, Distant.None);
     }
 
-    /// <summary>Head and tail lamps: boxes in the glowing lights, and in the distant body their faces alone, just proud of its ends.</summary>
+    /// <summary>
+    /// Head and tail lamps: boxes in the glowing lights, in the distant body their faces alone, just proud
+    /// of its ends, and the same faces a little prouder in the lamps that glow on far cars.
+    /// </summary>
     static void Lamps(Shell body, MeshBuilder lights, float width, float length, float y)
     {
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
@@ -360,6 +377,8 @@ public static class CarModels
             Box(lights, side * width * 0.38f, y, -length / 2f - 0.02f, 0.28f, 0.15f, 0.04f, TailLamp);
             LampFace(body.Distant, side * width * 0.33f, y, length / 2f + 0.04f, 0.3f, HeadLamp);
             LampFace(body.Distant, side * width * 0.38f, y, -length / 2f - 0.04f, 0.28f, TailLamp);
+            LampFace(body.Lamps, side * width * 0.33f, y, length / 2f + 0.04f + GlowProud, 0.3f, HeadLamp);
+            LampFace(body.Lamps, side * width * 0.38f, y, -length / 2f - 0.04f - GlowProud, 0.28f, TailLamp);
         }
     }
 
@@ -416,7 +435,7 @@ public static class CarModels
         // A distant car's wheels: one dark block under the body from the rear tyres to the front ones (at a
         // pixel or two high, the road seen between them does not show); its top is inside the body.
         Sides(body.Distant, -x - 0.13f, x + 0.13f, 0f, wheel * 2f, rear - wheel, front + wheel, Tyre);
-        return new CarModel(bodyMesh, lightsMesh, brakes.Build("BrakeLights"), axleMesh, far.Build("CarFar"), body.Distant.Build("CarDistant"), size, mass,
-            wheel, [front, rear], pitch, body.Shadow.Build("CarShadow"));
+        return new CarModel(bodyMesh, lightsMesh, brakes.Build("BrakeLights"), axleMesh, far.Build("CarFar"), body.Distant.Build("CarDistant"),
+            body.Lamps.Build("CarLamps"), size, mass, wheel, [front, rear], pitch, body.Shadow.Build("CarShadow"));
     }
 }

@@ -35,10 +35,11 @@ public static class CarTemplates
 
     /// <summary>
     /// A template of one kind and colour whose cars cruise at a speed drawn from the given range.
-    /// With <paramref name="soundFx"/> the car also honks and blinks its brake lights near the horse.
+    /// With <paramref name="soundFx"/> the car also honks and blinks its brake lights near the horse;
+    /// with <paramref name="lampsGlowFar"/> (after dark) its lamps glow however far off it is, not only near.
     /// </summary>
-    public static ObjectTemplate Create(CarKind kind, int colour, float minSpeed, float maxSpeed, bool soundFx = false) =>
-        new($"{kind}_{colour}", () => Build(kind, colour, Engine.Random.Range(minSpeed, maxSpeed), soundFx));
+    public static ObjectTemplate Create(CarKind kind, int colour, float minSpeed, float maxSpeed, bool soundFx = false, bool lampsGlowFar = false) =>
+        new($"{kind}_{colour}", () => Build(kind, colour, Engine.Random.Range(minSpeed, maxSpeed), soundFx, lampsGlowFar));
 
     /// <summary>The brake-light material that every honking car of the level shares, so all blink together.</summary>
     public static Material BrakeMaterial
@@ -74,7 +75,7 @@ public static class CarTemplates
         }
     }
 
-    static GameObject Build(CarKind kind, int colour, float speed, bool soundFx)
+    static GameObject Build(CarKind kind, int colour, float speed, bool soundFx, bool lampsGlowFar)
     {
         var model = Model(kind, colour);
         var root = new GameObject(kind.ToString()) { Tag = "AICar" };
@@ -86,7 +87,7 @@ public static class CarTemplates
         root.AddComponent<BoxCollider>(c => { c.Size = model.Size; c.Center = new Vector3(0, model.Size.Y / 2f, 0); });
         // The body's renderer casts the whole car's shadow by one plain outline; lamps and wheels cast none of their own.
         var lights = root.AddComponent<MeshRenderer>(r => { r.Mesh = model.Lights; r.SharedMaterial = LightsMaterial; r.CastShadows = false; });
-        var nearOnly = new List<MeshRenderer> { lights };
+        var nearOnly = new List<MeshRenderer>();
         root.AddComponent<AudioSource>();
 
         var shell = new GameObject("Body", root.Transform);
@@ -135,6 +136,11 @@ public static class CarTemplates
             d.nearMesh = model.Body;
             d.farMesh = model.Far;
             d.distantMesh = model.Distant;
+            d.lights = lights;
+            d.nearLights = model.Lights;
+            // A car with brake lights shows them dark over its tail lamps near (lit only while they blink):
+            // further off its lamps stay dark too, rather than light up as it passes the near look's distance.
+            d.farLamps = lampsGlowFar && !soundFx ? model.Lamps : null;
             d.nearOnly = nearOnly.ToArray();
         });
 
