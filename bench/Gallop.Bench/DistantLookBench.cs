@@ -70,12 +70,13 @@ public sealed class DistantLookBench : ScenarioBench
 
         Side distant = new("distant"), far = new("far");
         var block = options.GetValue(_block);
-        var uploads = host.Scene.GpuUploads;
+        var uploads = 0L;
         for (var stop = 0; stop < options.GetValue(_stops); stop++)
         {
             for (var i = 0; i < 150; i++) host.Frame(Dt);
             var scale = Time.TimeScale;
             Time.TimeScale = 0f;
+            var before = host.Scene.GpuUploads;
             var cars = carsToo ? Component.FindObjectsOfType<CarDetail>().Select(c => (Car: c, From: c.distantDistance)).ToArray() : [];
             var tiles = tilesToo ? Component.FindObjectsOfType<SceneryLook>().Select(t => (Tile: t, From: t.distantAhead)).ToArray() : [];
             for (var turn = 0; turn < 4; turn++)
@@ -92,6 +93,7 @@ public sealed class DistantLookBench : ScenarioBench
             }
             foreach (var (car, from) in cars) car.distantDistance = from;
             foreach (var (tile, from) in tiles) tile.distantAhead = from;
+            uploads += host.Scene.GpuUploads - before;
             Time.TimeScale = scale;
         }
         double M(List<double> l) => Stats.Median([.. l]);
@@ -102,7 +104,8 @@ public sealed class DistantLookBench : ScenarioBench
             Console.WriteLine($"{s.Name}_solid_pass: {s.Triangles / s.Frames} triangles, {s.Vertices / s.Frames} vertices, {s.Draws / s.Frames} draws (mean of the stops)");
         }
         Console.WriteLine($"distant_saving_ms: {M(far.Frame) - M(distant.Frame):0.00} ms (solid step {M(far.Solid) - M(distant.Solid):0.00}, main thread {M(far.SolidCpu) - M(distant.SolidCpu):0.00})");
-        Figures.Print("gpu_uploads_while_switching", host.Scene.GpuUploads - uploads, "");
+        // Only while the world is held still and the looks switch: a level that ends on the way loads the next.
+        Figures.Print("gpu_uploads_while_switching", uploads, "");
         return 0;
     }
 

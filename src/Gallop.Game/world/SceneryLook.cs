@@ -5,8 +5,9 @@ namespace Gallop.Game;
 /// <summary>
 /// Picks which of its looks a road tile's scenery is drawn with, from where the main camera is in the
 /// tile's frame: over the road, the near look, the far look once the tile lies far enough ahead, or the
-/// distant look once it lies further still; from anywhere else (a rider gone off among the houses), the whole mesh. Each switch has some slack, so a
-/// camera on the line never flips the look from frame to frame; the renderer readies every look at load.
+/// distant look once it lies further still; from anywhere else (a rider gone off among the houses), the
+/// whole mesh. Each switch has some slack, so a camera on the line never flips the look from frame to
+/// frame; the renderer readies every look at load.
 /// </summary>
 public sealed class SceneryLook : Behaviour
 {

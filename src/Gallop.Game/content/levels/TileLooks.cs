@@ -13,8 +13,8 @@ namespace Gallop.Game.Content;
 /// Nothing a camera there could see goes: the far look differs only by that detail. The distant look, for
 /// a tile at least <see cref="DistantAhead"/> metres ahead, keeps of the far look only the faces that cover
 /// a pixel or more of some such camera's view at 1920x1080 (a quarter of a metre across there, with
-/// the fog thickening): the ends of rails and arms, tops of posts, undersides and faces seen edge-on go. The whole
-/// mesh still casts the tile's shadow, so shadows do not change with the look.
+/// the fog thickening): the ends of rails and arms, tops of posts, undersides and faces seen edge-on go.
+/// The whole mesh still casts the tile's shadow, so shadows do not change with the look.
 /// </summary>
 public static class TileLooks
 {
