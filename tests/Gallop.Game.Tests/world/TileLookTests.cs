@@ -54,29 +54,30 @@ public class TileLookTests : WorldTest
                 var (a, b, c) = face;
                 var n = Vector3.Cross(b - a, c - a);
                 bool FrontTo(Vector3 eye) => Vector3.Dot(n, eye - a) > 1e-4f * n.Length();
+                // The most of a camera's view the face covers from any of these, in pixels (SmallestSeen each).
+                float Pixels(Vector3[] eyes) =>
+                    eyes.Max(eye => MathF.Max(0f, Vector3.Dot(n, eye - a)) / 2f / MathF.Pow((eye - (a + b + c) / 3f).Length(), 3f)) / TileLooks.SmallestSeen;
                 if (!near.Contains(face))
                 {
                     left.Near++;
                     Assert.False(nearCameras.Any(FrontTo), $"{Themes[t].Name}: a face at {a} left out of the near look shows");
                 }
+                // The far and distant looks leave out faces that show to no camera they are for, or show less
+                // than a pixel (a little slack: the looks ask the corners of the room over the road, these also between).
                 if (!far.Contains(face) && !fine.Contains(face))
                 {
                     left.Far++;
-                    Assert.False(farCameras.Any(FrontTo), $"{Themes[t].Name}: a face at {a} left out of the far look shows");
+                    Assert.True(!farCameras.Any(FrontTo) || Pixels(farCameras) < 1.05f, $"{Themes[t].Name}: a face at {a} covering {Pixels(farCameras):0.00} px left out of the far look");
                 }
-                // The far look has all the near look has but the fine detail and faces turned away down the road.
-                if (near.Contains(face) && !fine.Contains(face) && farCameras.Any(FrontTo)) Assert.Contains(face, far);
-                // The distant look has all the far look has that covers a pixel of some distant camera's view
-                // (a little slack: its cameras stand at the corners of the room over the road, these also between).
                 if (far.Contains(face) && !distant.Contains(face))
-                {
-                    var cover = distantCameras.Max(eye => Vector3.Dot(n, eye - a) / 2f / MathF.Pow((eye - (a + b + c) / 3f).Length(), 3f));
-                    Assert.True(cover < TileLooks.SmallestSeen * 1.05f, $"{Themes[t].Name}: a face at {a} covering {cover / TileLooks.SmallestSeen:0.00} px left out of the distant look");
-                }
+                    Assert.True(!distantCameras.Any(FrontTo) || Pixels(distantCameras) < 1.05f,
+                        $"{Themes[t].Name}: a face at {a} covering {Pixels(distantCameras):0.00} px left out of the distant look");
+                // The far look has all the near look has but the fine detail, faces turned away down the road and faces under a pixel.
+                if (near.Contains(face) && !fine.Contains(face) && farCameras.Any(FrontTo) && Pixels(farCameras) > 1.5f) Assert.Contains(face, far);
             }
-            // Nothing but what the far look has, and much less of it.
+            // Nothing but what the far look has, and a good deal less of it.
             Assert.Subset(far, distant);
-            Assert.True(distantMesh.TriangleCount < farMesh.TriangleCount * 0.6f && distantMesh.Vertices.Length < farMesh.Vertices.Length * 0.6f,
+            Assert.True(distantMesh.TriangleCount < farMesh.TriangleCount * 0.75f && distantMesh.Vertices.Length < farMesh.Vertices.Length * 0.75f,
                 $"{Themes[t].Name}: distant {distantMesh.TriangleCount} / {distantMesh.Vertices.Length}, far {farMesh.TriangleCount} / {farMesh.Vertices.Length}");
             Assert.True(left.Near > 0 && left.Far > left.Near, $"{Themes[t].Name}: {left} faces left out");
             // Only window frames are fine detail; a town has plenty.

@@ -9,12 +9,12 @@ namespace Gallop.Game.Content;
 /// <see cref="CameraHigh"/> above the ground). The near look leaves out only faces no such camera ever
 /// sees the front of (the undersides of things on the ground, the backs of houses, the roofs of tall
 /// buildings); the far look, for a tile at least <see cref="FarAhead"/> metres ahead, also the faces that
-/// turn away down the road and the fine detail a few pixels across at that distance (window frames).
-/// Nothing a camera there could see goes: the far look differs only by that detail. The distant look, for
-/// a tile at least <see cref="DistantAhead"/> metres ahead, keeps of the far look only the faces that cover
-/// a pixel or more of some such camera's view at 1920x1080 (a quarter of a metre across there, with
-/// the fog thickening): the ends of rails and arms, tops of posts, undersides and faces seen edge-on go.
-/// The whole mesh still casts the tile's shadow, so shadows do not change with the look.
+/// turn away down the road, the fine detail a few pixels across at that distance (window frames) and the
+/// faces that cover less than a pixel of any such camera's view at 1920x1080 (<see cref="SmallestSeen"/>:
+/// the ends of rails and arms, tops of posts, undersides and faces seen edge-on). The distant look, for a
+/// tile at least <see cref="DistantAhead"/> metres ahead, is cut the same way for cameras that far off,
+/// where a pixel is a quarter of a metre across and the fog thickens. Nothing a camera could see more
+/// than a pixel of goes. The whole mesh still casts the tile's shadow, so shadows do not change with the look.
 /// </summary>
 public static class TileLooks
 {
@@ -26,7 +26,7 @@ public static class TileLooks
     /// <summary>How far ahead of the camera a tile's start must be for its distant look.</summary>
     public const float DistantAhead = 250f;
     /// <summary>
-    /// The least a face of the distant look covers of a camera's view (steradians): a pixel at 1920x1080
+    /// The least a face of the far and distant looks covers of a camera's view (steradians): a pixel at 1920x1080
     /// with the ride's 60° view (0.97 mrad a pixel), under half a pixel at 1280x720.
     /// </summary>
     public const float SmallestSeen = 0.97e-3f * 0.97e-3f;
@@ -61,8 +61,11 @@ public static class TileLooks
     /// <summary>The near look: every face a camera over the road may see.</summary>
     public static Mesh Near(Mesh whole, string name) => Cut(whole, name, null, []);
 
-    /// <summary>The far look: the faces a camera over the road at least <see cref="FarAhead"/> before the tile may see, without the fine detail.</summary>
-    public static Mesh Far(Mesh whole, string name, IReadOnlyList<(int From, int To)> fine) => Cut(whole, name, FarAhead, fine);
+    /// <summary>
+    /// The far look: the faces a camera over the road at least <see cref="FarAhead"/> before the tile may see
+    /// that cover at least <see cref="SmallestSeen"/> of its view, without the fine detail.
+    /// </summary>
+    public static Mesh Far(Mesh whole, string name, IReadOnlyList<(int From, int To)> fine) => Cut(whole, name, FarAhead, fine, leaveSmall: true);
 
     /// <summary>
     /// The distant look: the faces a camera over the road at least <see cref="DistantAhead"/> before the tile
@@ -91,9 +94,10 @@ public static class TileLooks
 
     /// <summary>
     /// Whether triangle a-b-c (in the tile's frame) covers at least <see cref="SmallestSeen"/> of the view of
-    /// some camera over the road at least <paramref name="ahead"/> metres before the tile. The nearest such
-    /// cameras see the most of it, and from that far the cover changes all but linearly across the road's
-    /// room, so its corners are the cameras to ask.
+    /// some camera over the road at least <paramref name="ahead"/> metres before the tile. From that far the
+    /// cover changes all but linearly across the road's room, so its corners are the cameras to ask, each
+    /// at its best distance down the road: the nearest, or further back for a face that looks up or down
+    /// and a little toward the rider (it turns less edge-on as the camera backs off).
     /// </summary>
     public static bool Shows(Vector3 a, Vector3 b, Vector3 c, float ahead)
     {
@@ -102,14 +106,31 @@ public static class TileLooks
         if (area < 1e-9f) return false;
         var n = cross / (2f * area);
         var centre = (a + b + c) / 3f;
+        var nearest = ahead + centre.Z;
         foreach (var x in (ReadOnlySpan<float>)[-CameraHalfWidth, CameraHalfWidth])
             foreach (var y in (ReadOnlySpan<float>)[CameraLow, CameraHigh])
             {
-                var to = new Vector3(x, y, -ahead) - centre;
-                var d2 = to.LengthSquared();
-                if (area * MathF.Max(0f, Vector3.Dot(n, to)) / (d2 * MathF.Sqrt(d2)) >= SmallestSeen) return true;
+                // The camera u metres down the road from the face: it sees (s + t u) / (l2 + u^2)^(3/2) of it per
+                // unit area, which peaks where 2t u^2 + 3s u - t l2 = 0 (t, facing the rider, counts positive).
+                float s = n.X * (x - centre.X) + n.Y * (y - centre.Y), t = -n.Z;
+                var l2 = (x - centre.X) * (x - centre.X) + (y - centre.Y) * (y - centre.Y);
+                var best = Cover(s, t, l2, nearest);
+                if (MathF.Abs(t) > 1e-6f)
+                {
+                    var root = MathF.Sqrt(9f * s * s + 8f * t * t * l2);
+                    foreach (var u in (ReadOnlySpan<float>)[(-3f * s + root) / (4f * t), (-3f * s - root) / (4f * t)])
+                        if (u > nearest) best = MathF.Max(best, Cover(s, t, l2, u));
+                }
+                if (area * best >= SmallestSeen) return true;
             }
         return false;
+    }
+
+    /// <summary>What a unit area facing along (s, t) covers of the view of a camera <paramref name="u"/> metres down the road and l2 square metres aside.</summary>
+    static float Cover(float s, float t, float l2, float u)
+    {
+        var d2 = l2 + u * u;
+        return MathF.Max(0f, s + t * u) / (d2 * MathF.Sqrt(d2));
     }
 
     /// <summary>
