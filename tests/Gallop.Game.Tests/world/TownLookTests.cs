@@ -62,6 +62,36 @@ public class TownLookTests : WorldTest
         }
     }
 
+    [Fact]
+    public void No_brake_light_hides_a_tail_lamp_from_the_traffic_behind()
+    {
+        // An unlit brake light in front of a tail lamp would hide its glow after dark.
+        foreach (var kind in Enum.GetValues<CarKind>())
+        {
+            var model = CarModels.Build(kind, Color.White);
+            var tail = model.Lights.Colors.First(c => c.G < 0.2f);
+            var lamps = Backs(model.Lights).Where(f => f.Colour == tail).ToArray();
+            var brakes = Backs(model.Brakes).ToArray();
+            Assert.NotEmpty(lamps);
+            Assert.NotEmpty(brakes);
+            foreach (var b in brakes)
+                foreach (var l in lamps)
+                    Assert.False(b.X0 < l.X1 - 1e-3f && l.X0 < b.X1 - 1e-3f && b.Y0 < l.Y1 - 1e-3f && l.Y0 < b.Y1 - 1e-3f && b.Z < l.Z + 1e-3f,
+                        $"{kind}: a brake light over x {b.X0:0.00}..{b.X1:0.00} stands in front of a tail lamp over x {l.X0:0.00}..{l.X1:0.00}");
+        }
+    }
+
+    /// <summary>The faces of a mesh turned to the back of the car, each as its rectangle across the car and its place along it.</summary>
+    static IEnumerable<(Color Colour, float X0, float X1, float Y0, float Y1, float Z)> Backs(Mesh m)
+    {
+        for (var t = 0; t < m.Indices.Length; t += 3)
+        {
+            if (m.Normals[m.Indices[t]].Z > -0.9f) continue;
+            var p = new[] { m.Vertices[m.Indices[t]], m.Vertices[m.Indices[t + 1]], m.Vertices[m.Indices[t + 2]] };
+            yield return (m.Colors[m.Indices[t]], p.Min(v => v.X), p.Max(v => v.X), p.Min(v => v.Y), p.Max(v => v.Y), p.Min(v => v.Z));
+        }
+    }
+
     static IEnumerable<(Color Colour, System.Numerics.Vector3 Normal)> Faces(Mesh m) =>
         Enumerable.Range(0, m.Indices.Length / 3).Select(t => (m.Colors[m.Indices[t * 3]], m.Normals[m.Indices[t * 3]]));
 

@@ -389,12 +389,17 @@ public static class CarModels
         b.AddQuad(new(x0, y0, z), new(x1, y0, z), new(x1, y1, z), new(x0, y1, z), new Vector3(0f, 0f, MathF.Sign(z)), c);
     }
 
+    /// <summary>How far inboard of a tail lamp's middle its brake light's middle is: the two side by side, 1 cm apart.</summary>
+    internal const float BrakeInboard = 0.3f;
+
     static CarModel Finish(Shell body, MeshBuilder lights, float lampY, Vector3 size, float mass, float wheel, float width, float length,
         float pitch, float? frontAxle = null, float? rearAxle = null)
     {
+        // The brake lights sit beside the tail lamps, on their inner side: in front of them, an unlit
+        // brake light would hide a tail lamp's glow after dark whenever it is not blinking.
         var brakes = new MeshBuilder();
-        Box(brakes, -width * 0.38f, lampY, -length / 2f - 0.05f, 0.32f, 0.19f, 0.02f, TailLamp);
-        Box(brakes, width * 0.38f, lampY, -length / 2f - 0.05f, 0.32f, 0.19f, 0.02f, TailLamp);
+        foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+            Box(brakes, side * (width * 0.38f - BrakeInboard), lampY, -length / 2f - 0.02f, 0.3f, 0.15f, 0.04f, TailLamp);
 
         var axle = new MeshBuilder();
         var x = width / 2f - 0.12f;
