@@ -8,12 +8,13 @@ namespace Gallop.Game.Tests.World;
 public class CarDetailTests : WorldTest
 {
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_car_changes_look_with_its_distance_from_the_camera_with_slack_each_way(bool afterDark)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)] // its brake lights stand beside the tail lamps, which glow far off too
+    public void A_car_changes_look_with_its_distance_from_the_camera_with_slack_each_way(bool afterDark, bool brakeLights)
     {
         Game.gameState = GameManager.GameState.Paused; // the car holds still; its look follows the camera all the same
-        var car = CarTemplates.Create(CarKind.Police, 0, 10f, 10f, lampsGlowFar: afterDark).Instantiate();
+        var car = CarTemplates.Create(CarKind.Police, 0, 10f, 10f, soundFx: brakeLights, lampsGlowFar: afterDark).Instantiate();
         var detail = car.GetComponent<CarDetail>()!;
         var camera = new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
         var body = car.Transform.Find("Body")!.GameObject.GetComponent<MeshRenderer>()!;

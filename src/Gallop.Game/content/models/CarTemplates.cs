@@ -138,9 +138,7 @@ public static class CarTemplates
             d.distantMesh = model.Distant;
             d.lights = lights;
             d.nearLights = model.Lights;
-            // A car with brake lights shows them dark over its tail lamps near (lit only while they blink):
-            // further off its lamps stay dark too, rather than light up as it passes the near look's distance.
-            d.farLamps = lampsGlowFar && !soundFx ? model.Lamps : null;
+            d.farLamps = lampsGlowFar ? model.Lamps : null;
             d.nearOnly = nearOnly.ToArray();
         });
 
