@@ -111,8 +111,8 @@ internal static class FrameBreakdown
         }
     }
 
-    /// <summary>What each pass of one frame draws, by mesh: draws and triangles, the most triangles first.</summary>
-    static void PrintMeshes(DesktopHost host)
+    /// <summary>The listed meshes (and shadow stand-ins) by their GPU vertex array, named with their material.</summary>
+    static Dictionary<uint, string> MeshNames(DesktopHost host)
     {
         var names = new Dictionary<uint, string>();
         var list = host.Scene.List;
@@ -121,6 +121,13 @@ internal static class FrameBreakdown
             if (list[i].Mesh is { BackendHandle: GpuMesh gpu } mesh) names[gpu.Native.VaoId] = $"{mesh.Name} ({list[i].Renderer.SharedMaterial?.Name})";
             if (list[i].ShadowMesh is { BackendHandle: GpuMesh shadow } stand) names[shadow.Native.VaoId] = $"{stand.Name} ({list[i].Renderer.SharedMaterial?.Name})";
         }
+        return names;
+    }
+
+    /// <summary>What each pass of one frame draws, by mesh: draws and triangles, the most triangles first.</summary>
+    static void PrintMeshes(DesktopHost host)
+    {
+        var names = MeshNames(host);
         var recording = new FrameRecording();
         host.Scene.Recording = recording;
         host.Frame(1f / 60f);
@@ -149,10 +156,8 @@ internal static class FrameBreakdown
     /// </summary>
     static void PrintDraws(DesktopHost host)
     {
-        var names = new Dictionary<uint, string>();
-        var list = host.Scene.List;
-        for (var i = 0; i < list.Count; i++)
-            if (list[i].Mesh is { BackendHandle: GpuMesh gpu } mesh) names[gpu.Native.VaoId] = $"{mesh.Name} ({list[i].Renderer.SharedMaterial?.Name})";
+        var names = MeshNames(host);
+        string Name(in FrameRecording.Draw d) => $"{names.GetValueOrDefault(d.Mesh.VaoId, $"vao {d.Mesh.VaoId}")} {d.Variant}";
         var timeScale = Time.TimeScale;
         Time.TimeScale = 0f;
         var recording = new FrameRecording();
@@ -199,7 +204,7 @@ internal static class FrameBreakdown
                     var ms = Stopwatch.GetElapsedTime(t).TotalMilliseconds - overhead;
                     GlGetQueryObjectui64v(queries[1], QueryResult, out var fragments);
                     GlGetQueryObjectui64v(queries[2], QueryResult, out var passed);
-                    var name = $"{names.GetValueOrDefault(d.Mesh.VaoId, $"vao {d.Mesh.VaoId}")} {d.Variant}";
+                    var name = Name(d);
                     var (n, sum, f, p) = byMesh.GetValueOrDefault(name);
                     byMesh[name] = (n + 1, sum + ms, f + fragments, p + passed);
                 }
@@ -217,7 +222,7 @@ internal static class FrameBreakdown
                         Raylib_cs.Rlgl.DrawRenderBatchActive();
                         GlEndQuery(SamplesPassed);
                         GlGetQueryObjectui64v(queries[2], QueryResult, out var visible);
-                        var name = $"{names.GetValueOrDefault(d.Mesh.VaoId, $"vao {d.Mesh.VaoId}")} {d.Variant}";
+                        var name = Name(d);
                         seen[name] = seen.GetValueOrDefault(name) + visible;
                     }
                     Raylib_cs.Rlgl.DrawRenderBatchActive();
@@ -227,6 +232,7 @@ internal static class FrameBreakdown
                 Raylib_cs.Rlgl.EnableColorBlend();
                 Raylib_cs.Rlgl.DisableFramebuffer();
             }
+        GlDeleteQueries(queries.Length, queries);
         Time.TimeScale = timeScale;
         Console.WriteLine($"  draws of the world, by mesh (per frame: ms finished beyond an empty draw's {overhead:0.000} ms, fragments, depth-passed, left in the picture, draws):");
         foreach (var (name, (n, ms, f, p)) in byMesh.OrderByDescending(kv => kv.Value.Ms).Take(40))
