@@ -102,8 +102,9 @@ public static class LevelProps
             var look = kit.Rng.Next(WalkerModel.Looks);
             var frames = WalkerModel.Frames(look);
             var shadows = WalkerModel.ShadowFrames(look);
-            // Every pose and its shadow's stand-in go to the GPU with the level.
-            walker.AddComponent<MeshRenderer>(r => { r.Mesh = frames[0]; r.ShadowMesh = shadows[0]; r.Variants = [.. frames, .. shadows]; r.SharedMaterial = kit.SolidMaterial; });
+            // Every pose and its shadow's stand-in go to the GPU with the level. Walkers cast shadows but, like
+            // the traffic, take none: the pavement under them shows theirs and the scenery's.
+            walker.AddComponent<MeshRenderer>(r => { r.Mesh = frames[0]; r.ShadowMesh = shadows[0]; r.Variants = [.. frames, .. shadows]; r.SharedMaterial = kit.SolidMaterial; r.ReceiveShadows = false; });
             walker.AddComponent<Animator>();
             walker.AddComponent<SimpleAI>();
             walker.AddComponent<WalkingFigure>(w =>
@@ -134,7 +135,7 @@ public static class LevelProps
         waiting.Transform.LocalPosition = new Vector3(x, 0.12f, z + 1f);
         waiting.Transform.LocalRotation = Quat.Euler(0f, x < 0 ? 90f : -90f, 0f);
         waiting.AddComponent<Passenger>();
-        waiting.AddComponent<MeshRenderer>(r => { r.Mesh = WalkerModel.Frames(5)[0]; r.SharedMaterial = SceneryMaterials.Solid; });
+        waiting.AddComponent<MeshRenderer>(r => { r.Mesh = WalkerModel.Frames(5)[0]; r.SharedMaterial = SceneryMaterials.Solid; r.ReceiveShadows = false; });
     }
 
     /// <summary>A parking area marker beside the road, with its "SpawnPoint".</summary>
