@@ -39,6 +39,7 @@ internal static class FrameBreakdown
             normal[i] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
         }
 
+        if (Environment.GetEnvironmentVariable("GALLOP_BREAKDOWN_AB") is { } ab) CompareSwitch(host, label, ab);
         var steps = new Dictionary<string, Step>();
         var order = new List<string>();
         var queries = new uint[Targets.Length];
@@ -109,6 +110,46 @@ internal static class FrameBreakdown
             host.Frame(Dt, Path.Combine(folder, label + ".png"));
             Time.TimeScale = timeScale;
         }
+    }
+
+    /// <summary>
+    /// What the breakdown can compare: each switch sets the drawing one way, A (as shipped), or the
+    /// other, B. Frames are drawn in alternating blocks of the two over the same stretch of riding, so
+    /// the machine's changes of speed, which spoil comparisons of separate runs here, fall on both alike.
+    /// </summary>
+    static readonly Dictionary<string, Action<bool>> Switches = new()
+    {
+        // B: no shadows (what they cost).
+        ["shadows"] = b => RenderSettings.Shadows = !b,
+        // B: the world handed to the GL only at its end.
+        ["flush"] = b => SceneRenderer.FlushTriangles = b ? 0 : 6000,
+    };
+
+    /// <summary>The median frame time with a switch each way, over 8 blocks of 30 frames each way.</summary>
+    static void CompareSwitch(DesktopHost host, string label, string name)
+    {
+        if (!Switches.TryGetValue(name, out var set))
+            throw new ArgumentException($"GALLOP_BREAKDOWN_AB: no switch named {name}; known: {string.Join(", ", Switches.Keys)}.");
+        const int Block = 30, Blocks = 16;
+        var shadows = RenderSettings.Shadows;
+        var flush = SceneRenderer.FlushTriangles;
+        var times = new[] { new List<double>(), new List<double>() };
+        for (var i = 0; i < Block * Blocks; i++)
+        {
+            var way = i / Block % 2;
+            set(way == 1);
+            var start = Stopwatch.GetTimestamp();
+            host.Frame(1f / 60f);
+            // The first frame of a block pays for the change itself.
+            if (i % Block > 0) times[way].Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        }
+        RenderSettings.Shadows = shadows;
+        SceneRenderer.FlushTriangles = flush;
+        var a = Stats.Median([.. times[0]]);
+        var b = Stats.Median([.. times[1]]);
+        Console.WriteLine($"switch {name} at {label}: A {a:0.00} ms, B {b:0.00} ms (B - A {b - a:+0.00;-0.00} ms)");
+        Figures.Print($"ab_{label}_{name}_a", a, "ms");
+        Figures.Print($"ab_{label}_{name}_b", b, "ms");
     }
 
     /// <summary>The listed meshes (and shadow stand-ins) by their GPU vertex array, named with their material.</summary>
