@@ -4,8 +4,9 @@ using Gallop.Game.Content;
 namespace Gallop.Game.Tests.World;
 
 /// <summary>
-/// What takes shadows among the moving things: the horse does (its rider's shadow lies on its back);
-/// the traffic and the people on the pavements cast theirs onto the road and the ground but take none.
+/// What takes shadows among the moving things: the horse (its rider's shadow lies on its back) and the
+/// traffic (a car in a building's shadow is dark like the road under it) do; the people on the
+/// pavements cast theirs but take none.
 /// </summary>
 public class ShadowReceiverTests : WorldTest
 {
@@ -18,12 +19,12 @@ public class ShadowReceiverTests : WorldTest
 
     [Theory]
     [MemberData(nameof(Cars))]
-    public void A_car_casts_its_shadow_but_takes_none(CarKind kind)
+    public void A_car_casts_its_shadow_and_takes_others(CarKind kind)
     {
         var car = CarTemplates.Create(kind, 0, 8f, 8f, soundFx: true).Instantiate();
         var renderers = car.GetComponentsInChildren<MeshRenderer>();
         Assert.Contains(renderers, r => r.CastShadows);
-        Assert.All(renderers, r => Assert.False(r.ReceiveShadows, r.GameObject.Name));
+        Assert.All(renderers, r => Assert.True(r.ReceiveShadows, r.GameObject.Name));
     }
 
     [Fact]

@@ -86,21 +86,19 @@ public static class CarTemplates
         body.Drag = 2f;
         root.AddComponent<BoxCollider>(c => { c.Size = model.Size; c.Center = new Vector3(0, model.Size.Y / 2f, 0); });
         // The body's renderer casts the whole car's shadow by one plain outline; lamps and wheels cast none of their own.
-        // Cars take no shadows (they fall on the road): the lookups cost a software GL far more on a car's
-        // small draws than a player would see on a moving car.
-        var lights = root.AddComponent<MeshRenderer>(r => { r.Mesh = model.Lights; r.SharedMaterial = LightsMaterial; r.CastShadows = false; r.ReceiveShadows = false; });
+        var lights = root.AddComponent<MeshRenderer>(r => { r.Mesh = model.Lights; r.SharedMaterial = LightsMaterial; r.CastShadows = false; });
         var nearOnly = new List<MeshRenderer>();
         root.AddComponent<AudioSource>();
 
         var shell = new GameObject("Body", root.Transform);
-        var bodyRenderer = shell.AddComponent<MeshRenderer>(r => { r.Mesh = model.Body; r.ShadowMesh = model.Shadow; r.SharedMaterial = BodyMaterial; r.ReceiveShadows = false; });
+        var bodyRenderer = shell.AddComponent<MeshRenderer>(r => { r.Mesh = model.Body; r.ShadowMesh = model.Shadow; r.SharedMaterial = BodyMaterial; });
 
         var wheels = new GameObject[model.AxleZ.Length];
         for (var i = 0; i < wheels.Length; i++)
         {
             var axle = new GameObject(i == 0 ? "FrontWheels" : i == 1 ? "RearWheels" : $"Wheels{i}", root.Transform);
             axle.Transform.LocalPosition = new Vector3(0, model.WheelRadius, model.AxleZ[i]);
-            nearOnly.Add(axle.AddComponent<MeshRenderer>(r => { r.Mesh = model.Axle; r.SharedMaterial = BodyMaterial; r.CastShadows = false; r.ReceiveShadows = false; }));
+            nearOnly.Add(axle.AddComponent<MeshRenderer>(r => { r.Mesh = model.Axle; r.SharedMaterial = BodyMaterial; r.CastShadows = false; }));
             wheels[i] = axle;
         }
 
@@ -116,7 +114,7 @@ public static class CarTemplates
         if (soundFx)
         {
             var brakes = new GameObject("BrakeLights", root.Transform);
-            nearOnly.Add(brakes.AddComponent<MeshRenderer>(r => { r.Mesh = model.Brakes; r.SharedMaterial = BrakeMaterial; r.CastShadows = false; r.ReceiveShadows = false; }));
+            nearOnly.Add(brakes.AddComponent<MeshRenderer>(r => { r.Mesh = model.Brakes; r.SharedMaterial = BrakeMaterial; r.CastShadows = false; }));
             var horn = new GameObject("Horn", root.Transform);
             horn.Transform.LocalPosition = new Vector3(0, 0.8f, model.Size.Z * 0.4f);
             horn.AddComponent<AudioSource>(a => a.Clip = CarSounds.Honk);
