@@ -113,26 +113,34 @@ internal static class FrameBreakdown
     }
 
     /// <summary>
-    /// What the breakdown can compare: each switch sets the drawing one way, A (as shipped), or the
-    /// other, B. Frames are drawn in alternating blocks of the two over the same stretch of riding, so
-    /// the machine's changes of speed, which spoil comparisons of separate runs here, fall on both alike.
+    /// What the breakdown can compare: each switch, made when the comparison starts, sets the drawing
+    /// one way, A (as the run draws it), or the other, B. Frames are drawn in alternating blocks of the
+    /// two over the same stretch of riding, so the machine's changes of speed, which spoil comparisons
+    /// of separate runs here, fall on both alike.
     /// </summary>
-    static readonly Dictionary<string, Action<bool>> Switches = new()
+    static readonly Dictionary<string, Func<Action<bool>>> Switches = new()
     {
         // B: no shadows (what they cost).
-        ["shadows"] = b => RenderSettings.Shadows = !b,
+        ["shadows"] = () =>
+        {
+            var shadows = RenderSettings.Shadows;
+            return b => RenderSettings.Shadows = shadows && !b;
+        },
         // B: the world handed to the GL only at its end.
-        ["flush"] = b => SceneRenderer.FlushTriangles = b ? 0 : 6000,
+        ["flush"] = () =>
+        {
+            var flush = SceneRenderer.FlushTriangles;
+            return b => SceneRenderer.FlushTriangles = b ? 0 : flush;
+        },
     };
 
     /// <summary>The median frame time with a switch each way, over 8 blocks of 30 frames each way.</summary>
     static void CompareSwitch(DesktopHost host, string label, string name)
     {
-        if (!Switches.TryGetValue(name, out var set))
+        if (!Switches.TryGetValue(name, out var make))
             throw new ArgumentException($"GALLOP_BREAKDOWN_AB: no switch named {name}; known: {string.Join(", ", Switches.Keys)}.");
+        var set = make();
         const int Block = 30, Blocks = 16;
-        var shadows = RenderSettings.Shadows;
-        var flush = SceneRenderer.FlushTriangles;
         var times = new[] { new List<double>(), new List<double>() };
         for (var i = 0; i < Block * Blocks; i++)
         {
@@ -143,8 +151,7 @@ internal static class FrameBreakdown
             // The first frame of a block pays for the change itself.
             if (i % Block > 0) times[way].Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         }
-        RenderSettings.Shadows = shadows;
-        SceneRenderer.FlushTriangles = flush;
+        set(false);
         var a = Stats.Median([.. times[0]]);
         var b = Stats.Median([.. times[1]]);
         Console.WriteLine($"switch {name} at {label}: A {a:0.00} ms, B {b:0.00} ms (B - A {b - a:+0.00;-0.00} ms)");

@@ -103,7 +103,7 @@ public static class LevelProps
             var frames = WalkerModel.Frames(look);
             var shadows = WalkerModel.ShadowFrames(look);
             // Every pose and its shadow's stand-in go to the GPU with the level. Walkers cast shadows but take
-            // none: on a software GL that cost about a millisecond of a 720p frame for their few pixels.
+            // none: on a software GL that cost 0.5-1 ms of a 720p frame for their few pixels.
             walker.AddComponent<MeshRenderer>(r => { r.Mesh = frames[0]; r.ShadowMesh = shadows[0]; r.Variants = [.. frames, .. shadows]; r.SharedMaterial = kit.SolidMaterial; r.ReceiveShadows = false; });
             walker.AddComponent<Animator>();
             walker.AddComponent<SimpleAI>();
